@@ -44,35 +44,45 @@ public static class ImageDecoder
         return DecodeWithRaylib(data, fileType);
     }
 
-    private static unsafe ImageData? DecodeWithRaylib(byte[] data, string fileType)
+    private static ImageData? DecodeWithRaylib(byte[] data, string fileType)
     {
         var image = Raylib.LoadImageFromMemory(fileType, data);
         try
         {
-            if (image.Data == null || image.Width <= 0 || image.Height <= 0)
+            var pixels = CopyOut(ref image);
+            if (pixels is null)
             {
                 Log.Error($"Image decoding failed: {data.Length} bytes of {fileType} could not be read.");
-                return null;
             }
 
-            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
-            if (image.Format != PixelFormat.UncompressedR8G8B8A8 || image.Data == null)
-            {
-                Log.Error($"Image decoding failed: {fileType} pixels could not be converted to RGBA.");
-                return null;
-            }
-
-            var rgba = new byte[checked(image.Width * image.Height * 4)];
-            new ReadOnlySpan<byte>(image.Data, rgba.Length).CopyTo(rgba);
-            return new ImageData(image.Width, image.Height, rgba);
+            return pixels;
         }
         finally
         {
-            if (image.Data != null)
-            {
-                Raylib.UnloadImage(image);
-            }
+            Raylib.UnloadImage(image);
         }
+    }
+
+    /// <summary>
+    /// Converts a raylib picture to RGBA in place and copies its pixels out; the caller still unloads it.
+    /// Null when the picture is empty or cannot be converted.
+    /// </summary>
+    internal static unsafe ImageData? CopyOut(ref Image image)
+    {
+        if (image.Data == null || image.Width <= 0 || image.Height <= 0)
+        {
+            return null;
+        }
+
+        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        if (image.Format != PixelFormat.UncompressedR8G8B8A8 || image.Data == null)
+        {
+            return null;
+        }
+
+        var rgba = new byte[checked(image.Width * image.Height * 4)];
+        new ReadOnlySpan<byte>(image.Data, rgba.Length).CopyTo(rgba);
+        return new ImageData(image.Width, image.Height, rgba);
     }
 
     /// <summary>The size the file's header announces, or null when it cannot be found before decoding.</summary>

@@ -86,7 +86,7 @@ public static class Png
                 };
                 var value = (byte)(row[i] - predicted);
                 scratch[i] = value;
-                score += Math.Abs((sbyte)value);
+                score += Math.Abs((int)(sbyte)value);
             }
 
             if (score < bestScore)

@@ -104,6 +104,8 @@ public static class ProgressStore
     /// <summary>Opens the player's file, "progress.db" in the data folder.</summary>
     public static void OpenDefault()
     {
+        // Commit first: the new store reads the file as it is now, which may be the file in use.
+        Save();
         var path = Path.Combine(AppInfo.PersistentDataPath, "progress.db");
         IKeyValueStore store;
         try

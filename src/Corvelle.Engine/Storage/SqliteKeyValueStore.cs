@@ -18,7 +18,6 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
     private readonly SqliteCommand _upsert;
     private readonly SqliteCommand _delete;
     private readonly SqliteCommand _deleteAll;
-    private Dictionary<string, StoredValue>? _loaded;
 
     /// <summary>Opens the database at <paramref name="path"/>, creating it (and its folder) when absent.</summary>
     /// <exception cref="SqliteException">The file can be neither opened nor replaced (no access, locked).</exception>
@@ -49,13 +48,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
     /// <summary>Where a damaged file was moved when this store was opened; null when the file was sound.</summary>
     public string? SetAsidePath { get; private set; }
 
-    public IReadOnlyDictionary<string, StoredValue> LoadAll()
-    {
-        // The values were read while the file was checked; hand them over once, read again afterwards.
-        var values = _loaded ?? ReadAll(_connection, Path);
-        _loaded = null;
-        return values;
-    }
+    public IReadOnlyDictionary<string, StoredValue> LoadAll() => ReadAll(_connection, Path, quiet: false);
 
     public void Commit(bool deleteAllFirst, IReadOnlyList<StoreChange> changes)
     {
@@ -155,7 +148,8 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
             // still loses nothing that was committed.
             Execute(connection, "PRAGMA journal_mode = WAL");
             Execute(connection, "PRAGMA synchronous = NORMAL");
-            _loaded = ReadAll(connection, Path);
+            // Reading every row is what proves the rows are readable; the values are read again when asked for.
+            ReadAll(connection, Path, quiet: true);
             return connection;
         }
         catch
@@ -179,7 +173,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         return columns is ["key", "kind", "value"];
     }
 
-    private static Dictionary<string, StoredValue> ReadAll(SqliteConnection connection, string path)
+    private static Dictionary<string, StoredValue> ReadAll(SqliteConnection connection, string path, bool quiet)
     {
         var values = new Dictionary<string, StoredValue>(StringComparer.Ordinal);
         using var command = connection.CreateCommand();
@@ -202,7 +196,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
             {
                 values[key] = v;
             }
-            else
+            else if (!quiet)
             {
                 Log.Warning($"Progress database {path}: skipped key \"{key}\" with an unreadable value (kind {kind}, {storedAs}).");
             }

@@ -73,6 +73,17 @@ public sealed class ProgressStoreTests : IDisposable
     }
 
     [Fact]
+    public void Reopening_the_file_in_use_keeps_the_writes_of_the_current_frame()
+    {
+        ProgressStore.OpenDefault();
+        ProgressStore.SetInt("Hint", 7);
+
+        ProgressStore.OpenDefault();
+
+        Assert.Equal(7, ProgressStore.GetInt("Hint"));
+    }
+
+    [Fact]
     public void A_key_read_with_another_type_gives_the_default()
     {
         ProgressStore.SetInt("Hint", 5);
