@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
+using Corvelle.Engine.Hosting;
 using Corvelle.Engine.Resources;
 
 namespace Corvelle.Engine;
@@ -59,8 +60,8 @@ public static class AppInfo
     /// <summary>The folder the shipped content is read from.</summary>
     public static string DataPath => Content.Root;
 
-    /// <summary>Set by <see cref="Quit"/>; the host ends the run when it sees it.</summary>
-    public static bool QuitRequested { get; internal set; }
+    /// <summary>Set by <see cref="Quit"/>; the host ends the run after the frame (the host's own flag).</summary>
+    public static bool QuitRequested => GameHost.QuitRequested;
 
     /// <summary>
     /// Hands a checked link to the system. Replaced in tests so that no browser starts; returns whether the
@@ -68,7 +69,7 @@ public static class AppInfo
     /// </summary>
     public static Func<string, bool> UrlOpener { get; set; } = OpenWithSystem;
 
-    public static void Quit() => QuitRequested = true;
+    public static void Quit() => GameHost.QuitRequested = true;
 
     /// <summary>Opens an absolute http or https link in the browser; any other link is refused.</summary>
     public static bool OpenUrl(string url)

@@ -2,6 +2,7 @@ using System.Buffers.Binary;
 using System.IO.Compression;
 using Corvelle.Engine.Imaging;
 using Raylib_cs;
+using RaylibColor = Raylib_cs.Color;
 
 namespace Corvelle.Engine.Tests.Outside;
 
@@ -92,8 +93,8 @@ public sealed class ImagingTests
     {
         using var folder = new TempFolder();
         var file = folder.File("halves.jpg");
-        var image = Raylib.GenImageColor(32, 32, new Color(200, 80, 40, 255));
-        Raylib.ImageDrawRectangle(ref image, 0, 16, 32, 16, new Color(30, 90, 210, 255));
+        var image = Raylib.GenImageColor(32, 32, new RaylibColor(200, 80, 40, 255));
+        Raylib.ImageDrawRectangle(ref image, 0, 16, 32, 16, new RaylibColor(30, 90, 210, 255));
         Assert.True(Raylib.ExportImage(image, file));
         Raylib.UnloadImage(image);
 
