@@ -1,0 +1,77 @@
+using System.Numerics;
+using Corvelle.Engine.Rendering;
+
+namespace Corvelle.Engine.Hosting;
+
+/// <summary>
+/// A backend with no window and no devices: every frame lasts FrameSeconds, and input is whatever the
+/// test has scripted. Mouse positions are window pixels, origin bottom left (as the game reads them).
+/// </summary>
+public sealed class HeadlessBackend : IBackend
+{
+    private readonly bool[] _keys = new bool[RawInput.KeyCount];
+    private readonly List<int> _typed = new();
+    private Vector2 _mouse;
+    private bool _mouseDown;
+    private float _wheel;
+
+    public HeadlessBackend(int width = 1080, int height = 1920, float frameSeconds = 1f / 60f)
+    {
+        ScreenWidth = width;
+        ScreenHeight = height;
+        FrameSeconds = frameSeconds;
+    }
+
+    public int ScreenWidth { get; set; }
+
+    public int ScreenHeight { get; set; }
+
+    public float FrameSeconds { get; set; }
+
+    public bool CloseRequested { get; set; }
+
+    public bool HasFocus { get; set; } = true;
+
+    public IGraphics? Graphics => null;
+
+    public void SetMouse(Vector2 position, bool down)
+    {
+        _mouse = position;
+        _mouseDown = down;
+    }
+
+    public void SetKey(Key key, bool down) => _keys[(int)key] = down;
+
+    public void ScrollWheel(float amount) => _wheel += amount;
+
+    public void Type(string text)
+    {
+        for (var i = 0; i < text.Length; i += char.IsSurrogatePair(text, i) ? 2 : 1)
+        {
+            _typed.Add(char.ConvertToUtf32(text, i));
+        }
+    }
+
+    public float BeginFrame() => FrameSeconds;
+
+    public void ReadInput(RawInput input)
+    {
+        Array.Copy(_keys, input.KeysHeld, _keys.Length);
+        input.MouseHeld[0] = _mouseDown;
+        input.MousePosition = new Vector2(_mouse.X, ScreenHeight - _mouse.Y);
+        input.Wheel = _wheel;
+        input.HasFocus = HasFocus;
+        input.TypedCharacters.Clear();
+        input.TypedCharacters.AddRange(_typed);
+        _typed.Clear();
+        _wheel = 0;
+    }
+
+    public void EndFrame()
+    {
+    }
+
+    public void Dispose()
+    {
+    }
+}
