@@ -37,7 +37,7 @@ public struct TableAll : IFlatbufferObject
         obj.__init(_bb.GetInt(_bb.Position) + _bb.Position, _bb);
 
     public static bool VerifyTableAll(ByteBuffer _bb) =>
-        new Verifier(_bb).VerifyBuffer("", false, TableAllVerify.Verify);
+        new Verifier(_bb).VerifyBuffer(null!, false, TableAllVerify.Verify);
 
     public TableAll __init(int _i, ByteBuffer _bb)
     {
@@ -115,14 +115,4 @@ public struct TableAll : IFlatbufferObject
 
     public static void FinishTableAllBuffer(FlatBufferBuilder builder, Offset<TableAll> offset) =>
         builder.Finish(offset.Value);
-}
-
-/// <summary>Checks the root and every row of both vectors before anything reads them.</summary>
-public static class TableAllVerify
-{
-    public static bool Verify(Verifier verifier, uint tablePos) =>
-        verifier.VerifyTableStart(tablePos)
-        && verifier.VerifyVectorOfTables(tablePos, 4, TableStageVerify.Verify, false)
-        && verifier.VerifyVectorOfTables(tablePos, 6, TableDarkStageVerify.Verify, false)
-        && verifier.VerifyTableEnd(tablePos);
 }

@@ -57,7 +57,7 @@ public struct TableStage : IFlatbufferObject
         obj.__init(_bb.GetInt(_bb.Position) + _bb.Position, _bb);
 
     public static bool VerifyTableStage(ByteBuffer _bb) =>
-        new Verifier(_bb).VerifyBuffer("", false, TableStageVerify.Verify);
+        new Verifier(_bb).VerifyBuffer(null!, false, TableStageVerify.Verify);
 
     /// <summary>Points this accessor at table position <paramref name="_i"/> of <paramref name="_bb"/>.</summary>
     public TableStage __init(int _i, ByteBuffer _bb)
@@ -90,16 +90,4 @@ public struct TableStage : IFlatbufferObject
     public static void AddReward(FlatBufferBuilder builder, bool Reward) => builder.AddBool(3, Reward, false);
 
     public static Offset<TableStage> EndTableStage(FlatBufferBuilder builder) => new(builder.EndTable());
-}
-
-/// <summary>Checks that a TableStage table lies wholly inside its buffer before anything reads it.</summary>
-public static class TableStageVerify
-{
-    public static bool Verify(Verifier verifier, uint tablePos) =>
-        verifier.VerifyTableStart(tablePos)
-        && verifier.VerifyField(tablePos, 4, 4, 4, false)
-        && verifier.VerifyField(tablePos, 6, 4, 4, false)
-        && verifier.VerifyField(tablePos, 8, 4, 4, false)
-        && verifier.VerifyField(tablePos, 10, 1, 1, false)
-        && verifier.VerifyTableEnd(tablePos);
 }
