@@ -2,6 +2,7 @@ using System.Numerics;
 using Corvelle.Engine;
 using Corvelle.Engine.Hosting;
 using Corvelle.Game.Authoring;
+using Corvelle.Game.Tests.MapData;
 using MazeGenerator = Corvelle.Game.Authoring.Maze;
 
 namespace Corvelle.Game.Tests.Authoring;
@@ -36,20 +37,20 @@ public sealed class MazeGeneratorTests : IDisposable
         }
 
         var roots = SceneObject.Roots.Count;
-        using var log = new LogLines();
+        using var log = new LogCapture();
         maze.Generate();
 
-        Assert.Equal([warning], log.Warnings);
+        Assert.Equal([warning], log.Lines.Where(l => l.Level == LogLevel.Warning).Select(l => l.Message));
         Assert.Equal(roots, SceneObject.Roots.Count);
         Assert.Null(maze.wallHolder);
-        Assert.DoesNotContain("Finished", log.Infos);
+        Assert.DoesNotContain("Finished", log.Lines.Select(l => l.Message));
     }
 
     [Fact]
     public void TenByTenLaysOutEveryPieceAndCarvesASpanningTree()
     {
         var maze = GeneratorFixture.Generator(10, 10);
-        using var log = new LogLines();
+        using var log = new LogCapture();
         maze.Generate();
 
         // 110 walls between columns and 110 between rows were laid; carving destroyed 99 of them.
@@ -70,8 +71,8 @@ public sealed class MazeGeneratorTests : IDisposable
         }
 
         AssertPerfect(maze);
-        Assert.Contains("Finished", log.Infos);
-        Assert.Contains("Maze Path Finder is Ready to use", log.Infos);
+        Assert.Contains("Finished", log.Lines.Select(l => l.Message));
+        Assert.Contains("Maze Path Finder is Ready to use", log.Lines.Select(l => l.Message));
     }
 
     [Theory]

@@ -1,6 +1,7 @@
 using Corvelle.Engine;
 using Corvelle.Engine.Hosting;
 using Corvelle.Game.Authoring;
+using Corvelle.Game.Tests.MapData;
 
 namespace Corvelle.Game.Tests.Authoring;
 
@@ -19,10 +20,10 @@ public sealed class MazePathFinderTests : IDisposable
     public void BadRequestsWarnAndReturnNothing(int start, int end, string warning, bool activate)
     {
         var finder = Finder(GeneratorFixture.ClosedGrid(3, 2), 3, 2, activate);
-        using var log = new LogLines();
+        using var log = new LogCapture();
 
         Assert.Null(finder.FindPath(start, end));
-        Assert.Equal([warning], log.Warnings);
+        Assert.Equal([warning], log.Lines.Where(l => l.Level == LogLevel.Warning).Select(l => l.Message));
     }
 
     [Fact]
@@ -37,14 +38,14 @@ public sealed class MazePathFinderTests : IDisposable
         }
 
         var finder = Finder(cells, 3, 2);
-        using var log = new LogLines();
+        using var log = new LogCapture();
 
         Assert.Equal([2], finder.FindPath(2, 2));
         Assert.Equal([1, 2], finder.FindPath(1, 2));
         Assert.Equal([0, 3, 4, 1, 2, 5], finder.FindPath(0, 5));
         // The second search clears the marks of the first and reverses fine.
         Assert.Equal([5, 2, 1, 4, 3, 0], finder.FindPath(5, 0));
-        Assert.Equal(4, log.Infos.Count(l => l == "Path Found"));
+        Assert.Equal(4, log.Lines.Select(l => l.Message).Count(l => l == "Path Found"));
     }
 
     [Fact]
@@ -65,10 +66,10 @@ public sealed class MazePathFinderTests : IDisposable
         var cells = GeneratorFixture.ClosedGrid(2, 2);
         GeneratorFixture.Open(cells, 2, 0, 1);
         var finder = Finder(cells, 2, 2);
-        using var log = new LogLines();
+        using var log = new LogCapture();
 
         Assert.Null(finder.FindPath(0, 3));
-        Assert.Single(log.Warnings);
+        Assert.Single(log.Lines.Where(l => l.Level == LogLevel.Warning).Select(l => l.Message));
         Assert.Equal([0, 1], finder.FindPath(0, 1));
     }
 
