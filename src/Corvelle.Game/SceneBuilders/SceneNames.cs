@@ -1,4 +1,4 @@
-namespace Corvelle.Game.Scenes;
+namespace Corvelle.Game.SceneBuilders;
 
 /// <summary>The scenes of the game, by the names they are loaded with.</summary>
 public static class SceneNames
