@@ -178,14 +178,14 @@ public sealed partial class MazeLoad : Component
         piece.LocalPosition = world;
     }
 
-    protected internal override void OnCreated()
+    protected override void OnCreated()
     {
         instance = this;
         IsLoadFinish = false;
         _camera ??= Camera.Main;
     }
 
-    protected internal override void OnDestroyed()
+    protected override void OnDestroyed()
     {
         if (instance == this)
         {

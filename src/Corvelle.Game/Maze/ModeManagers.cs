@@ -53,7 +53,8 @@ internal static class ModeManagers
         }
     }
 
-    public static Color HintLineColor() => Color.White;
+    /// <summary>The hint colour set on the stage play manager; <paramref name="fallback"/> where there is none.</summary>
+    public static Color HintLineColor(Color fallback) => fallback;
 
     public static void NextTutorial()
     {

@@ -65,7 +65,7 @@ public sealed class DragControl : Component
 
     public void SendMessageDirection(int _what) => PlayerMoving.instance?.SwipeControl(_what);
 
-    protected internal override void OnUpdate()
+    protected override void OnUpdate()
     {
         Swipe();
         var key = Input.DirectionDown;

@@ -29,7 +29,7 @@ public sealed class LineRenderAlpha : Component
     public void ShowLine()
     {
         _renderer = GetComponent<LineRenderer>();
-        _defaultColor = ModeManagers.HintLineColor();
+        _defaultColor = ModeManagers.HintLineColor(_renderer?.StartColor ?? Color.White);
         if (_renderer is not null)
         {
             _renderer.StartColor = _defaultColor;
@@ -60,7 +60,7 @@ public sealed class LineRenderAlpha : Component
         Object.SetActive(false);
     }
 
-    protected internal override void OnUpdate()
+    protected override void OnUpdate()
     {
         if (!_onAction || _renderer is null)
         {

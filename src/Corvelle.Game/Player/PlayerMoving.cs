@@ -93,10 +93,13 @@ public sealed class PlayerMoving : Component
         WaitMove();
     }
 
-    /// <summary>A direction from the swipe input: taken only while waiting, and only towards an open side.</summary>
+    /// <summary>
+    /// A direction from the swipe input: taken only while waiting, and only towards an open side. A fish
+    /// still sliding takes none, even when a resume has already written <see cref="GameState.Wait"/>.
+    /// </summary>
     public void SwipeControl(int _value)
     {
-        if (_gameState != GameState.Wait || _value is < 0 or > 3)
+        if (_gameState != GameState.Wait || _onMove || _value is < 0 or > 3)
         {
             return;
         }
@@ -176,7 +179,7 @@ public sealed class PlayerMoving : Component
         _targetPosNum++;
         if (_targetPosNum >= _pathPos.Count)
         {
-            WaitMove();
+            EndSlide();
             return;
         }
 
@@ -204,11 +207,32 @@ public sealed class PlayerMoving : Component
         }
     }
 
-    protected internal override void OnCreated() => instance = this;
+    protected override void OnCreated() => instance = this;
 
-    protected internal override void OnStarted() => _audio = GetComponent<AudioSource>();
+    /// <summary>
+    /// The slide is over. The managers may have written the state while it ran: a pause (Ready) holds until
+    /// the resume, a clear or a fail (GameOver) ends play, and a resume (Wait) must still bring the arrows,
+    /// the sound and the tutorial's next step for the new cell.
+    /// </summary>
+    private void EndSlide()
+    {
+        var written = _gameState;
+        if (written == GameState.GameOver)
+        {
+            return;
+        }
 
-    protected internal override void OnUpdate()
+        _gameState = GameState.Move;
+        WaitMove();
+        if (written == GameState.Ready)
+        {
+            _gameState = GameState.Ready;
+        }
+    }
+
+    protected override void OnStarted() => _audio = GetComponent<AudioSource>();
+
+    protected override void OnUpdate()
     {
         if (!_onMove)
         {
@@ -229,7 +253,7 @@ public sealed class PlayerMoving : Component
         }
     }
 
-    protected internal override void OnDestroyed()
+    protected override void OnDestroyed()
     {
         if (instance == this)
         {

@@ -56,7 +56,7 @@ public sealed class TrailLine : Component
         ClearLine(_pointCount - 1);
     }
 
-    protected internal override void OnCreated()
+    protected override void OnCreated()
     {
         _line = GetComponent<LineRenderer>();
         if (_line is null || _target is null)
@@ -74,7 +74,7 @@ public sealed class TrailLine : Component
         _onLine = true;
     }
 
-    protected internal override void OnUpdate()
+    protected override void OnUpdate()
     {
         if (_onLine && _line is not null && _target is not null)
         {
