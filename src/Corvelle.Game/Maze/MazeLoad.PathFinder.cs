@@ -1,3 +1,4 @@
+using Corvelle.Engine;
 using Corvelle.Game.Player;
 
 namespace Corvelle.Game.Maze;

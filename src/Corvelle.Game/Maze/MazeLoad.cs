@@ -65,7 +65,6 @@ public sealed partial class MazeLoad : Component
     public Floor?[] _floors = [];
 
     /// <summary>Raised when a map cannot be loaded, before the player is sent back to the lobby.</summary>
-    [NotCopied]
     public event Action<MapError>? LoadFailed;
 
     /// <summary>
@@ -280,7 +279,7 @@ public sealed partial class MazeLoad : Component
                 continue;
             }
 
-            var copy = SceneObject.Copy(_floor.Object);
+            var copy = SceneObject.Copy(_floor.Object, _floorSubGroups[cell.Id / _xSize]);
             copy.SetActive(true);
             var floor = copy.GetComponent<Floor>()!;
             _floors[cell.Id] = floor;

@@ -58,9 +58,9 @@ public sealed class LineRenderAlphaTests : IDisposable
     {
         _fade.StartAlpha();
         _host.Step(4);
-        var held = _line.StartColor.A;
-
         GameTime.Scale = 0;
+        _host.Step(); // shows the alpha worked out in the last running frame
+        var held = _line.StartColor.A;
         _host.Step(10);
 
         Assert.Equal(held, _line.StartColor.A, 3);

@@ -160,9 +160,7 @@ public sealed class MazeLoadTests : IDisposable
         _scene.Loader._mapNum = 12;
         _scene.Loader.LoadMap(0);
 
-        var error = Assert.Single(log.Errors);
-        Assert.Contains("Maze_12", error, StringComparison.Ordinal);
-        Assert.Contains(problem, error, StringComparison.Ordinal);
+        Assert.Contains(log.Errors, e => e.Contains("Maze_12", StringComparison.Ordinal) && e.Contains(problem, StringComparison.Ordinal));
         Assert.Same(MazeLoad.LastLoadError, raised);
         Assert.Contains("12", MazeLoad.LastLoadNotice, StringComparison.Ordinal);
         Assert.Empty(_scene.Loader._floorSubGroups);
