@@ -1,4 +1,5 @@
 using System.Numerics;
+using Corvelle.Engine.Storage;
 
 namespace Corvelle.Engine.Hosting;
 
@@ -11,6 +12,7 @@ public sealed class HeadlessHost : IDisposable
     public HeadlessHost(int width = 1080, int height = 1920, float frameSeconds = 1f / 60f, bool keepSceneRegistrations = false)
     {
         GameHost.ResetEngine(keepSceneRegistrations);
+        ProgressStore.UseMemory();
         SharedRandom.Seed(12345);
         Backend = new HeadlessBackend(width, height, frameSeconds);
         Host = new GameHost(Backend);

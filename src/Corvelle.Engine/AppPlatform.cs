@@ -1,0 +1,8 @@
+namespace Corvelle.Engine;
+
+public enum AppPlatform
+{
+    Desktop,
+    Android,
+    Ios,
+}

@@ -1,0 +1,93 @@
+namespace Corvelle.Engine.Tests.Outside;
+
+public sealed class AppInfoTests : IDisposable
+{
+    private readonly Func<string, bool> _systemOpener = AppInfo.UrlOpener;
+    private readonly List<string> _opened = [];
+
+    public AppInfoTests() => AppInfo.UrlOpener = url =>
+    {
+        _opened.Add(url);
+        return true;
+    };
+
+    public void Dispose()
+    {
+        AppInfo.UrlOpener = _systemOpener;
+        AppInfo.PersistentDataPath = null;
+    }
+
+    [Theory]
+    [InlineData("https://play.example.org/store/apps?id=com.brannock.corvelle&hl=en", "https://play.example.org/store/apps?id=com.brannock.corvelle&hl=en")]
+    [InlineData("HTTP://Example.org", "http://example.org/")]
+    [InlineData("  https://example.org/a b  ", "https://example.org/a%20b")]
+    public void Http_and_https_links_are_handed_over(string url, string handedOver)
+    {
+        Assert.True(AppInfo.OpenUrl(url));
+        Assert.Equal([handedOver], _opened);
+    }
+
+    [Theory]
+    [InlineData("file:///etc/passwd")]
+    [InlineData("javascript:alert(1)")]
+    [InlineData("JavaScript:alert(document.cookie)")]
+    [InlineData("data:text/html,<b>hi</b>")]
+    [InlineData("mailto:someone@example.org")]
+    [InlineData("ftp://example.org/file")]
+    [InlineData("/etc/passwd")]
+    [InlineData("example.org/page")]
+    [InlineData("http://")]
+    [InlineData("")]
+    public void Other_links_are_refused_and_logged(string url)
+    {
+        using var log = new LogCapture();
+
+        Assert.False(AppInfo.OpenUrl(url));
+        Assert.Empty(_opened);
+        Assert.Single(log.Warnings);
+    }
+
+    [Theory]
+    [InlineData("1.0.0+4f2a9c1d", "1.0.0")]
+    [InlineData("1.2.0-beta.1+abc", "1.2.0-beta.1")]
+    [InlineData("2.0.1", "2.0.1")]
+    [InlineData(null, "3.4.5")]
+    public void The_version_drops_build_metadata(string? informational, string expected)
+    {
+        Assert.Equal(expected, AppInfo.ParseVersion(informational, new Version(3, 4, 5, 6)));
+    }
+
+    [Fact]
+    public void The_data_folder_is_the_setting_then_the_environment_then_the_user_data_folder_and_exists()
+    {
+        using var folder = new TempFolder();
+        var savedData = Environment.GetEnvironmentVariable("CORVELLE_DATA");
+        var savedXdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        try
+        {
+            Environment.SetEnvironmentVariable("CORVELLE_DATA", folder.File("from-env"));
+            Environment.SetEnvironmentVariable("XDG_DATA_HOME", folder.File("xdg"));
+
+            AppInfo.PersistentDataPath = folder.File("set/by/test");
+            Assert.Equal(folder.File("set/by/test"), AppInfo.PersistentDataPath);
+            Assert.True(Directory.Exists(folder.File("set/by/test")));
+
+            AppInfo.PersistentDataPath = null;
+            Assert.Equal(folder.File("from-env"), AppInfo.PersistentDataPath);
+            Assert.True(Directory.Exists(folder.File("from-env")));
+
+            if (OperatingSystem.IsLinux())
+            {
+                Environment.SetEnvironmentVariable("CORVELLE_DATA", null);
+                AppInfo.PersistentDataPath = null;
+                Assert.Equal(folder.File("xdg/Corvelle"), AppInfo.PersistentDataPath);
+                Assert.True(Directory.Exists(folder.File("xdg/Corvelle")));
+            }
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("CORVELLE_DATA", savedData);
+            Environment.SetEnvironmentVariable("XDG_DATA_HOME", savedXdg);
+        }
+    }
+}

@@ -1,0 +1,123 @@
+using Corvelle.Engine.Resources;
+
+namespace Corvelle.Engine.Tests.Outside;
+
+public sealed class ContentTests : IDisposable
+{
+    private readonly TempFolder _folder = new();
+    private readonly string _root;
+
+    public ContentTests()
+    {
+        _root = _folder.File("content");
+        _folder.Write("content/GameTable.bytes", "table");
+        _folder.Write("content/MazeData/Maze_1.txt", "maze one");
+        _folder.Write("content/MazeData/Maze_12.txt", "maze twelve");
+        _folder.Write("content/MazeData/Maze_3.txt.bak", "old maze three");
+        _folder.Write("content/Exact", "no extension");
+        _folder.Write("content/Exact.txt", "with extension");
+        _folder.Write("content/Fonts/Main.v2.ttf", "font");
+        _folder.Write("secret.txt", "outside the content folder");
+        Content.Root = _root;
+    }
+
+    public void Dispose()
+    {
+        Content.Root = null;
+        _folder.Dispose();
+    }
+
+    [Theory]
+    [InlineData("GameTable", "GameTable.bytes")]
+    [InlineData("MazeData/Maze_1", "MazeData/Maze_1.txt")]
+    [InlineData("MazeData/Maze_12", "MazeData/Maze_12.txt")]
+    [InlineData("Exact", "Exact")]
+    [InlineData("Fonts/Main.v2", "Fonts/Main.v2.ttf")]
+    [InlineData("MazeData/Maze_3", null)]
+    [InlineData("MazeData/Maze_2", null)]
+    [InlineData("MazeData", null)]
+    [InlineData("Nowhere/Maze_1", null)]
+    public void A_path_names_a_file_with_any_one_extension_and_an_exact_name_wins(string path, string? expected)
+    {
+        var found = Content.Find(path);
+
+        Assert.Equal(expected is null ? null : Path.Combine(_root, expected), found);
+    }
+
+    [Fact]
+    public void Loads_are_cached_until_released()
+    {
+        Assert.Equal("maze twelve", Content.LoadText("MazeData/Maze_12"));
+        Assert.Equal("table"u8.ToArray(), Content.LoadBytes("GameTable"));
+        _folder.Write("content/MazeData/Maze_12.txt", "maze twelve, rebuilt");
+        _folder.Write("content/GameTable.bytes", "new table");
+
+        Assert.Equal("maze twelve", Content.LoadText("MazeData/Maze_12"));
+        Assert.Same(Content.LoadBytes("GameTable"), Content.LoadBytes("GameTable"));
+
+        Content.Release("MazeData/Maze_12");
+        Assert.Equal("maze twelve, rebuilt", Content.LoadText("MazeData/Maze_12"));
+        Assert.Equal("table"u8.ToArray(), Content.LoadBytes("GameTable"));
+
+        Content.ReleaseAll();
+        Assert.Equal("new table"u8.ToArray(), Content.LoadBytes("GameTable"));
+    }
+
+    [Fact]
+    public void A_missing_resource_is_logged_by_its_path_and_found_once_it_exists()
+    {
+        using var log = new LogCapture();
+
+        Assert.Null(Content.LoadText("MazeData/Maze_99"));
+        Assert.Null(Content.LoadBytes("MazeData/Maze_99"));
+
+        Assert.Equal(2, log.Errors.Count);
+        Assert.All(log.Errors, e => Assert.Contains("MazeData/Maze_99", e));
+        _folder.Write("content/MazeData/Maze_99.txt", "late maze");
+        Assert.Equal("late maze", Content.LoadText("MazeData/Maze_99"));
+    }
+
+    [Theory]
+    [InlineData("../secret")]
+    [InlineData("MazeData/../../secret")]
+    [InlineData("/etc/passwd")]
+    [InlineData("./GameTable")]
+    [InlineData("MazeData//Maze_12")]
+    [InlineData("MazeData/")]
+    [InlineData("MazeData\\Maze_12")]
+    [InlineData("C:/secret")]
+    [InlineData("")]
+    public void Paths_that_could_leave_the_content_folder_are_refused(string path)
+    {
+        using var log = new LogCapture();
+
+        Assert.Null(Content.Find(path));
+        Assert.Null(Content.LoadText(path));
+        Assert.Null(Content.LoadBytes(path));
+        Assert.Equal(2, log.Errors.Count);
+    }
+
+    [Fact]
+    public void Changing_the_root_drops_what_was_cached_from_the_old_one()
+    {
+        Assert.Equal("table", Content.LoadText("GameTable"));
+        _folder.Write("other/GameTable.bytes", "other table");
+
+        Content.Root = _folder.File("other");
+
+        Assert.Equal("other table", Content.LoadText("GameTable"));
+    }
+
+    [Fact]
+    public void The_content_folder_comes_from_the_environment_or_the_nearest_parent_that_has_one()
+    {
+        var deep = Directory.CreateDirectory(_folder.File("content/MazeData/build/bin")).FullName;
+        var elsewhere = Directory.CreateDirectory(_folder.File("elsewhere")).FullName;
+        using var log = new LogCapture();
+
+        Assert.Equal(elsewhere, ContentLocator.Find(elsewhere, deep));
+        Assert.Equal(_root, ContentLocator.Find(null, deep));
+        Assert.Equal(_root, ContentLocator.Find(_folder.File("missing"), deep));
+        Assert.Single(log.Errors);
+    }
+}

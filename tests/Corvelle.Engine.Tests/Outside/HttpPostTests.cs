@@ -1,0 +1,161 @@
+using Corvelle.Engine.Net;
+
+namespace Corvelle.Engine.Tests.Outside;
+
+public sealed class HttpPostTests : IDisposable
+{
+    private readonly int _testThread = Environment.CurrentManagedThreadId;
+    private bool _pumping;
+    private int _calls;
+    private bool _ranWhilePumping;
+    private int _ranOnThread;
+    private HttpResult? _result;
+
+    public HttpPostTests() => MainThread.Clear();
+
+    public void Dispose() => MainThread.Clear();
+
+    [Fact]
+    public void The_body_arrives_and_the_answer_comes_back_on_the_main_thread_only_when_pending_work_runs()
+    {
+        using var server = new LoopbackServer(c => LoopbackServer.Answer(c, 200, "{\"result\":0,\"csName\":\"물고기\"}"));
+        var url = server.BaseUrl + "request/config";
+
+        HttpPost.Send(url, "{\"packageName\":\"com.brannock.corvelle\"}", Done);
+        Assert.Equal(0, _calls);
+
+        // Let the exchange finish without running pending work: the answer must wait for the frame.
+        SpinUntil(() => !server.Requests.IsEmpty);
+        Thread.Sleep(200);
+        Assert.Equal(0, _calls);
+
+        var result = Pump();
+
+        var request = Assert.Single(server.Requests);
+        Assert.Equal("POST", request.Method);
+        Assert.Equal("/request/config", request.Path);
+        Assert.Equal("application/x-www-form-urlencoded", request.ContentType);
+        Assert.Equal("{\"packageName\":\"com.brannock.corvelle\"}", request.Body);
+        Assert.Equal("", result.Error);
+        Assert.True(result.IsSuccess);
+        Assert.Equal("{\"result\":0,\"csName\":\"물고기\"}", result.Text);
+        Assert.Equal(url, result.FinalUrl);
+        Assert.Equal(1, _calls);
+        Assert.True(_ranWhilePumping);
+        Assert.Equal(_testThread, _ranOnThread);
+    }
+
+    [Fact]
+    public void The_final_address_is_the_one_after_redirects()
+    {
+        using var server = new LoopbackServer(c =>
+        {
+            if (c.Request.Url!.AbsolutePath == "/old")
+            {
+                c.Response.Redirect("/new");
+                c.Response.Close();
+                return Task.CompletedTask;
+            }
+
+            return LoopbackServer.Answer(c, 200, "moved");
+        });
+
+        HttpPost.Send(server.BaseUrl + "old", "a=1", Done);
+        var result = Pump();
+
+        Assert.Equal("", result.Error);
+        Assert.Equal("moved", result.Text);
+        Assert.Equal(server.BaseUrl + "new", result.FinalUrl);
+    }
+
+    [Fact]
+    public void A_status_outside_2xx_is_an_error_that_keeps_the_body()
+    {
+        using var server = new LoopbackServer(c => LoopbackServer.Answer(c, 503, "busy"));
+
+        HttpPost.Send(server.BaseUrl + "request/csReward", "{}", Done);
+        var result = Pump();
+
+        Assert.Contains("503", result.Error);
+        Assert.False(result.IsSuccess);
+        Assert.Equal(503, result.StatusCode);
+        Assert.Equal("busy", result.Text);
+    }
+
+    [Fact]
+    public void A_dead_port_gives_an_error_on_the_main_thread()
+    {
+        var url = $"http://127.0.0.1:{LoopbackServer.FreePort()}/request/config";
+
+        HttpPost.Send(url, "{}", Done);
+        var result = Pump();
+
+        Assert.NotEqual("", result.Error);
+        Assert.Equal("", result.Text);
+        Assert.Equal(url, result.FinalUrl);
+        Assert.True(_ranWhilePumping);
+        Assert.Equal(_testThread, _ranOnThread);
+    }
+
+    [Fact]
+    public void A_server_that_never_answers_times_out()
+    {
+        var never = new TaskCompletionSource();
+        using var server = new LoopbackServer(_ => never.Task);
+
+        HttpPost.Send(server.BaseUrl + "request/config", "{}", Done, timeout: TimeSpan.FromMilliseconds(300));
+        var result = Pump();
+
+        Assert.Contains("Timed out", result.Error);
+        Assert.Equal(0, result.StatusCode);
+        Assert.Single(server.Requests);
+        never.SetResult();
+    }
+
+    [Theory]
+    [InlineData("ftp://127.0.0.1/file")]
+    [InlineData("file:///etc/passwd")]
+    [InlineData("request/config")]
+    [InlineData("")]
+    public void An_address_that_is_not_http_is_refused_through_the_same_completion(string url)
+    {
+        HttpPost.Send(url, "{}", Done);
+        Assert.Equal(0, _calls);
+
+        var result = Pump();
+
+        Assert.NotEqual("", result.Error);
+        Assert.True(_ranWhilePumping);
+    }
+
+    private void Done(HttpResult result)
+    {
+        _calls++;
+        _ranWhilePumping = _pumping;
+        _ranOnThread = Environment.CurrentManagedThreadId;
+        _result = result;
+    }
+
+    /// <summary>Plays the frame loop's part: runs pending main-thread work until the completion has come.</summary>
+    private HttpResult Pump()
+    {
+        SpinUntil(() =>
+        {
+            _pumping = true;
+            MainThread.RunPending();
+            _pumping = false;
+            return _result is not null;
+        });
+        return _result!;
+    }
+
+    private static void SpinUntil(Func<bool> condition)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(20);
+        while (!condition())
+        {
+            Assert.True(DateTime.UtcNow < deadline, "gave up waiting");
+            Thread.Sleep(5);
+        }
+    }
+}

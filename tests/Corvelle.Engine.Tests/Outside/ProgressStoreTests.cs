@@ -1,0 +1,350 @@
+using Corvelle.Engine.Storage;
+using Microsoft.Data.Sqlite;
+
+namespace Corvelle.Engine.Tests.Outside;
+
+public sealed class ProgressStoreTests : IDisposable
+{
+    private readonly TempFolder _folder = new();
+
+    public ProgressStoreTests()
+    {
+        ProgressStore.UseMemory();
+        AppInfo.PersistentDataPath = _folder.Path;
+    }
+
+    private string DbPath => _folder.File("progress.db");
+
+    public void Dispose()
+    {
+        // Closes any database file before its folder goes.
+        ProgressStore.UseMemory();
+        AppInfo.PersistentDataPath = null;
+        _folder.Dispose();
+    }
+
+    [Fact]
+    public void Values_survive_a_commit_and_a_reopen_with_their_types()
+    {
+        ProgressStore.OpenDefault();
+        ProgressStore.SetInt("Maze_1", 3);
+        ProgressStore.SetInt("Low", int.MinValue);
+        ProgressStore.SetFloat("TimeModeBest", 12.375f);
+        ProgressStore.SetFloat("Whole", 3f);
+        ProgressStore.SetFloat("Tenth", 0.1f);
+        ProgressStore.SetString("CSName", "물고기-7");
+        ProgressStore.SetString("Empty", "");
+        ProgressStore.SetInt("Gone", 1);
+        ProgressStore.CommitIfDirty();
+        ProgressStore.DeleteKey("Gone");
+        ProgressStore.SetInt("Maze_1", 2);
+        ProgressStore.CommitIfDirty();
+
+        ProgressStore.Open(new SqliteKeyValueStore(DbPath));
+
+        Assert.Equal(2, ProgressStore.GetInt("Maze_1"));
+        Assert.Equal(int.MinValue, ProgressStore.GetInt("Low"));
+        Assert.Equal(12.375f, ProgressStore.GetFloat("TimeModeBest"));
+        Assert.Equal(0.1f, ProgressStore.GetFloat("Tenth"));
+        Assert.Equal(3f, ProgressStore.GetFloat("Whole"));
+        Assert.Equal(-1, ProgressStore.GetInt("Whole", -1)); // still a float, not an integer
+        Assert.Equal("물고기-7", ProgressStore.GetString("CSName"));
+        Assert.True(ProgressStore.HasKey("Empty"));
+        Assert.Equal("", ProgressStore.GetString("Empty", "x"));
+        Assert.False(ProgressStore.HasKey("Gone"));
+    }
+
+    [Fact]
+    public void Delete_all_reaches_the_file_and_later_writes_of_the_same_frame_stay()
+    {
+        ProgressStore.OpenDefault();
+        ProgressStore.SetInt("Maze_1", 3);
+        ProgressStore.SetInt("Hint", 5);
+        ProgressStore.Save();
+
+        ProgressStore.DeleteAll();
+        ProgressStore.SetInt("Hint", 4);
+        Assert.False(ProgressStore.HasKey("Maze_1"));
+        ProgressStore.CommitIfDirty();
+        ProgressStore.Open(new SqliteKeyValueStore(DbPath));
+
+        Assert.False(ProgressStore.HasKey("Maze_1"));
+        Assert.Equal(4, ProgressStore.GetInt("Hint"));
+    }
+
+    [Fact]
+    public void Reopening_the_file_in_use_keeps_the_writes_of_the_current_frame()
+    {
+        ProgressStore.OpenDefault();
+        ProgressStore.SetInt("Hint", 7);
+
+        ProgressStore.OpenDefault();
+
+        Assert.Equal(7, ProgressStore.GetInt("Hint"));
+    }
+
+    [Fact]
+    public void A_key_read_with_another_type_gives_the_default()
+    {
+        ProgressStore.SetInt("Hint", 5);
+        ProgressStore.SetFloat("TimeModeBest", 41.5f);
+        ProgressStore.SetString("Sfx", "True");
+
+        Assert.Equal(-7f, ProgressStore.GetFloat("Hint", -7f));
+        Assert.Equal("none", ProgressStore.GetString("Hint", "none"));
+        Assert.Equal(9, ProgressStore.GetInt("TimeModeBest", 9));
+        Assert.Equal(0, ProgressStore.GetInt("Sfx"));
+        Assert.Equal(0f, ProgressStore.GetFloat("Sfx"));
+        Assert.Equal(1, ProgressStore.GetInt("IsAutoLogin", 1));
+        Assert.True(ProgressStore.HasKey("Sfx"));
+
+        // Writing another type replaces the value and its type.
+        ProgressStore.SetString("Hint", "five");
+        Assert.Equal(0, ProgressStore.GetInt("Hint"));
+        Assert.Equal("five", ProgressStore.GetString("Hint"));
+    }
+
+    [Fact]
+    public void Writes_are_read_at_once_and_committed_once_per_frame_that_changed_something()
+    {
+        var backing = new MemoryKeyValueStore();
+        ProgressStore.Open(backing);
+
+        ProgressStore.SetInt("Hint", 5);
+        ProgressStore.SetInt("Hint", 6);
+        ProgressStore.SetString("Sfx", "False");
+        Assert.Equal(6, ProgressStore.GetInt("Hint"));
+        Assert.Empty(backing.Committed);
+
+        ProgressStore.CommitIfDirty();
+        Assert.Equal(1, backing.CommitCount);
+        Assert.Equal(StoredValue.Of(6), backing.Committed["Hint"]);
+        Assert.Equal(StoredValue.Of("False"), backing.Committed["Sfx"]);
+
+        // Frames that change nothing, or rewrite what is there, or delete what is absent, commit nothing.
+        ProgressStore.CommitIfDirty();
+        ProgressStore.SetInt("Hint", 6);
+        ProgressStore.DeleteKey("NeverWritten");
+        ProgressStore.CommitIfDirty();
+        Assert.Equal(1, backing.CommitCount);
+        Assert.False(ProgressStore.IsDirty);
+
+        ProgressStore.DeleteKey("Sfx");
+        ProgressStore.CommitIfDirty();
+        Assert.Equal(2, backing.CommitCount);
+        Assert.False(backing.Committed.ContainsKey("Sfx"));
+    }
+
+    [Fact]
+    public void A_crash_loses_only_the_frame_that_was_not_committed()
+    {
+        ProgressStore.OpenDefault();
+        ProgressStore.SetInt("Maze_1", 3);
+        ProgressStore.CommitIfDirty();
+        ProgressStore.SetInt("Maze_2", 1);
+
+        // Another reader sees the file as a restart after a crash would.
+        using var afterCrash = new SqliteKeyValueStore(DbPath);
+        var values = afterCrash.LoadAll();
+
+        Assert.Equal(StoredValue.Of(3), values["Maze_1"]);
+        Assert.False(values.ContainsKey("Maze_2"));
+    }
+
+    public static TheoryData<string, Action<string>> UnreadableFiles => new()
+    {
+        { "garbage bytes", path => File.WriteAllBytes(path, Enumerable.Range(0, 3000).Select(i => (byte)(i * 37)).ToArray()) },
+        { "another program's tables", path => Sql(path, "CREATE TABLE scores (name TEXT, points INTEGER)", "INSERT INTO scores VALUES ('a', 1)") },
+        { "our table with an unknown version", path => Sql(path, "CREATE TABLE entries (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value)", "PRAGMA user_version = 7") },
+        { "our version with other columns", path => Sql(path, "CREATE TABLE entries (key TEXT, data BLOB)", "PRAGMA user_version = 1") },
+        { "damaged pages", DamagedDatabase },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnreadableFiles))]
+    public void An_unreadable_database_is_moved_aside_and_replaced_by_a_fresh_one(string what, Action<string> make)
+    {
+        make(DbPath);
+        var original = File.ReadAllBytes(DbPath);
+        using var log = new LogCapture();
+
+        ProgressStore.OpenDefault();
+
+        var store = Assert.IsType<SqliteKeyValueStore>(ProgressStore.Store);
+        Assert.NotNull(store.SetAsidePath);
+        Assert.StartsWith(DbPath + ".corrupt-", store.SetAsidePath);
+        Assert.Equal(original, File.ReadAllBytes(store.SetAsidePath));
+        var error = Assert.Single(log.Errors);
+        Assert.Contains(DbPath, error);
+        Assert.Contains(store.SetAsidePath, error);
+
+        // The fresh file works as any other.
+        Assert.False(ProgressStore.HasKey("Maze_1"), what);
+        ProgressStore.SetInt("Maze_1", 2);
+        ProgressStore.Save();
+        ProgressStore.Open(new SqliteKeyValueStore(DbPath));
+        Assert.Equal(2, ProgressStore.GetInt("Maze_1"));
+        Assert.Single(log.Errors);
+    }
+
+    [Fact]
+    public void A_second_damaged_file_does_not_overwrite_the_first_one_set_aside()
+    {
+        File.WriteAllText(DbPath, "first damaged file, long enough to be read as a database header");
+        new SqliteKeyValueStore(DbPath).Dispose();
+
+        File.WriteAllText(DbPath, "second damaged file, long enough to be read as a database header");
+        using var log = new LogCapture();
+        using var second = new SqliteKeyValueStore(DbPath);
+
+        var asides = Directory.GetFiles(_folder.Path, "progress.db.corrupt-*");
+        Assert.Equal(2, asides.Length);
+        Assert.Contains(asides, f => File.ReadAllText(f).StartsWith("first", StringComparison.Ordinal));
+        Assert.Contains(asides, f => File.ReadAllText(f).StartsWith("second", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Rows_that_do_not_match_their_type_are_skipped_and_the_rest_is_kept()
+    {
+        using (var store = new SqliteKeyValueStore(DbPath))
+        {
+            store.Commit(false, [new StoreChange("Hint", StoredValue.Of(5)), new StoreChange("Maze_1", StoredValue.Of(3))]);
+        }
+
+        Sql(DbPath, "UPDATE entries SET value = 'three' WHERE key = 'Maze_1'", "INSERT INTO entries VALUES ('Huge', 0, 99999999999)");
+        using var log = new LogCapture();
+
+        ProgressStore.OpenDefault();
+
+        Assert.Equal(5, ProgressStore.GetInt("Hint"));
+        Assert.False(ProgressStore.HasKey("Maze_1"));
+        Assert.False(ProgressStore.HasKey("Huge"));
+        Assert.Equal(2, log.Warnings.Count);
+        Assert.Empty(log.Errors);
+    }
+
+    [Fact]
+    public void A_file_that_cannot_be_opened_leaves_a_working_store_for_the_run()
+    {
+        Directory.CreateDirectory(DbPath); // a folder where the file should be
+        using var log = new LogCapture();
+
+        ProgressStore.OpenDefault();
+        ProgressStore.SetInt("Hint", 5);
+        ProgressStore.CommitIfDirty();
+
+        Assert.IsType<MemoryKeyValueStore>(ProgressStore.Store);
+        Assert.Equal(5, ProgressStore.GetInt("Hint"));
+        Assert.Contains(log.Errors, e => e.Contains(DbPath, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_failed_commit_keeps_the_writes_says_so_once_and_succeeds_later()
+    {
+        var backing = new FlakyStore { Failing = true };
+        ProgressStore.Open(backing);
+        using var log = new LogCapture();
+
+        ProgressStore.SetInt("Hint", 4);
+        ProgressStore.CommitIfDirty();
+        ProgressStore.SetInt("Maze_2", 0);
+        ProgressStore.CommitIfDirty();
+        ProgressStore.Save();
+
+        Assert.Single(log.Errors);
+        Assert.True(ProgressStore.IsDirty);
+        Assert.Equal(4, ProgressStore.GetInt("Hint"));
+
+        backing.Failing = false;
+        ProgressStore.Save();
+
+        Assert.False(ProgressStore.IsDirty);
+        Assert.Equal(StoredValue.Of(4), backing.Committed["Hint"]);
+        Assert.Equal(StoredValue.Of(0), backing.Committed["Maze_2"]);
+    }
+
+    [Fact]
+    public void Reads_and_clean_frames_allocate_nothing()
+    {
+        ProgressStore.SetInt("Hint", 5);
+        ProgressStore.SetFloat("TimeModeBest", 40.25f);
+        ProgressStore.SetString("Sfx", "True");
+        ProgressStore.CommitIfDirty();
+        var keys = new[] { "Hint", "TimeModeBest", "Sfx", "Absent" };
+
+        double sum = 0;
+        for (var warm = 0; warm < 2; warm++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 1000; i++)
+            {
+                var key = keys[i % keys.Length];
+                sum += ProgressStore.GetInt(key, 1) + ProgressStore.GetFloat(key) + ProgressStore.GetString(key).Length;
+                sum += ProgressStore.HasKey(key) ? 1 : 0;
+                ProgressStore.CommitIfDirty();
+            }
+
+            if (warm == 1)
+            {
+                Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            }
+        }
+
+        // 250 rounds of each key: (5+0+0+1) + (1+40.25+0+1) + (1+0+4+1) + (1+0+0+0), twice.
+        Assert.Equal(2 * 250 * (6 + 42.25 + 6 + 1), sum);
+    }
+
+    private static void Sql(string path, params string[] statements)
+    {
+        using var connection = new SqliteConnection($"Data Source={path};Pooling=False");
+        connection.Open();
+        foreach (var statement in statements)
+        {
+            using var command = connection.CreateCommand();
+            command.CommandText = statement;
+            command.ExecuteNonQuery();
+        }
+    }
+
+    /// <summary>A real progress file whose pages after the header are overwritten.</summary>
+    private static void DamagedDatabase(string path)
+    {
+        using (var store = new SqliteKeyValueStore(path))
+        {
+            store.Commit(false, Enumerable.Range(1, 2000).Select(n => new StoreChange($"Maze_{n}", StoredValue.Of("stage " + n))).ToList());
+        }
+
+        var bytes = File.ReadAllBytes(path);
+        for (var i = 4096; i < bytes.Length; i++)
+        {
+            bytes[i] = (byte)(i * 131);
+        }
+
+        File.WriteAllBytes(path, bytes);
+    }
+
+    private sealed class FlakyStore : IKeyValueStore
+    {
+        private readonly MemoryKeyValueStore _inner = new();
+
+        public bool Failing { get; set; }
+
+        public IReadOnlyDictionary<string, StoredValue> Committed => _inner.Committed;
+
+        public IReadOnlyDictionary<string, StoredValue> LoadAll() => _inner.LoadAll();
+
+        public void Commit(bool deleteAllFirst, IReadOnlyList<StoreChange> changes)
+        {
+            if (Failing)
+            {
+                throw new IOException("disk full");
+            }
+
+            _inner.Commit(deleteAllFirst, changes);
+        }
+
+        public void Dispose()
+        {
+        }
+    }
+}
