@@ -384,6 +384,9 @@ public sealed unsafe class RaylibGraphics : IGraphics, IDisposable
 
         Raylib.GenTextureMipmaps(ref handle);
         Raylib.SetTextureFilter(handle, TextureFilter.Trilinear);
+
+        // Clamped, so that filtering at one edge does not pull in the opposite one.
+        Raylib.SetTextureWrap(handle, TextureWrap.Clamp);
         texture.BackendHandle = new UploadedTexture(this, handle, texture.Version);
         _uploaded.Add(texture);
         return handle;

@@ -83,9 +83,6 @@ public sealed unsafe class WindowBackend : IBackend
 
     public IGraphics Graphics => _graphics;
 
-    /// <summary>The drawing calls with their raylib-specific extras (the fonts).</summary>
-    public RaylibGraphics RaylibGraphics => _graphics;
-
     internal GlyphAtlas RegularFont => _regular;
 
     public float BeginFrame()

@@ -111,6 +111,20 @@ public sealed class LineRenderer : Renderer
             return;
         }
 
+        if (n == 2 && view.Orthographic && !RoundCaps && StartColor == EndColor && StartWidth == EndWidth)
+        {
+            // A plain segment needs no joins: one quad.
+            var from = view.WorldToPixel(GetWorldPosition(0));
+            var to = view.WorldToPixel(GetWorldPosition(1));
+            if (from != to && StartWidth > 0)
+            {
+                RenderSystem.CountDrawn();
+                graphics.DrawLine(from, to, StartWidth * view.PixelsPerUnit, StartColor);
+            }
+
+            return;
+        }
+
         LineTessellator.Reserve(n);
         var points = LineTessellator.Points;
         var halfWidths = LineTessellator.HalfWidths;
