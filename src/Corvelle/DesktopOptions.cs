@@ -23,13 +23,19 @@ public sealed class DesktopOptions
                 case "--screenshot" when i + 1 < args.Count:
                     options.ScreenshotPath = args[++i];
                     break;
+                case "--stage":
+                    // The stage launch reads these itself.
+                    i++;
+                    break;
+                case "--dark":
+                    break;
                 case "--screenshot-frame" when i + 1 < args.Count &&
                                                int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out var frame) && frame > 0:
                     options.ScreenshotFrame = frame;
                     i++;
                     break;
                 default:
-                    Log.Error($"Unknown or incomplete option '{args[i]}'. Options: --screenshot FILE [--screenshot-frame N].");
+                    Log.Error($"Unknown or incomplete option '{args[i]}'. Options: --stage N [--dark], --screenshot FILE [--screenshot-frame N].");
                     return null;
             }
         }

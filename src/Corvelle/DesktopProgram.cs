@@ -2,6 +2,7 @@ using Corvelle.Engine;
 using Corvelle.Engine.Hosting;
 using Corvelle.Engine.Resources;
 using Corvelle.Engine.Storage;
+using Corvelle.Game.SceneBuilders;
 using Corvelle.Showcase;
 
 namespace Corvelle;
@@ -15,8 +16,14 @@ public static class DesktopProgram
     public static int Run(string[] args)
     {
         var options = DesktopOptions.Parse(args);
-        if (options is null)
+        var launch = StageLaunch.Parse(args, out var launchError);
+        if (options is null || launchError is not null)
         {
+            if (launchError is not null)
+            {
+                Log.Error(launchError);
+            }
+
             return 2;
         }
 
@@ -31,6 +38,19 @@ public static class DesktopProgram
 
         ProgressStore.OpenDefault();
         ShowcaseScene.Register();
+        var firstScene = ShowcaseScene.Name;
+        if (launch is not null)
+        {
+            if (Scenes.IsRegistered(SceneNames.Play))
+            {
+                launch.Apply();
+                firstScene = SceneNames.Play;
+            }
+            else
+            {
+                Log.Error($"The play scene is not built yet; stage {launch.Stage} cannot be opened.");
+            }
+        }
 
         WindowBackend backend;
         try
@@ -46,7 +66,7 @@ public static class DesktopProgram
         using (backend)
         using (var host = new GameHost(backend))
         {
-            Scenes.LoadNow(ShowcaseScene.Name);
+            Scenes.LoadNow(firstScene);
             if (options.ScreenshotPath is { } path)
             {
                 ScreenshotOnce.Schedule(path, options.ScreenshotFrame);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Corvelle.Engine.Physics;
 
 namespace Corvelle.Engine.Rendering;
 
