@@ -1,6 +1,5 @@
 using Corvelle.Engine;
 using Corvelle.Engine.Rendering;
-using Corvelle.Engine.Storage;
 using Corvelle.Game.Player;
 
 namespace Corvelle.Game.Maze;
@@ -63,9 +62,6 @@ internal static class ModeManagers
     public static void CheckTutorial(int direction)
     {
     }
-
-    /// <summary>Effects are on when the stored switch reads true.</summary>
-    public static bool SfxOn() => bool.TryParse(ProgressStore.GetString("Sfx"), out var on) && on;
 
     private static ITimeModeManager? TimeMode() => SceneObject.FindComponent<ITimeModeManager>();
 }

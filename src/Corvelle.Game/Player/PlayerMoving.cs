@@ -1,6 +1,5 @@
 using System.Numerics;
 using Corvelle.Engine;
-using Corvelle.Engine.Audio;
 using Corvelle.Engine.Rendering;
 using Corvelle.Game.Maze;
 
@@ -51,9 +50,6 @@ public sealed class PlayerMoving : Component
     public List<Vector3> _pathPos = [];
 
     public Vector3 _goalPos;
-
-    /// <summary>The move sound, on this object.</summary>
-    public AudioSource? _audio;
 
     public enum GameState
     {
@@ -136,7 +132,6 @@ public sealed class PlayerMoving : Component
         _targetNext = _pathPos[1];
         _onMove = true;
         _gameState = GameState.Move;
-        MoveSoundPlay();
     }
 
     /// <summary>Stands still on the current cell with arrows on its open sides; a second call changes nothing.</summary>
@@ -170,7 +165,6 @@ public sealed class PlayerMoving : Component
             ModeManagers.NextTutorial();
         }
 
-        MoveSoundPlay();
     }
 
     /// <summary>The point just reached is a turn (the trail gets a corner there) or the end of the slide.</summary>
@@ -186,7 +180,6 @@ public sealed class PlayerMoving : Component
         _tailLine?.Send("AddPoint");
         _targetNext = _pathPos[_targetPosNum];
         _onMove = true;
-        MoveSoundPlay();
     }
 
     /// <summary>The fish is on the goal: it stops and the mode's manager is told.</summary>
@@ -196,15 +189,6 @@ public sealed class PlayerMoving : Component
         _gameState = GameState.Wait;
         _dirArrowGroup?.SetActive(false);
         ModeManagers.GameClear(_gamePlayMode);
-    }
-
-    /// <summary>Plays the move sound from its start when effects are switched on.</summary>
-    public void MoveSoundPlay()
-    {
-        if (_audio is not null && ModeManagers.SfxOn())
-        {
-            _audio.Play();
-        }
     }
 
     protected override void OnCreated() => instance = this;
@@ -229,8 +213,6 @@ public sealed class PlayerMoving : Component
             _gameState = GameState.Ready;
         }
     }
-
-    protected override void OnStarted() => _audio = GetComponent<AudioSource>();
 
     protected override void OnUpdate()
     {

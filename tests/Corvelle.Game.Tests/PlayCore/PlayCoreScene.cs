@@ -1,6 +1,5 @@
 using System.Numerics;
 using Corvelle.Engine;
-using Corvelle.Engine.Audio;
 using Corvelle.Engine.Hosting;
 using Corvelle.Engine.Rendering;
 using Corvelle.Engine.Resources;
@@ -59,8 +58,6 @@ internal sealed class PlayCoreScene : IDisposable
 
     public TestTimeMode TimeMode { get; private set; } = null!;
 
-    public AudioSource MoveSound { get; private set; } = null!;
-
     /// <summary>Writes a map as time-mode maze <paramref name="number"/> and as stage <paramref name="number"/>.</summary>
     public void AddMap(int number, string text)
     {
@@ -117,7 +114,6 @@ internal sealed class PlayCoreScene : IDisposable
             }
 
             ArrowGroup.SetActive(false);
-            MoveSound = fish.AddComponent<AudioSource>(a => a.Clip = AudioClip.Tone("move", 440, 0.05f));
             Player = fish.AddComponent<PlayerMoving>(p =>
             {
                 p._goal = Goal;
