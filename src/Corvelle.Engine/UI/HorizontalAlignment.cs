@@ -1,0 +1,8 @@
+namespace Corvelle.Engine.UI;
+
+public enum HorizontalAlignment
+{
+    Left,
+    Center,
+    Right,
+}
