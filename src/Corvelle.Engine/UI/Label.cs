@@ -136,6 +136,11 @@ public sealed class Label : UiComponent, IUiGraphic, IUiRaycastTarget
         for (var i = 0; i < _lineCount; i++)
         {
             var line = _lines[i];
+            if (line.Length == 0)
+            {
+                continue;
+            }
+
             var point = new Vector2(LineX(position.X, size.X, line.Width), top + (i * lineHeight));
             var span = text.Slice(line.Start, line.Length);
             if (shadow.A > 0)
