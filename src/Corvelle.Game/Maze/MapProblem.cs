@@ -1,0 +1,17 @@
+namespace Corvelle.Game.Maze;
+
+/// <summary>What is wrong with a map text that cannot be loaded.</summary>
+public enum MapProblem
+{
+    NoText,
+    MissingSection,
+    ExtraSection,
+    BadSize,
+    WrongFieldCount,
+    NonNumeric,
+    Unterminated,
+    IdOutOfRange,
+    DuplicateId,
+    MissingRecord,
+    NoHintPoints,
+}

@@ -1,0 +1,38 @@
+namespace Corvelle.Game.Maze;
+
+/// <summary>A map text read whole: every cell by id, the hint line and the point it is drawn from.</summary>
+public sealed class ParsedMap
+{
+    internal ParsedMap(int xSize, int ySize, CellRecord[] cells, MapPoint[] hintPoints, MapPoint hintOrigin,
+        MapSections sections)
+    {
+        XSize = xSize;
+        YSize = ySize;
+        Cells = cells;
+        HintPoints = hintPoints;
+        HintOrigin = hintOrigin;
+        Sections = sections;
+    }
+
+    public int XSize { get; }
+
+    public int YSize { get; }
+
+    public int CellCount => XSize * YSize;
+
+    /// <summary>Indexed by cell id, whatever order the records had in the text.</summary>
+    public IReadOnlyList<CellRecord> Cells { get; }
+
+    /// <summary>Relative to <see cref="HintOrigin"/>; never empty.</summary>
+    public IReadOnlyList<MapPoint> HintPoints { get; }
+
+    public MapPoint HintOrigin { get; }
+
+    public MapSections Sections { get; }
+
+    /// <summary>World position of the first hint point: the start cell's centre.</summary>
+    public MapPoint StartPoint => HintOrigin + HintPoints[0];
+
+    /// <summary>World position of the last hint point: the goal cell's centre.</summary>
+    public MapPoint GoalPoint => HintOrigin + HintPoints[^1];
+}

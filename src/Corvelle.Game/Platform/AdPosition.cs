@@ -1,0 +1,7 @@
+namespace Corvelle.Game.Platform;
+
+public enum AdPosition
+{
+    Top,
+    Bottom,
+}

@@ -1,0 +1,3 @@
+namespace Corvelle.Game.Platform.Desktop;
+
+public sealed record AchievementInfo(string Id, string Title, string Description);

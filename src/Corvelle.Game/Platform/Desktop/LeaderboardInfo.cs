@@ -1,0 +1,3 @@
+namespace Corvelle.Game.Platform.Desktop;
+
+public sealed record LeaderboardInfo(string Id, string Title, bool LowerIsBetter, bool ScoreIsMilliseconds);

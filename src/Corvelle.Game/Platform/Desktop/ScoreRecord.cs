@@ -1,0 +1,3 @@
+namespace Corvelle.Game.Platform.Desktop;
+
+public sealed record ScoreRecord(long Score, DateTimeOffset PostedAt);

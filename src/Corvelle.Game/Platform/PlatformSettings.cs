@@ -1,0 +1,36 @@
+namespace Corvelle.Game.Platform;
+
+/// <summary>
+/// Ids of the game's outside accounts: the game-services project and the advertising network. They are
+/// opaque texts issued by each service; keep every one of them here.
+/// </summary>
+public static class PlatformSettings
+{
+    public const string AchievementStage10 = "CgkIcorvelle.stage10";
+    public const string AchievementStage20 = "CgkIcorvelle.stage20";
+    public const string AchievementStage30 = "CgkIcorvelle.stage30";
+    public const string AchievementStage40 = "CgkIcorvelle.stage40";
+    public const string AchievementStage50 = "CgkIcorvelle.stage50";
+
+    /// <summary>Best time-mode clear, in milliseconds; smaller is better.</summary>
+    public const string TimeModeLeaderboard = "CgkIcorvelle.timemode";
+
+    public const string AdsAppIdAndroid = "ca-app-corvelle~0000000001";
+    public const string AdsAppIdIos = "ca-app-corvelle~0000000002";
+    public const string AdsBannerIdAndroid = "ca-app-corvelle/1000000001";
+    public const string AdsBannerIdIos = "ca-app-corvelle/1000000002";
+    public const string AdsBannerBIdAndroid = "ca-app-corvelle/2000000001";
+    public const string AdsBannerBIdIos = "ca-app-corvelle/2000000002";
+    public const string AdsInterstitialIdAndroid = "ca-app-corvelle/3000000001";
+    public const string AdsInterstitialIdIos = "ca-app-corvelle/3000000002";
+
+    /// <summary>The stage-clear achievements in the order of their thresholds (10, 20, 30, 40, 50).</summary>
+    public static IReadOnlyList<string> StageClearAchievements { get; } =
+    [
+        AchievementStage10,
+        AchievementStage20,
+        AchievementStage30,
+        AchievementStage40,
+        AchievementStage50,
+    ];
+}

@@ -1,0 +1,13 @@
+using Google.FlatBuffers;
+
+namespace Corvelle.Game.Play.Tables;
+
+/// <summary>Checks the root and every row of both vectors before anything reads them.</summary>
+public static class TableAllVerify
+{
+    public static bool Verify(Verifier verifier, uint tablePos) =>
+        verifier.VerifyTableStart(tablePos)
+        && verifier.VerifyVectorOfTables(tablePos, 4, TableStageVerify.Verify, false)
+        && verifier.VerifyVectorOfTables(tablePos, 6, TableDarkStageVerify.Verify, false)
+        && verifier.VerifyTableEnd(tablePos);
+}

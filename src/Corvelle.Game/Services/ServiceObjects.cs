@@ -1,0 +1,33 @@
+using Corvelle.Engine;
+
+namespace Corvelle.Game.Services;
+
+/// <summary>
+/// Creates the platform service objects for a scene: the game-services manager once per run (it survives
+/// scene changes) and this scene's advert controller. Scene builders call <see cref="Ensure"/>.
+/// </summary>
+public static class ServiceObjects
+{
+    public const string GameServicesObjectName = "GpgsMgr";
+    public const string AdvertsObjectName = "AdMobManager";
+
+    private static SceneObject? _gameServices;
+    private static SceneObject? _adverts;
+
+    public static void Ensure()
+    {
+        // The references, not the managers' shared fields: inside a scene builder the managers are not
+        // created yet, so a second call in the same build must still find the first objects.
+        if (_gameServices is not { IsDestroyed: false })
+        {
+            _gameServices = new SceneObject(GameServicesObjectName);
+            _gameServices.AddComponent<GpgsMgr>();
+        }
+
+        if (_adverts is not { IsDestroyed: false })
+        {
+            _adverts = new SceneObject(AdvertsObjectName);
+            _adverts.AddComponent<AdMobManager>();
+        }
+    }
+}

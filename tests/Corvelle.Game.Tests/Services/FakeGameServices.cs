@@ -1,0 +1,63 @@
+using Corvelle.Game.Platform;
+
+namespace Corvelle.Game.Tests.Services;
+
+/// <summary>A game-services client whose sign-ins the test finishes by hand and whose reports it reads.</summary>
+internal sealed class FakeGameServices : IGameServicesClient
+{
+    private readonly List<Action<bool>> _pendingSignIns = [];
+
+    public bool IsAuthenticated { get; set; }
+
+    public string PlayerId => IsAuthenticated ? "fake-player" : string.Empty;
+
+    public bool DebugLogEnabled { get; set; } = true;
+
+    public GameServicesConfiguration? Configuration { get; private set; }
+
+    public bool Activated { get; private set; }
+
+    public int SignInsStarted { get; private set; }
+
+    public int PendingSignIns => _pendingSignIns.Count;
+
+    public List<(string Id, double Percent)> Progress { get; } = [];
+
+    public List<(long Score, string Board)> Scores { get; } = [];
+
+    public int LeaderboardShown { get; private set; }
+
+    public int AchievementsShown { get; private set; }
+
+    public void Initialize(GameServicesConfiguration configuration) => Configuration = configuration;
+
+    public void Activate() => Activated = true;
+
+    public void Authenticate(Action<bool> completion)
+    {
+        SignInsStarted++;
+        _pendingSignIns.Add(completion);
+    }
+
+    /// <summary>Ends every sign-in in flight, as the service would on the main thread.</summary>
+    public void FinishSignIn(bool ok)
+    {
+        IsAuthenticated = ok;
+        var pending = _pendingSignIns.ToArray();
+        _pendingSignIns.Clear();
+        foreach (var completion in pending)
+        {
+            completion(ok);
+        }
+    }
+
+    public void SignOut() => IsAuthenticated = false;
+
+    public void ReportProgress(string achievementId, double percent) => Progress.Add((achievementId, percent));
+
+    public void ReportScore(long score, string leaderboardId) => Scores.Add((score, leaderboardId));
+
+    public void ShowLeaderboardScreen() => LeaderboardShown++;
+
+    public void ShowAchievementsScreen() => AchievementsShown++;
+}

@@ -1,0 +1,28 @@
+using Corvelle.Game.Platform;
+using Corvelle.Game.Services;
+
+namespace Corvelle.Game.Tests.Services;
+
+/// <summary>Installs fake outside clients for one test and puts the unavailable ones back afterwards.</summary>
+internal sealed class PlatformScope : IDisposable
+{
+    public PlatformScope(IGameServicesClient? gameServices = null, IAdvertisingClient? advertising = null, IAnalyticsClient? analytics = null)
+    {
+        PlatformServices.Reset();
+        PlatformServices.GameServices = gameServices ?? GameServices;
+        PlatformServices.Advertising = advertising ?? Advertising;
+        PlatformServices.Analytics = analytics ?? Analytics;
+    }
+
+    public FakeGameServices GameServices { get; } = new();
+
+    public FakeAdvertising Advertising { get; } = new();
+
+    public FakeAnalytics Analytics { get; } = new();
+
+    public void Dispose()
+    {
+        PlatformServices.Reset();
+        GpgsMgr.LoadingIndicator = null;
+    }
+}
