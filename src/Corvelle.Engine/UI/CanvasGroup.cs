@@ -1,3 +1,5 @@
+using Corvelle.Engine.Tweening;
+
 namespace Corvelle.Engine.UI;
 
 /// <summary>
@@ -5,7 +7,7 @@ namespace Corvelle.Engine.UI;
 /// the controls below ignore presses (they still block), and BlocksRaycasts false lets presses through.
 /// A subtree at alpha 0 takes no presses either.
 /// </summary>
-public sealed class CanvasGroup : UiComponent
+public sealed class CanvasGroup : UiComponent, IHasAlpha
 {
     private float _alpha = 1;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Corvelle.Engine.Rendering;
+using Corvelle.Engine.Tweening;
 
 namespace Corvelle.Engine.UI;
 
@@ -9,7 +10,7 @@ namespace Corvelle.Engine.UI;
 /// SetText copies into the label's own buffer only when the text differs, so a clock can set its text every
 /// frame without allocating; the laid-out lines are kept until the text, size or rectangle changes.
 /// </summary>
-public sealed class Label : UiComponent, IUiGraphic, IUiRaycastTarget
+public sealed class Label : UiComponent, IUiGraphic, IUiRaycastTarget, IColored
 {
     private char[] _chars = [];
     private int _length;
@@ -37,7 +38,9 @@ public sealed class Label : UiComponent, IUiGraphic, IUiRaycastTarget
 
     public Color Color { get; set; } = Color.White;
 
-    public HorizontalAlignment Alignment { get; set; } = HorizontalAlignment.Center;
+    public FontStyle Style { get; set; } = FontStyle.Regular;
+
+    public TextAlignment Alignment { get; set; } = TextAlignment.Center;
 
     public VerticalAlignment VerticalAlignment { get; set; } = VerticalAlignment.Middle;
 
@@ -145,12 +148,12 @@ public sealed class Label : UiComponent, IUiGraphic, IUiRaycastTarget
             var span = text.Slice(line.Start, line.Length);
             if (shadow.A > 0)
             {
-                graphics.DrawText(span, point + shadowOffset, fontPx, shadow);
+                graphics.DrawText(span, point + shadowOffset, fontPx, shadow, Style);
             }
 
             if (color.A > 0)
             {
-                graphics.DrawText(span, point, fontPx, color);
+                graphics.DrawText(span, point, fontPx, color, Style);
             }
         }
 
@@ -176,7 +179,7 @@ public sealed class Label : UiComponent, IUiGraphic, IUiRaycastTarget
 
         var before = Math.Clamp(caret - line.Start, 0, line.Length);
         var x = LineX(position.X, size.X, line.Width) +
-                (before == 0 ? 0 : context.Graphics.MeasureText(TextSpan.Slice(line.Start, before), _fontPixels).X);
+                (before == 0 ? 0 : context.Graphics.MeasureText(TextSpan.Slice(line.Start, before), _fontPixels, Style).X);
         var width = MathF.Max(2, 4 * context.Scale);
         context.Graphics.FillRect(
             new Vector2(x + 1, top + (lineIndex * lineHeight) - (_fontPixels * 0.05f)),
@@ -186,14 +189,14 @@ public sealed class Label : UiComponent, IUiGraphic, IUiRaycastTarget
 
     private float LineX(float left, float width, float lineWidth) => Alignment switch
     {
-        HorizontalAlignment.Left => left,
-        HorizontalAlignment.Right => left + width - lineWidth,
+        TextAlignment.Left => left,
+        TextAlignment.Right => left + width - lineWidth,
         _ => left + ((width - lineWidth) * 0.5f),
     };
 
     private void Layout(IGraphics graphics, Vector2 area, float scale)
     {
-        var key = new LayoutKey(_textVersion, area, scale, FontSize, MinFontSize, LineSpacing, Wrap, AutoShrink);
+        var key = new LayoutKey(_textVersion, area, scale, FontSize, MinFontSize, LineSpacing, Wrap, AutoShrink, Style);
         if (_hasLayout && key == _layoutKey)
         {
             return;
@@ -251,7 +254,7 @@ public sealed class Label : UiComponent, IUiGraphic, IUiRaycastTarget
             }
             else
             {
-                AddLine(start, end - start, graphics.MeasureText(text[start..end], fontPx).X);
+                AddLine(start, end - start, graphics.MeasureText(text[start..end], fontPx, Style).X);
             }
 
             if (newline < 0)
@@ -274,7 +277,7 @@ public sealed class Label : UiComponent, IUiGraphic, IUiRaycastTarget
             while (true)
             {
                 wordEnd = NextWordEnd(text, wordEnd, end);
-                var width = graphics.MeasureText(text[lineStart..wordEnd], fontPx).X;
+                var width = graphics.MeasureText(text[lineStart..wordEnd], fontPx, Style).X;
                 if (width > maxWidth && fitEnd >= 0)
                 {
                     break;
@@ -284,13 +287,13 @@ public sealed class Label : UiComponent, IUiGraphic, IUiRaycastTarget
                 {
                     // A single word wider than the line: break it between letters.
                     var cut = lineStart + 1;
-                    while (cut < wordEnd && graphics.MeasureText(text[lineStart..(cut + 1)], fontPx).X <= maxWidth)
+                    while (cut < wordEnd && graphics.MeasureText(text[lineStart..(cut + 1)], fontPx, Style).X <= maxWidth)
                     {
                         cut++;
                     }
 
                     fitEnd = cut;
-                    fitWidth = graphics.MeasureText(text[lineStart..cut], fontPx).X;
+                    fitWidth = graphics.MeasureText(text[lineStart..cut], fontPx, Style).X;
                     break;
                 }
 
@@ -347,5 +350,5 @@ public sealed class Label : UiComponent, IUiGraphic, IUiRaycastTarget
     private readonly record struct Line(int Start, int Length, float Width);
 
     private readonly record struct LayoutKey(
-        int TextVersion, Vector2 Area, float Scale, float FontSize, float MinFontSize, float LineSpacing, bool Wrap, bool AutoShrink);
+        int TextVersion, Vector2 Area, float Scale, float FontSize, float MinFontSize, float LineSpacing, bool Wrap, bool AutoShrink, FontStyle Style);
 }

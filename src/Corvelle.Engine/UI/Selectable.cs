@@ -10,6 +10,11 @@ namespace Corvelle.Engine.UI;
 public abstract class Selectable : UiComponent, IUiRaycastTarget
 {
     private bool _interactable = true;
+    private Image? _targetGraphic;
+    private Color _normalColor = Color.White;
+    private Color _hoverColor = new(0.93f, 0.97f, 1f);
+    private Color _pressedColor = new(0.74f, 0.82f, 0.9f);
+    private Color _disabledColor = new(0.72f, 0.74f, 0.8f, 0.55f);
 
     [NotCopied]
     private bool _pressed;
@@ -17,7 +22,15 @@ public abstract class Selectable : UiComponent, IUiRaycastTarget
     [NotCopied]
     private bool _hovered;
 
-    public Image? TargetGraphic { get; set; }
+    public Image? TargetGraphic
+    {
+        get => _targetGraphic;
+        set
+        {
+            _targetGraphic = value;
+            ApplyTint();
+        }
+    }
 
     public bool Interactable
     {
@@ -34,13 +47,29 @@ public abstract class Selectable : UiComponent, IUiRaycastTarget
         }
     }
 
-    public Color NormalColor { get; set; } = Color.White;
+    public Color NormalColor
+    {
+        get => _normalColor;
+        set => SetColor(ref _normalColor, value);
+    }
 
-    public Color HoverColor { get; set; } = new(0.93f, 0.97f, 1f);
+    public Color HoverColor
+    {
+        get => _hoverColor;
+        set => SetColor(ref _hoverColor, value);
+    }
 
-    public Color PressedColor { get; set; } = new(0.74f, 0.82f, 0.9f);
+    public Color PressedColor
+    {
+        get => _pressedColor;
+        set => SetColor(ref _pressedColor, value);
+    }
 
-    public Color DisabledColor { get; set; } = new(0.72f, 0.74f, 0.8f, 0.55f);
+    public Color DisabledColor
+    {
+        get => _disabledColor;
+        set => SetColor(ref _disabledColor, value);
+    }
 
     public bool IsPressed => _pressed;
 
@@ -82,7 +111,7 @@ public abstract class Selectable : UiComponent, IUiRaycastTarget
 
     protected internal override void OnCreated()
     {
-        TargetGraphic ??= Object.GetComponent<Image>();
+        _targetGraphic ??= Object.GetComponent<Image>();
         ApplyTint();
     }
 
@@ -100,22 +129,28 @@ public abstract class Selectable : UiComponent, IUiRaycastTarget
     {
         if (!_interactable)
         {
-            return DisabledColor;
+            return _disabledColor;
         }
 
         if (_pressed)
         {
-            return PressedColor;
+            return _pressedColor;
         }
 
-        return _hovered ? HoverColor : NormalColor;
+        return _hovered ? _hoverColor : _normalColor;
     }
 
     protected void ApplyTint()
     {
-        if (TargetGraphic is { IsDestroyed: false } graphic)
+        if (_targetGraphic is { IsDestroyed: false } graphic)
         {
             graphic.Tint = StateTint();
         }
+    }
+
+    private void SetColor(ref Color field, Color value)
+    {
+        field = value;
+        ApplyTint();
     }
 }

@@ -16,14 +16,41 @@ public sealed class Slider : Selectable, IUiDragHandler
     private float _maxValue = 1;
     private float _value;
     private bool _wholeNumbers;
+    private RectTransform? _fillRect;
+    private RectTransform? _handleRect;
+    private SliderDirection _direction;
 
     public UiEvent<float> OnValueChanged => _onValueChanged;
 
-    public RectTransform? FillRect { get; set; }
+    public RectTransform? FillRect
+    {
+        get => _fillRect;
+        set
+        {
+            _fillRect = value;
+            UpdateVisuals();
+        }
+    }
 
-    public RectTransform? HandleRect { get; set; }
+    public RectTransform? HandleRect
+    {
+        get => _handleRect;
+        set
+        {
+            _handleRect = value;
+            UpdateVisuals();
+        }
+    }
 
-    public SliderDirection Direction { get; set; } = SliderDirection.LeftToRight;
+    public SliderDirection Direction
+    {
+        get => _direction;
+        set
+        {
+            _direction = value;
+            UpdateVisuals();
+        }
+    }
 
     public float MinValue
     {
@@ -131,7 +158,7 @@ public sealed class Slider : Selectable, IUiDragHandler
         var t = NormalizedValue;
         var vertical = Direction is SliderDirection.BottomToTop or SliderDirection.TopToBottom;
         var reversed = Direction is SliderDirection.RightToLeft or SliderDirection.TopToBottom;
-        if (FillRect is { IsDestroyed: false } fill)
+        if (_fillRect is { IsDestroyed: false } fill)
         {
             var from = reversed ? 1 - t : 0;
             var to = reversed ? 1 : t;
@@ -145,7 +172,7 @@ public sealed class Slider : Selectable, IUiDragHandler
             }
         }
 
-        if (HandleRect is { IsDestroyed: false } handle)
+        if (_handleRect is { IsDestroyed: false } handle)
         {
             var at = reversed ? 1 - t : t;
             if (vertical)

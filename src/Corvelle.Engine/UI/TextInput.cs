@@ -40,15 +40,36 @@ public sealed class TextInput : Selectable
 
     private string _text = "";
     private string _placeholder = "";
+    private Label? _textLabel;
+    private Label? _placeholderLabel;
 
     public UiEvent<string> OnValueChanged => _onValueChanged;
 
     /// <summary>Runs with the text when editing ends.</summary>
     public UiEvent<string> OnEndEdit => _onEndEdit;
 
-    public Label? TextLabel { get; set; }
+    public Label? TextLabel
+    {
+        get => _textLabel;
+        set
+        {
+            _textLabel = value;
+            RefreshLabels();
+        }
+    }
 
-    public Label? PlaceholderLabel { get; set; }
+    public Label? PlaceholderLabel
+    {
+        get => _placeholderLabel;
+        set
+        {
+            _placeholderLabel = value;
+            RefreshLabels();
+        }
+    }
+
+    /// <summary>When set, the target graphic is ringed in this colour while the field is being edited.</summary>
+    public Color? FocusOutlineColor { get; set; }
 
     public InputContentType ContentType { get; set; }
 
@@ -315,12 +336,17 @@ public sealed class TextInput : Selectable
 
     private void RefreshLabels()
     {
-        if (TextLabel is { IsDestroyed: false } label)
+        if (TargetGraphic is { IsDestroyed: false } graphic)
+        {
+            graphic.OutlineOverride = _focused ? FocusOutlineColor : null;
+        }
+
+        if (_textLabel is { IsDestroyed: false } label)
         {
             label.Text = _text;
         }
 
-        if (PlaceholderLabel is { IsDestroyed: false } placeholder)
+        if (_placeholderLabel is { IsDestroyed: false } placeholder)
         {
             placeholder.Text = _placeholder;
             placeholder.Object.SetActive(_text.Length == 0);
@@ -331,7 +357,7 @@ public sealed class TextInput : Selectable
 
     private void RefreshCaret()
     {
-        if (TextLabel is not { IsDestroyed: false } label)
+        if (_textLabel is not { IsDestroyed: false } label)
         {
             return;
         }

@@ -17,19 +17,44 @@ public sealed class Toggle : Selectable
 
     private bool _isOn;
     private ToggleGroup? _group;
+    private SceneObject? _checkmark;
+    private RectTransform? _knob;
+    private Color? _onColor;
+    private Color? _offColor;
+    private float _knobInset = 8;
 
     public UiEvent<bool> OnValueChanged => _onValueChanged;
 
-    public SceneObject? Checkmark { get; set; }
+    public SceneObject? Checkmark
+    {
+        get => _checkmark;
+        set => SetLook(ref _checkmark, value);
+    }
 
-    public RectTransform? Knob { get; set; }
+    public RectTransform? Knob
+    {
+        get => _knob;
+        set => SetLook(ref _knob, value);
+    }
 
     /// <summary>Gap in canvas units between the knob and the end it rests at.</summary>
-    public float KnobInset { get; set; } = 8;
+    public float KnobInset
+    {
+        get => _knobInset;
+        set => SetLook(ref _knobInset, value);
+    }
 
-    public Color? OnColor { get; set; }
+    public Color? OnColor
+    {
+        get => _onColor;
+        set => SetLook(ref _onColor, value);
+    }
 
-    public Color? OffColor { get; set; }
+    public Color? OffColor
+    {
+        get => _offColor;
+        set => SetLook(ref _offColor, value);
+    }
 
     public ToggleGroup? Group
     {
@@ -84,7 +109,7 @@ public sealed class Toggle : Selectable
     protected override Color StateTint()
     {
         var tint = base.StateTint();
-        var state = _isOn ? OnColor : OffColor;
+        var state = _isOn ? _onColor : _offColor;
         return state is { } color ? tint * color : tint;
     }
 
@@ -108,6 +133,12 @@ public sealed class Toggle : Selectable
         }
     }
 
+    private void SetLook<T>(ref T field, T value)
+    {
+        field = value;
+        UpdateLooks();
+    }
+
     private void Register()
     {
         if (_registeredGroup == _group)
@@ -122,13 +153,13 @@ public sealed class Toggle : Selectable
 
     private void UpdateLooks()
     {
-        Checkmark?.SetActive(_isOn);
-        if (Knob is { IsDestroyed: false } knob)
+        _checkmark?.SetActive(_isOn);
+        if (_knob is { IsDestroyed: false } knob)
         {
             var end = _isOn ? 1f : 0f;
             knob.SetAnchors(new Vector2(end, 0.5f), new Vector2(end, 0.5f));
             knob.Pivot = new Vector2(end, 0.5f);
-            knob.AnchoredPosition = new Vector2(_isOn ? -KnobInset : KnobInset, 0);
+            knob.AnchoredPosition = new Vector2(_isOn ? -_knobInset : _knobInset, 0);
         }
 
         ApplyTint();

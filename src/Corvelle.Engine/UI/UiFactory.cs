@@ -1,4 +1,5 @@
 using System.Numerics;
+using Corvelle.Engine.Rendering;
 
 namespace Corvelle.Engine.UI;
 
@@ -71,6 +72,7 @@ public static class UiFactory
         var label = CreateLabel(rect, caption, UiStyle.ButtonTextSize, "Text");
         label.RectTransform.StretchToParent(24, 8, 24, 8);
         label.Color = UiStyle.TextOnButton;
+        label.Style = FontStyle.Bold;
         label.ShadowColor = Color.Clear;
         label.AutoShrink = true;
         return button;
@@ -136,12 +138,12 @@ public static class UiFactory
 
         var text = CreateLabel(rect, "", UiStyle.BodySize, "Text");
         text.RectTransform.StretchToParent(32, 0, 32, 0);
-        text.Alignment = HorizontalAlignment.Left;
+        text.Alignment = TextAlignment.Left;
         text.ShadowColor = Color.Clear;
 
         var hint = CreateLabel(rect, placeholder, UiStyle.BodySize, "Placeholder");
         hint.RectTransform.StretchToParent(32, 0, 32, 0);
-        hint.Alignment = HorizontalAlignment.Left;
+        hint.Alignment = TextAlignment.Left;
         hint.Color = UiStyle.TextMuted;
         hint.ShadowColor = Color.Clear;
 
@@ -151,6 +153,7 @@ public static class UiFactory
         input.PlaceholderLabel = hint;
         input.Placeholder = placeholder;
         input.CaretColor = UiStyle.Accent;
+        input.FocusOutlineColor = UiStyle.Accent;
         input.NormalColor = new Color(0.72f, 0.76f, 0.82f);
         input.HoverColor = new Color(0.82f, 0.86f, 0.9f);
         input.FocusedColor = Color.White;

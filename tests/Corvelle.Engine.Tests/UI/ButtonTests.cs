@@ -124,7 +124,10 @@ public sealed class ButtonTests : IDisposable
         left.OnValueChanged.AddListener(on => changes.Add($"left {on}"));
         right.OnValueChanged.AddListener(on => changes.Add($"right {on}"));
 
+        // The track takes the off and on colours the factory set after the toggle was added.
+        Assert.Equal(UiStyle.TrackOff, left.TargetGraphic!.Tint);
         _host.Tap(A + new Vector2(10, 10));
+        Assert.Equal(UiStyle.Accent, left.TargetGraphic.Tint);
         _host.Tap(A + new Vector2(10, 10));
         Assert.Equal(["left True", "left False"], changes);
         Assert.Equal(0, left.Knob!.AnchorMin.X);

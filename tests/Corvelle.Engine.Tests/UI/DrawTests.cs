@@ -1,5 +1,6 @@
 using System.Numerics;
 using Corvelle.Engine.Hosting;
+using Corvelle.Engine.Rendering;
 using Corvelle.Engine.UI;
 
 namespace Corvelle.Engine.Tests.UI;
@@ -102,12 +103,12 @@ public sealed class DrawTests : IDisposable
 
     // Fake metrics: each character is half the font size wide. The label's box is 100 × 200 at x 0…100.
     [Theory]
-    [InlineData("aaaa bbbb cccc", true, HorizontalAlignment.Left, 2, new[] { "aaaa bbbb", "cccc" }, new[] { 0f, 0f })]
-    [InlineData("abcdefghijklmno", true, HorizontalAlignment.Left, 2, new[] { "abcdefghij", "klmno" }, new[] { 0f, 0f })]
-    [InlineData("ab\n\ncd", false, HorizontalAlignment.Right, 3, new[] { "ab", "cd" }, new[] { 80f, 80f })]
-    [InlineData("aaaa  bbbbbbb", true, HorizontalAlignment.Center, 2, new[] { "aaaa", "bbbbbbb" }, new[] { 30f, 15f })]
-    [InlineData("aaaa bbbb cccc", false, HorizontalAlignment.Left, 1, new[] { "aaaa bbbb cccc" }, new[] { 0f })]
-    public void LabelsWrapAndAlignInTheirRectangle(string text, bool wrap, HorizontalAlignment alignment, int lineCount, string[] drawn, float[] xs)
+    [InlineData("aaaa bbbb cccc", true, TextAlignment.Left, 2, new[] { "aaaa bbbb", "cccc" }, new[] { 0f, 0f })]
+    [InlineData("abcdefghijklmno", true, TextAlignment.Left, 2, new[] { "abcdefghij", "klmno" }, new[] { 0f, 0f })]
+    [InlineData("ab\n\ncd", false, TextAlignment.Right, 3, new[] { "ab", "cd" }, new[] { 80f, 80f })]
+    [InlineData("aaaa  bbbbbbb", true, TextAlignment.Center, 2, new[] { "aaaa", "bbbbbbb" }, new[] { 30f, 15f })]
+    [InlineData("aaaa bbbb cccc", false, TextAlignment.Left, 1, new[] { "aaaa bbbb cccc" }, new[] { 0f })]
+    public void LabelsWrapAndAlignInTheirRectangle(string text, bool wrap, TextAlignment alignment, int lineCount, string[] drawn, float[] xs)
     {
         var label = LabelInBox(text, 20);
         label.Wrap = wrap;
@@ -164,6 +165,30 @@ public sealed class DrawTests : IDisposable
         Assert.Equal("1:21", label.Text);
         Draw();
         Assert.Equal("1:21", _graphics.Texts.Single().Text);
+    }
+
+    [Fact]
+    public void RoundedGradientsAreExactFansAndAFieldBeingEditedIsRinged()
+    {
+        var field = UiFactory.CreateTextInput(_canvas.RectTransform);
+        field.RectTransform.Place(Vector2.Zero, new Vector2(100, 100), new Vector2(400, 120));
+        var button = UiFactory.CreateButton(_canvas.RectTransform, "Go");
+        button.RectTransform.Place(Vector2.Zero, new Vector2(100, 400), new Vector2(400, 120));
+
+        Draw();
+        var fan = _graphics.Calls.Single(c => c.Kind == "triangles");
+        Assert.Equal(new Vector2(100, 1920 - 520), fan.Position);
+        Assert.Equal(new Vector2(400, 120), fan.Size);
+
+        field.Focus();
+        Draw();
+        var ring = _graphics.Calls.First(c => c.Kind == "triangles");
+        Assert.Equal(UiStyle.Accent, ring.Color);
+        Assert.Equal(new Vector2(100, 1920 - 220), ring.Position);
+
+        field.Unfocus();
+        Draw();
+        Assert.Single(_graphics.Calls, c => c.Kind == "triangles");
     }
 
     private Label LabelInBox(string text, float size)

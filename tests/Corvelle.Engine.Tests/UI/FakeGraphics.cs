@@ -41,6 +41,23 @@ internal sealed class FakeGraphics(int width, int height) : IGraphics
 
     public void FillRoundedRect(Vector2 position, Vector2 size, float radius, Color color) => Add("rounded", position, size, color);
 
+    public void FillTriangles(ReadOnlySpan<Vector2> vertices, ReadOnlySpan<Color> colors)
+    {
+        CallCount++;
+        if (Record)
+        {
+            var min = new Vector2(float.MaxValue);
+            var max = new Vector2(float.MinValue);
+            foreach (var v in vertices)
+            {
+                min = Vector2.Min(min, v);
+                max = Vector2.Max(max, v);
+            }
+
+            Calls.Add(new Call("triangles", min, max - min, colors.Length > 0 ? colors[0] : Color.Clear));
+        }
+    }
+
     public void FillGradientVertical(Vector2 position, Vector2 size, Color top, Color bottom) => Add("gradient", position, size, top);
 
     public void DrawRectOutline(Vector2 position, Vector2 size, float thickness, Color color) => Add("outline", position, size, color);

@@ -1,8 +1,0 @@
-namespace Corvelle.Engine.UI;
-
-public enum HorizontalAlignment
-{
-    Left,
-    Center,
-    Right,
-}
