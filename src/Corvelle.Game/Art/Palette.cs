@@ -1,0 +1,47 @@
+using Corvelle.Engine;
+
+namespace Corvelle.Game.Art;
+
+/// <summary>The game's colours: deep water, pale walls, a warm trail, an orange fish, gold for rewards.</summary>
+public static class Palette
+{
+    // Water, from the surface light down to the deep.
+    public static readonly Color WaterTop = new(0.09f, 0.36f, 0.58f);
+    public static readonly Color WaterMid = new(0.04f, 0.20f, 0.40f);
+    public static readonly Color WaterDeep = new(0.015f, 0.06f, 0.17f);
+    public static readonly Color Floor = new(0.16f, 0.42f, 0.62f, 0.22f);
+    public static readonly Color Darkness = new(0.005f, 0.01f, 0.035f);
+
+    public static readonly Color Wall = new(0.80f, 0.95f, 1.00f);
+    public static readonly Color WallGlow = new(0.55f, 0.85f, 1.00f, 0.35f);
+
+    public static readonly Color Trail = new(1.00f, 0.72f, 0.30f, 0.95f);
+    public static readonly Color TrailGlow = new(1.00f, 0.55f, 0.20f, 0.35f);
+    public static readonly Color Hint = new(0.55f, 1.00f, 0.80f, 1.00f);
+
+    public static readonly Color FishBody = new(1.00f, 0.52f, 0.12f);
+    public static readonly Color FishBelly = new(1.00f, 0.78f, 0.42f);
+    public static readonly Color FishFin = new(0.98f, 0.38f, 0.08f);
+    public static readonly Color FishStripe = new(1.00f, 0.97f, 0.92f);
+    public static readonly Color Ink = new(0.06f, 0.07f, 0.12f);
+
+    public static readonly Color Goal = new(1.00f, 0.86f, 0.38f);
+    public static readonly Color Arrow = new(0.85f, 1.00f, 0.98f, 0.9f);
+
+    public static readonly Color Gold = new(1.00f, 0.80f, 0.20f);
+    public static readonly Color GoldLight = new(1.00f, 0.95f, 0.62f);
+    public static readonly Color StepGrey = new(0.45f, 0.50f, 0.58f);
+    public static readonly Color Warning = new(1.00f, 0.36f, 0.30f);
+
+    // Interface.
+    public static readonly Color Panel = new(0.06f, 0.17f, 0.33f, 0.96f);
+    public static readonly Color PanelEdge = new(0.45f, 0.80f, 1.00f, 0.55f);
+    public static readonly Color Shade = new(0.00f, 0.02f, 0.06f, 0.62f);
+    public static readonly Color Button = new(0.16f, 0.58f, 0.86f);
+    public static readonly Color ButtonWarm = new(1.00f, 0.58f, 0.20f);
+    public static readonly Color ButtonQuiet = new(0.20f, 0.33f, 0.52f);
+    public static readonly Color Text = new(0.96f, 0.99f, 1.00f);
+    public static readonly Color TextSoft = new(0.70f, 0.84f, 0.95f);
+    public static readonly Color GaugeBack = new(0.03f, 0.10f, 0.22f, 0.85f);
+    public static readonly Color GaugeFill = new(0.40f, 0.90f, 1.00f);
+}

@@ -1,0 +1,122 @@
+using Corvelle.Engine.Hosting;
+using Corvelle.Engine.Storage;
+using Corvelle.Game.Lobby;
+
+namespace Corvelle.Game.Tests.Play;
+
+public sealed class ProgressKeysTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+
+    public void Dispose() => _host.Dispose();
+
+    [Fact]
+    public void FirstInstallOpensStageOneOfBothSetsAndLocksTheRest()
+    {
+        Assert.True(ProgressKeys.EnsureInstalled());
+
+        foreach (var mode in new[] { "Maze_", "Maze_Dark_" })
+        {
+            Assert.Equal(0, ProgressStore.GetInt(mode + "1", 99));
+            for (var n = 2; n <= 1000; n++)
+            {
+                Assert.Equal(-1, ProgressStore.GetInt(mode + n, 99));
+            }
+
+            Assert.False(ProgressStore.HasKey(mode + "1001"));
+            Assert.False(ProgressStore.HasKey(mode + "0"));
+        }
+
+        Assert.Equal(5, ProgressStore.GetInt("Hint"));
+        Assert.Equal(0, ProgressStore.GetInt("TimeModeMaze", 99));
+        Assert.True(ProgressStore.HasKey("TimeModeMaze"));
+        Assert.Equal(0f, ProgressStore.GetFloat("TimeModeBest", 99f));
+        Assert.Equal(1, ProgressStore.GetInt("Install"));
+
+        // Switches, the advert flag and fish keys are written by their own owners, not here.
+        foreach (var key in new[] { "Sfx", "Music", "NoAds", "Maze_Fish_1", "Maze_Dark_Fish_1", "SelectMaze", "SelectMode" })
+        {
+            Assert.False(ProgressStore.HasKey(key), key);
+        }
+    }
+
+    [Fact]
+    public void AStartWithInstallPresentChangesNothing()
+    {
+        ProgressStore.SetInt("Install", 1);
+        ProgressStore.SetInt("Maze_1", 3);
+        ProgressStore.SetInt("Maze_2", 0);
+        ProgressStore.SetInt("Hint", 1);
+
+        Assert.False(ProgressKeys.EnsureInstalled());
+
+        Assert.Equal(3, ProgressStore.GetInt("Maze_1"));
+        Assert.Equal(0, ProgressStore.GetInt("Maze_2"));
+        Assert.Equal(1, ProgressStore.GetInt("Hint"));
+        Assert.False(ProgressStore.HasKey("Maze_3"));
+    }
+
+    [Fact]
+    public void AnInstallCutShortBeforeItsMarkerRunsAgainInFull()
+    {
+        // As if the first run stopped after some stage keys: "Install" is still missing.
+        ProgressStore.SetInt("Maze_1", 2);
+        ProgressStore.SetInt("Hint", 0);
+
+        Assert.True(ProgressKeys.EnsureInstalled());
+
+        Assert.Equal(0, ProgressStore.GetInt("Maze_1", 99));
+        Assert.Equal(5, ProgressStore.GetInt("Hint"));
+        Assert.Equal(1, ProgressStore.GetInt("Install"));
+    }
+
+    [Theory]
+    [InlineData(0, "Maze_")]
+    [InlineData(1, "Maze_Dark_")]
+    [InlineData(2, "")]
+    [InlineData(-1, "")]
+    public void ModeNames(int mode, string name) => Assert.Equal(name, ProgressKeys.ModeName(mode));
+
+    [Fact]
+    public void StageAndFishKeysUsePlainDecimalNumbers()
+    {
+        Assert.Equal("Maze_7", ProgressKeys.Stage("Maze_", 7));
+        Assert.Equal("Maze_Dark_120", ProgressKeys.Stage("Maze_Dark_", 120));
+        Assert.Equal("Maze_Fish_1000", ProgressKeys.Fish("Maze_", 1000));
+        Assert.Equal("Maze_Dark_Fish_3", ProgressKeys.Fish("Maze_Dark_", 3));
+    }
+
+    [Theory]
+    [InlineData(null, true, true)]
+    [InlineData("", false, false)]
+    [InlineData("True", false, true)]
+    [InlineData("false", true, false)]
+    [InlineData("TRUE", false, true)]
+    [InlineData("yes", true, true)]
+    [InlineData("yes", false, false)]
+    public void SwitchesParseTheirTextAndFallBackToTheDefault(string? stored, bool fallback, bool expected)
+    {
+        if (stored is not null)
+        {
+            ProgressStore.SetString("Sfx", stored);
+        }
+
+        Assert.Equal(expected, ProgressKeys.ReadSwitch("Sfx", fallback));
+    }
+
+    [Fact]
+    public void SwitchesAreWrittenAsTrueAndFalseTexts()
+    {
+        ProgressKeys.WriteSwitch("Music", false);
+        Assert.Equal("False", ProgressStore.GetString("Music"));
+        ProgressKeys.WriteSwitch("Music", true);
+        Assert.Equal("True", ProgressStore.GetString("Music"));
+    }
+
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(29, 30)]
+    [InlineData(30, 0)]
+    [InlineData(31, 0)]
+    public void TimeModeMazeRotation(int from, int to) => Assert.Equal(to, ProgressKeys.NextTimeModeMaze(from));
+}
