@@ -108,10 +108,10 @@ public sealed class OverlayWindowTests : IDisposable
         var waiting = Capture(afterSeconds: 0.5f, suffix: "_waiting");
         var closable = Capture(afterSeconds: 2f);
 
-        // The Close button (aqua) appears at the bottom only once the wait is over.
-        var buttonPoint = (270, 960 - 96);
-        Assert.False(IsNear(Pixel(waiting, buttonPoint.Item1, buttonPoint.Item2), UiStyle.ButtonTop, 40));
-        Assert.True(IsNear(Pixel(closable, buttonPoint.Item1, buttonPoint.Item2), UiStyle.ButtonTop, 60), $"button pixel {Pixel(closable, buttonPoint.Item1, buttonPoint.Item2)}");
+        // The Close button (aqua) appears at the bottom only once the wait is over; this point is left of its caption.
+        var aqua = Color.Lerp(UiStyle.ButtonTop, UiStyle.ButtonBottom, 0.5f);
+        Assert.False(IsNear(Pixel(waiting, 180, 864), aqua, 50), $"button pixel {Pixel(waiting, 180, 864)} before the wait");
+        Assert.True(IsNear(Pixel(closable, 180, 864), aqua, 50), $"button pixel {Pixel(closable, 180, 864)}");
     }
 
     private static (int R, int G, int B) Pixel(ImageData image, int x, int y)

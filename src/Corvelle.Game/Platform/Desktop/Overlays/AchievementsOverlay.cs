@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Corvelle.Engine;
+using Corvelle.Engine.Rendering;
 using Corvelle.Engine.UI;
 
 namespace Corvelle.Game.Platform.Desktop.Overlays;
@@ -63,19 +64,19 @@ internal static class AchievementsOverlay
             : OverlayParts.CreateBadge(rect, "Badge", view.Badge, 120, OverlayLook.Slate, OverlayLook.SlateDeep, UiStyle.TextMuted);
         badge.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(30, 0), new Vector2(120, 120));
 
-        var title = OverlayParts.CreateText(rect, "Title", view.Title, UiStyle.BodySize, view.IsUnlocked ? UiStyle.Text : UiStyle.TextMuted, HorizontalAlignment.Left);
+        var title = OverlayParts.CreateText(rect, "Title", view.Title, UiStyle.BodySize, view.IsUnlocked ? UiStyle.Text : UiStyle.TextMuted, TextAlignment.Left);
         title.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(180, 28), new Vector2(480, 62));
 
-        var description = OverlayParts.CreateText(rect, "Description", view.Description, UiStyle.SmallSize, UiStyle.TextMuted, HorizontalAlignment.Left);
+        var description = OverlayParts.CreateText(rect, "Description", view.Description, UiStyle.SmallSize, UiStyle.TextMuted, TextAlignment.Left);
         description.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(180, -32), new Vector2(480, 50));
 
         var status = view.IsUnlocked ? "Unlocked" : view.Percent > 0 ? string.Create(CultureInfo.InvariantCulture, $"{view.Percent:0}%") : "Locked";
-        var statusLabel = OverlayParts.CreateText(rect, "Status", status, UiStyle.SmallSize, view.IsUnlocked ? OverlayLook.Gold : UiStyle.TextMuted, HorizontalAlignment.Right);
+        var statusLabel = OverlayParts.CreateText(rect, "Status", status, UiStyle.SmallSize, view.IsUnlocked ? OverlayLook.Gold : UiStyle.TextMuted, TextAlignment.Right);
         statusLabel.RectTransform.Place(new Vector2(1, 0.5f), new Vector2(-34, 24), new Vector2(240, 50));
 
         if (view.UnlockedAt is { } at)
         {
-            var date = OverlayParts.CreateText(rect, "Date", OverlayDates.Format(at), 30, UiStyle.TextMuted, HorizontalAlignment.Right);
+            var date = OverlayParts.CreateText(rect, "Date", OverlayDates.Format(at), 30, UiStyle.TextMuted, TextAlignment.Right);
             date.RectTransform.Place(new Vector2(1, 0.5f), new Vector2(-34, -28), new Vector2(240, 44));
         }
     }

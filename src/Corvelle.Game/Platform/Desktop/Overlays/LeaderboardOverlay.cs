@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Corvelle.Engine;
+using Corvelle.Engine.Rendering;
 using Corvelle.Engine.UI;
 
 namespace Corvelle.Game.Platform.Desktop.Overlays;
@@ -41,11 +42,11 @@ internal static class LeaderboardOverlay
         card.RectTransform.StretchAcrossTop(84, UiStyle.Padding);
         card.RectTransform.AnchoredPosition = new Vector2(0, -228);
 
-        var name = OverlayParts.CreateText(card.RectTransform, "Name", view.PlayerName, UiStyle.SmallSize, UiStyle.Text, HorizontalAlignment.Left);
+        var name = OverlayParts.CreateText(card.RectTransform, "Name", view.PlayerName, UiStyle.SmallSize, UiStyle.Text, TextAlignment.Left);
         name.RectTransform.StretchToParent(36, 0, 360, 0);
 
         var best = view.Scores.Count > 0 ? "Best  " + Format(view.Board, view.Scores[0].Score) : "No time yet";
-        var bestLabel = OverlayParts.CreateText(card.RectTransform, "Best", best, UiStyle.SmallSize, OverlayLook.Gold, HorizontalAlignment.Right);
+        var bestLabel = OverlayParts.CreateText(card.RectTransform, "Best", best, UiStyle.SmallSize, OverlayLook.Gold, TextAlignment.Right);
         bestLabel.RectTransform.StretchToParent(360, 0, 36, 0);
     }
 
@@ -64,10 +65,11 @@ internal static class LeaderboardOverlay
         var badge = OverlayParts.CreateBadge(rect, "Rank", (index + 1).ToString(CultureInfo.InvariantCulture), 104, top, bottom, ink);
         badge.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(30, 0), new Vector2(104, 104));
 
-        var value = OverlayParts.CreateText(rect, "Score", Format(board, score.Score), 56, UiStyle.Text, HorizontalAlignment.Left);
+        var value = OverlayParts.CreateText(rect, "Score", Format(board, score.Score), 56, UiStyle.Text, TextAlignment.Left);
+        value.Style = FontStyle.Bold;
         value.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(170, 0), new Vector2(380, 80));
 
-        var date = OverlayParts.CreateText(rect, "Date", OverlayDates.Format(score.PostedAt), UiStyle.SmallSize, UiStyle.TextMuted, HorizontalAlignment.Right);
+        var date = OverlayParts.CreateText(rect, "Date", OverlayDates.Format(score.PostedAt), UiStyle.SmallSize, UiStyle.TextMuted, TextAlignment.Right);
         date.RectTransform.Place(new Vector2(1, 0.5f), new Vector2(-34, 0), new Vector2(300, 50));
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Corvelle.Engine;
+using Corvelle.Engine.Rendering;
 using Corvelle.Engine.UI;
 
 namespace Corvelle.Game.Platform.Desktop.Overlays;
@@ -42,6 +43,7 @@ internal sealed class OverlayFrame
         var panelRect = panel.RectTransform;
 
         var titleLabel = OverlayParts.CreateText(panelRect, "Title", title, UiStyle.TitleSize, UiStyle.Text);
+        titleLabel.Style = FontStyle.Bold;
         titleLabel.RectTransform.StretchAcrossTop(110, 0);
         titleLabel.RectTransform.AnchoredPosition = new Vector2(0, -56);
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Corvelle.Engine;
+using Corvelle.Engine.Rendering;
 using Corvelle.Engine.UI;
 
 namespace Corvelle.Game.Platform.Desktop.Overlays;
@@ -33,7 +34,7 @@ internal static class OverlayParts
         string text,
         float size,
         Color color,
-        HorizontalAlignment alignment = HorizontalAlignment.Center)
+        TextAlignment alignment = TextAlignment.Center)
     {
         var label = UiFactory.CreateLabel(parent, text, size, name);
         label.Color = color;
@@ -50,6 +51,7 @@ internal static class OverlayParts
         var label = CreateText(badge.RectTransform, "Text", text, diameter * 0.4f, textColor);
         label.RectTransform.StretchToParent(8, 0, 8, 0);
         label.ShadowColor = Color.Clear;
+        label.Style = FontStyle.Bold;
         return badge;
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Corvelle.Engine;
+using Corvelle.Engine.Rendering;
 using Corvelle.Engine.UI;
 
 namespace Corvelle.Game.Platform.Desktop.Overlays;
@@ -56,6 +57,7 @@ public sealed class PromoPanels : IPromoPanels
         var title = OverlayParts.CreateText(root, "Title", promotion.Title, 120, UiStyle.Text);
         title.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -10), new Vector2(960, 150));
         title.ShadowColor = UiStyle.TextShadow;
+        title.Style = FontStyle.Bold;
 
         var line = OverlayParts.CreateText(root, "Line", promotion.Line, 60, UiStyle.Accent);
         line.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -140), new Vector2(960, 90));
@@ -94,10 +96,11 @@ public sealed class PromoPanels : IPromoPanels
         var art = PromoArt.Build(rect, promotion.Kind, 100);
         art.Place(new Vector2(0, 0.5f), new Vector2(26, 0), new Vector2(100, 100));
 
-        var title = OverlayParts.CreateText(rect, "Title", promotion.Title, 44, UiStyle.Text, HorizontalAlignment.Left);
+        var title = OverlayParts.CreateText(rect, "Title", promotion.Title, 44, UiStyle.Text, TextAlignment.Left);
+        title.Style = FontStyle.Bold;
         title.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(150, 24), new Vector2(700, 58));
 
-        var line = OverlayParts.CreateText(rect, "Line", promotion.Line, 34, UiStyle.TextMuted, HorizontalAlignment.Left);
+        var line = OverlayParts.CreateText(rect, "Line", promotion.Line, 34, UiStyle.TextMuted, TextAlignment.Left);
         line.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(150, -28), new Vector2(700, 48));
 
         var tag = Tag(rect);
@@ -120,6 +123,7 @@ public sealed class PromoPanels : IPromoPanels
         art.Place(new Vector2(0.5f, 1), new Vector2(0, -70), new Vector2(250, 250));
 
         var title = OverlayParts.CreateText(rect, "Title", promotion.Title, 72, UiStyle.Text);
+        title.Style = FontStyle.Bold;
         title.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 200), new Vector2(700, 90));
 
         var line = OverlayParts.CreateText(rect, "Line", promotion.Line, 42, UiStyle.Accent);

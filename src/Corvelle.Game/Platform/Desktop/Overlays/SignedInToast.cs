@@ -1,5 +1,6 @@
 using System.Numerics;
 using Corvelle.Engine;
+using Corvelle.Engine.Rendering;
 using Corvelle.Engine.UI;
 
 namespace Corvelle.Game.Platform.Desktop.Overlays;
@@ -31,7 +32,7 @@ internal sealed class SignedInToast : Component
         var badge = OverlayParts.CreateBadge(pill.RectTransform, "Badge", initial, 84, UiStyle.ButtonTop, UiStyle.ButtonBottom, UiStyle.TextOnButton);
         badge.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(22, 0), new Vector2(84, 84));
 
-        var text = OverlayParts.CreateText(pill.RectTransform, "Message", "Signed in as " + playerName, 40, UiStyle.Text, HorizontalAlignment.Left);
+        var text = OverlayParts.CreateText(pill.RectTransform, "Message", "Signed in as " + playerName, 40, UiStyle.Text, TextAlignment.Left);
         text.RectTransform.StretchToParent(128, 0, 40, 0);
 
         var toast = canvas.Object.AddComponent<SignedInToast>();
