@@ -191,6 +191,25 @@ public sealed class DrawTests : IDisposable
         Assert.Single(_graphics.Calls, c => c.Kind == "triangles");
     }
 
+    [Fact]
+    public void PicturesAreTintedAndKeepTheirShapeWhenAsked()
+    {
+        var image = UiBuild.Rect(_canvas.RectTransform, "icon", new Vector2(540, 960), new Vector2(400, 200)).Object.AddComponent<Image>();
+        image.Texture = new Texture(40, 20, new byte[40 * 20 * 4]);
+        image.SourceRect = new Vector4(0, 0, 10, 20);
+        image.Color = new Color(1, 0.5f, 1, 0.5f);
+
+        Draw();
+        var stretched = _graphics.Calls.Single(c => c.Kind == "texture");
+        Assert.Equal(new Vector2(540, 960), stretched.Position);
+        Assert.Equal(new Vector2(400, 200), stretched.Size);
+        Assert.Equal(new Color(1, 0.5f, 1, 0.5f), stretched.Color);
+
+        image.PreserveAspect = true;
+        Draw();
+        Assert.Equal(new Vector2(100, 200), _graphics.Calls.Single(c => c.Kind == "texture").Size);
+    }
+
     private Label LabelInBox(string text, float size)
     {
         var label = UiFactory.CreateLabel(_canvas.RectTransform, text, size);
