@@ -58,8 +58,8 @@ public sealed class DrawTests : IDisposable
         using var host = new HeadlessHost(1920, 1080);
         var graphics = new FakeGraphics(1920, 1080);
         var canvas = UiFactory.CreateCanvas();
-        var full = canvas.Object.AddComponent<Image>();
-        var corner = UiBuild.Rect(canvas.RectTransform, "corner", new Vector2(50, 1870), new Vector2(100, 100)).Object.AddComponent<Image>();
+        canvas.Object.AddComponent<Image>();
+        UiBuild.Rect(canvas.RectTransform, "corner", new Vector2(50, 1870), new Vector2(100, 100)).Object.AddComponent<Image>();
         host.Step();
         UiSystem.Draw(graphics);
 
@@ -73,8 +73,6 @@ public sealed class DrawTests : IDisposable
         Assert.Equal(new Vector2(656.25f, 0), fills[1].Position);
         Assert.Equal(new Vector2(56.25f, 56.25f), fills[1].Size);
         Assert.Equal(0, graphics.ClipDepth);
-        Assert.NotNull(full);
-        Assert.NotNull(corner);
     }
 
     [Fact]
