@@ -2,6 +2,7 @@ using Corvelle.Engine;
 using Corvelle.Engine.Hosting;
 using Corvelle.Engine.Resources;
 using Corvelle.Engine.Storage;
+using Corvelle.Game.Platform.Desktop;
 using Corvelle.Game.SceneBuilders;
 using Corvelle.Showcase;
 
@@ -37,6 +38,7 @@ public static class DesktopProgram
         }
 
         ProgressStore.OpenDefault();
+        DesktopPlatform.Install();
         ShowcaseScene.Register();
         var firstScene = ShowcaseScene.Name;
         if (launch is not null)
