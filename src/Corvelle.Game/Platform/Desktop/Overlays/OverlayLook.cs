@@ -1,4 +1,5 @@
 using Corvelle.Engine;
+using Corvelle.Game.Art;
 
 namespace Corvelle.Game.Platform.Desktop.Overlays;
 
@@ -19,7 +20,7 @@ internal static class OverlayLook
     public static readonly Color Dim = new(0.01f, 0.04f, 0.1f, 0.62f);
     public static readonly Color Row = new(0.05f, 0.16f, 0.3f, 0.7f);
     public static readonly Color RowHighlight = new(0.1f, 0.3f, 0.48f, 0.85f);
-    public static readonly Color Gold = new(1f, 0.8f, 0.32f);
+    public static readonly Color Gold = Palette.Gold;
     public static readonly Color GoldDeep = new(0.9f, 0.52f, 0.12f);
     public static readonly Color Silver = new(0.86f, 0.9f, 0.96f);
     public static readonly Color SilverDeep = new(0.55f, 0.63f, 0.74f);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Corvelle.Engine;
 using Corvelle.Engine.UI;
+using Corvelle.Game.Art;
 
 namespace Corvelle.Game.Platform.Desktop.Overlays;
 
@@ -14,8 +15,8 @@ internal static class PromoArt
     public static readonly Color LagoonDeep = new(0.08f, 0.4f, 0.56f);
     public static readonly Color Sea = new(0.12f, 0.45f, 0.78f);
     public static readonly Color SeaDeep = new(0.04f, 0.2f, 0.46f);
-    public static readonly Color Fish = new(1f, 0.56f, 0.2f);
-    public static readonly Color FishDeep = new(0.93f, 0.36f, 0.12f);
+    public static readonly Color Fish = Palette.FishBody;
+    public static readonly Color FishDeep = Palette.FishFin;
     public static readonly Color Bubble = new(0.8f, 0.95f, 1f, 0.7f);
 
     /// <summary>The colours a promotion's panel is painted in, top to bottom.</summary>
