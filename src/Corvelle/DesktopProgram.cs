@@ -3,6 +3,7 @@ using Corvelle.Engine.Audio;
 using Corvelle.Engine.Hosting;
 using Corvelle.Engine.Resources;
 using Corvelle.Engine.Storage;
+using Corvelle.Game.Platform.Desktop;
 using Corvelle.Game.SceneBuilders;
 
 namespace Corvelle;
@@ -37,6 +38,7 @@ public static class DesktopProgram
         }
 
         ProgressStore.OpenDefault();
+        DesktopPlatform.Install();
         GameScenes.RegisterAll();
 
         // Until the lobby exists the game opens on a stage: the one asked for, or the one chosen last.

@@ -37,6 +37,12 @@ internal sealed unsafe class GlyphAtlas : IDisposable
     public GlyphAtlas(string name, byte[]? file)
     {
         _name = name;
+        if (file is not null && FontFile.Problem(file) is { } problem)
+        {
+            Log.Error($"Font '{name}' could not be read ({problem}); using the built-in font.");
+            file = null;
+        }
+
         _file = file;
         for (var c = 32; c < 256; c++)
         {

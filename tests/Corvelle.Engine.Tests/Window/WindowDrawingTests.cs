@@ -1,6 +1,8 @@
 using System.Numerics;
 using Corvelle.Engine.Hosting;
 using Corvelle.Engine.Rendering;
+using Corvelle.Engine.Resources;
+using Corvelle.Engine.Tests.Outside;
 using static Corvelle.Engine.Tests.Window.WindowRun;
 
 namespace Corvelle.Engine.Tests.Window;
@@ -104,6 +106,42 @@ public sealed class WindowDrawingTests
         // Both scripts have ink: the Hangul on the left, the Latin on the right.
         Assert.True(CountBright(image, (int)(270 - (size.X / 2)), 144, 110, 96) > 500);
         Assert.True(CountBright(image, 330, 144, (int)(270 + (size.X / 2)) - 330, 96) > 500);
+    }
+
+    [Fact]
+    public void AMissingOrBrokenFontIsLoggedAndTextStillDraws()
+    {
+        var root = Content.Root;
+        using var folder = new TempFolder();
+        folder.Write("fonts/NanumGothic.ttf", "not a font");
+
+        // A real font cut short: its tables point past the end.
+        var bold = File.ReadAllBytes(Content.Find(WindowBackend.BoldFontPath)!);
+        File.WriteAllBytes(folder.File("fonts/NanumGothicBold.ttf"), bold[..4096]);
+        using var log = new LogCapture();
+        Content.Root = folder.Path;
+        try
+        {
+            using var run = new WindowRun();
+            Camera(new Vector3(0, 10, 0), orthographic: true);
+            var label = new SceneObject("label");
+            label.Transform.Position = new Vector3(0, 0, 3);
+            label.AddComponent<TextRenderer>(t =>
+            {
+                t.Text = "Maze 미로";
+                t.FontSize = 1;
+            });
+
+            var image = run.RunAndCapture(3);
+
+            Assert.Contains(log.Errors, e => e.Contains("'regular' could not be read", StringComparison.Ordinal));
+            Assert.Contains(log.Errors, e => e.Contains("'bold' could not be read (a table reaches past the end", StringComparison.Ordinal));
+            Assert.True(CountBright(image, 0, 144, 540, 96) > 500, "the built-in font draws the Latin letters");
+        }
+        finally
+        {
+            Content.Root = root;
+        }
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Corvelle.Engine;
+using Corvelle.Engine.Audio;
 using Corvelle.Engine.Hosting;
 using Corvelle.Engine.Rendering;
 using Corvelle.Engine.Resources;
@@ -28,6 +29,7 @@ internal sealed class PlayCoreScene : IDisposable
     public PlayCoreScene(int width = 1080, int height = 1920)
     {
         Host = new HeadlessHost(width, height);
+        Audio = AudioSystem.UseSilent();
         _previousRoot = Content.Root;
         _root = Path.Combine(Path.GetTempPath(), "corvelle-playcore-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path.Combine(_root, "MazeData"));
@@ -57,6 +59,13 @@ internal sealed class PlayCoreScene : IDisposable
     public SceneObject[] Arrows { get; private set; } = [];
 
     public TestTimeMode TimeMode { get; private set; } = null!;
+
+    public SilentAudioOutput Audio { get; }
+
+    public AudioClip MoveClip { get; } = AudioClip.FromSamples("move", new float[441], 44100)!;
+
+    /// <summary>How often the fish's move sound has started.</summary>
+    public int MoveSounds => Audio.PlayCount(MoveClip);
 
     /// <summary>Writes a map as time-mode maze <paramref name="number"/> and as stage <paramref name="number"/>.</summary>
     public void AddMap(int number, string text)
@@ -114,6 +123,7 @@ internal sealed class PlayCoreScene : IDisposable
             }
 
             ArrowGroup.SetActive(false);
+            fish.AddComponent<AudioSource>(a => a.Clip = MoveClip);
             Player = fish.AddComponent<PlayerMoving>(p =>
             {
                 p._goal = Goal;
