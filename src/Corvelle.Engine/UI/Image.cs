@@ -105,10 +105,8 @@ public sealed class Image : UiComponent, IUiGraphic, IUiRaycastTarget, IColored
         if (GradientBottom is { } bottom)
         {
             FillGradient(context, position, size, radius, color, UiDrawContext.Fade(bottom * tint, alpha));
-            return;
         }
-
-        if (color.A > 0)
+        else if (color.A > 0)
         {
             FillShape(graphics, position, size, radius, color);
         }
@@ -185,12 +183,13 @@ public sealed class Image : UiComponent, IUiGraphic, IUiRaycastTarget, IColored
         {
             var next = (i + 1) % count;
             var v = i * 6;
+            // Wound like the fan (counter-clockwise on the screen).
             Triangles[v] = Outline[i];
-            Triangles[v + 1] = Inner[i];
-            Triangles[v + 2] = Inner[next];
+            Triangles[v + 1] = Inner[next];
+            Triangles[v + 2] = Inner[i];
             Triangles[v + 3] = Outline[i];
-            Triangles[v + 4] = Inner[next];
-            Triangles[v + 5] = Outline[next];
+            Triangles[v + 4] = Outline[next];
+            Triangles[v + 5] = Inner[next];
         }
 
         TriangleColors.AsSpan(0, count * 6).Fill(color);

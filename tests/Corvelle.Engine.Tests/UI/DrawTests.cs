@@ -187,6 +187,12 @@ public sealed class DrawTests : IDisposable
         field.Unfocus();
         Draw();
         Assert.Single(_graphics.Calls, c => c.Kind == "triangles");
+
+        // A gradient takes an outline too, drawn over its fill.
+        button.TargetGraphic!.OutlineColor = Color.Red;
+        Draw();
+        Assert.Equal(["triangles", "triangles"], _graphics.Calls.Where(c => c.Kind == "triangles").Select(c => c.Kind));
+        Assert.Equal(Color.Red, _graphics.Calls.Last(c => c.Kind == "triangles").Color);
     }
 
     [Fact]
