@@ -4,90 +4,33 @@ using RlColor = Raylib_cs.Color;
 
 namespace Corvelle.Engine.Hosting;
 
-/// <summary>
-/// One typeface rasterised into a texture for the characters in use: ASCII, Latin-1 and common
-/// punctuation at first, grown by a rebuild when a string brings characters it has not seen (once per
-/// new set of characters). Glyphs are drawn at a generous base size and filtered down, so text stays
-/// crisp at any size. Nothing is allocated per call once the characters are known.
-/// </summary>
+/// <summary>A typeface's characters rasterised at one size into a texture, with their metrics kept on the managed side.</summary>
 internal sealed unsafe class GlyphAtlas : IDisposable
 {
     /// <summary>Line step of multi-line text, as a multiple of the size.</summary>
     public const float LineSpacing = 1.2f;
 
-    private const int RasterSize = 64;
-
-    private static readonly int[] Punctuation =
-    [
-        0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x2190, 0x2191, 0x2192, 0x2193,
-        0x2605, 0x2606, 0x25B2, 0x25B6, 0x25BC, 0x25C0, 0x3001, 0x3002, 0x300C, 0x300D, 0xFF01, 0xFF1F,
-    ];
-
-    private readonly byte[]? _file;
-    private readonly string _name;
-    private readonly List<int> _codepoints = new();
-    private readonly HashSet<int> _known = new();
+    private readonly Typeface _typeface;
+    private readonly int _rasterSize;
     private readonly Dictionary<int, int> _index = new();
     private readonly int[] _ascii = new int[128];
     private Glyph[] _glyphs = [];
     private Font _font;
     private bool _ownsFont;
+    private int _version = -1;
 
-    /// <summary>From TrueType bytes; null falls back to the window's built-in ASCII font.</summary>
-    public GlyphAtlas(string name, byte[]? file)
+    public GlyphAtlas(Typeface typeface, int rasterSize)
     {
-        _name = name;
-        if (file is not null && FontFile.Problem(file) is { } problem)
-        {
-            Log.Error($"Font '{name}' could not be read ({problem}); using the built-in font.");
-            file = null;
-        }
-
-        _file = file;
-        for (var c = 32; c < 256; c++)
-        {
-            Remember(c);
-        }
-
-        foreach (var c in Punctuation)
-        {
-            Remember(c);
-        }
-
-        Rebuild();
+        _typeface = typeface;
+        _rasterSize = rasterSize;
     }
 
-    /// <summary>How many times the atlas has been built (the first build counts).</summary>
     public int Builds { get; private set; }
 
-    public int GlyphCount => _glyphs.Length;
-
-    /// <summary>Makes sure every character of the text has a glyph, rebuilding once if some are new.</summary>
-    public void Ensure(ReadOnlySpan<char> text)
+    /// <summary>Rebuilds when the typeface has learnt characters since the last build.</summary>
+    public void Refresh()
     {
-        var added = false;
-        for (var i = 0; i < text.Length; i++)
-        {
-            var c = text[i];
-            if (c < 128)
-            {
-                continue;
-            }
-
-            var codepoint = (int)c;
-            if (char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
-            {
-                codepoint = char.ConvertToUtf32(c, text[++i]);
-            }
-
-            if (!_known.Contains(codepoint) && _file is not null)
-            {
-                Remember(codepoint);
-                added = true;
-            }
-        }
-
-        if (added)
+        if (_version != _typeface.Version)
         {
             Rebuild();
         }
@@ -95,7 +38,6 @@ internal sealed unsafe class GlyphAtlas : IDisposable
 
     public Vector2 Measure(ReadOnlySpan<char> text, float size)
     {
-        Ensure(text);
         var scale = size / _font.BaseSize;
         var width = 0f;
         var line = 0f;
@@ -123,7 +65,6 @@ internal sealed unsafe class GlyphAtlas : IDisposable
 
     public void Draw(ReadOnlySpan<char> text, Vector2 position, float size, RlColor color)
     {
-        Ensure(text);
         var scale = size / _font.BaseSize;
         var x = position.X;
         var y = position.Y;
@@ -190,35 +131,27 @@ internal sealed unsafe class GlyphAtlas : IDisposable
         return true;
     }
 
-    private void Remember(int codepoint)
-    {
-        if (_known.Add(codepoint))
-        {
-            _codepoints.Add(codepoint);
-        }
-    }
-
     private void Rebuild()
     {
         Dispose();
-        if (_file is null)
+        _version = _typeface.Version;
+        if (_typeface.File is not { } file)
         {
             _font = Raylib.GetFontDefault();
         }
         else
         {
-            var codepoints = _codepoints.ToArray();
-            _font = Raylib.LoadFontFromMemory(".ttf", _file, RasterSize, codepoints, codepoints.Length);
+            var codepoints = _typeface.Codepoints.ToArray();
+            _font = Raylib.LoadFontFromMemory(".ttf", file, _rasterSize, codepoints, codepoints.Length);
             if (_font.GlyphCount == 0 || _font.Texture.Id == 0)
             {
-                Log.Error($"Font '{_name}' could not be read; using the built-in font.");
+                Log.Error($"Font '{_typeface.Name}' could not be rasterised at {_rasterSize} px; using the built-in font.");
                 _font = Raylib.GetFontDefault();
             }
             else
             {
                 _ownsFont = true;
-                Raylib.GenTextureMipmaps(ref _font.Texture);
-                Raylib.SetTextureFilter(_font.Texture, TextureFilter.Trilinear);
+                Raylib.SetTextureFilter(_font.Texture, TextureFilter.Bilinear);
             }
         }
 

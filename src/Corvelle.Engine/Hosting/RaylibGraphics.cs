@@ -16,8 +16,8 @@ public sealed unsafe class RaylibGraphics : IGraphics, IDisposable
     private const int MaxClipDepth = 32;
     private const int TriangleChunk = 3 * 512;
 
-    private readonly GlyphAtlas _regular;
-    private readonly GlyphAtlas _bold;
+    private readonly Typeface _regular;
+    private readonly Typeface _bold;
     private readonly List<Texture> _uploaded = new();
     private readonly Rectangle[] _clips = new Rectangle[MaxClipDepth];
     private int _clipDepth;
@@ -25,7 +25,7 @@ public sealed unsafe class RaylibGraphics : IGraphics, IDisposable
     private bool _in3D;
     private bool _billboards;
 
-    internal RaylibGraphics(GlyphAtlas regular, GlyphAtlas bold)
+    internal RaylibGraphics(Typeface regular, Typeface bold)
     {
         _regular = regular;
         _bold = bold;
@@ -36,9 +36,9 @@ public sealed unsafe class RaylibGraphics : IGraphics, IDisposable
 
     public int Height => Raylib.GetScreenHeight();
 
-    internal GlyphAtlas RegularFont => _regular;
+    internal Typeface RegularFont => _regular;
 
-    internal GlyphAtlas BoldFont => _bold;
+    internal Typeface BoldFont => _bold;
 
     public void Clear(Color color) => Raylib.ClearBackground(ToRaylib(color));
 
@@ -331,7 +331,7 @@ public sealed unsafe class RaylibGraphics : IGraphics, IDisposable
         }
     }
 
-    private GlyphAtlas Font(FontStyle style) => style == FontStyle.Bold ? _bold : _regular;
+    private Typeface Font(FontStyle style) => style == FontStyle.Bold ? _bold : _regular;
 
     private void SolidPass()
     {

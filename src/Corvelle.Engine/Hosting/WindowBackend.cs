@@ -25,8 +25,8 @@ public sealed unsafe class WindowBackend : IBackend
     private static bool _open;
 
     private readonly RaylibGraphics _graphics;
-    private readonly GlyphAtlas _regular;
-    private readonly GlyphAtlas _bold;
+    private readonly Typeface _regular;
+    private readonly Typeface _bold;
     private int _appliedFrameRate = int.MinValue;
     private bool _disposed;
 
@@ -69,8 +69,8 @@ public sealed unsafe class WindowBackend : IBackend
         // The 3D pass mirrors z into raylib's world, which turns faces inside out; depth sorts them instead.
         Rlgl.DisableBackfaceCulling();
 
-        _regular = new GlyphAtlas("regular", LoadFont(RegularFontPath));
-        _bold = new GlyphAtlas("bold", LoadFont(BoldFontPath));
+        _regular = new Typeface("regular", LoadFont(RegularFontPath));
+        _bold = new Typeface("bold", LoadFont(BoldFontPath));
         _graphics = new RaylibGraphics(_regular, _bold);
         ScreenCapture.Reader = ReadScreen;
     }
@@ -83,7 +83,7 @@ public sealed unsafe class WindowBackend : IBackend
 
     public IGraphics Graphics => _graphics;
 
-    internal GlyphAtlas RegularFont => _regular;
+    internal Typeface RegularFont => _regular;
 
     public float BeginFrame()
     {

@@ -73,35 +73,42 @@ public sealed class WindowDrawingTests
     }
 
     [Fact]
-    public void TextInLatinAndHangulIsDrawnAndTheAtlasGrowsOnce()
+    public void TextInLatinAndHangulIsDrawnAndTheAtlasGrowsOncePerNewSetOfCharacters()
     {
         using var run = new WindowRun();
         Camera(new Vector3(0, 10, 0), orthographic: true);
         var label = new SceneObject("label");
         label.Transform.Position = new Vector3(0, 0, 3);
-        label.AddComponent<TextRenderer>(t =>
+        var text = label.AddComponent<TextRenderer>(t =>
         {
-            t.Text = "미로 Maze";
+            t.Text = "Maze";
             t.FontSize = 1;
             t.Color = Color.White;
         });
+        var font = run.Backend.RegularFont;
+        run.RunAndCapture(2);
+        var builds = font.Builds;
 
-        var atlas = run.Backend.RegularFont;
-        var builds = atlas.Builds;
+        // New characters: one rebuild, however many frames and labels show them.
+        text.Text = "미로 Maze";
+        var twin = SceneObject.Copy(label, new Vector3(0, 0, -3), Quaternion.Identity);
         var image = run.RunAndCapture(5);
+        twin.GetComponent<TextRenderer>()!.Text = "로미 Mazzze";
+        run.RunAndCapture(2);
 
-        Assert.Equal(builds + 1, atlas.Builds);
-        var size = run.Backend.Graphics.MeasureText("미로 Maze", 96);
+        Assert.Equal(builds + 1, font.Builds);
+        var graphics = run.Backend.Graphics;
+        var size = graphics.MeasureText("미로 Maze", 96);
         Assert.Equal(96, size.Y, 3);
         Assert.InRange(size.X, 250, 480);
+        Assert.Equal(96 + (2 * 96 * 1.2f), graphics.MeasureText("미로\nMaze\n", 96).Y, 3);
+        Assert.Equal(graphics.MeasureText("Maze", 96).X, graphics.MeasureText("미로\nMaze", 96).X, 3);
 
-        // Ink inside the label's box (96 px high around y = 192), none well outside it.
+        // Ink inside the label's box (96 px high around y = 192), none above it or between the labels.
         var inside = CountBright(image, (int)(270 - (size.X / 2)), 144, (int)size.X, 96);
-        var above = CountBright(image, 0, 0, 540, 130);
-        var below = CountBright(image, 0, 250, 540, 700);
         Assert.True(inside > 1500, $"{inside} bright pixels inside the label");
-        Assert.Equal(0, above);
-        Assert.Equal(0, below);
+        Assert.Equal(0, CountBright(image, 0, 0, 540, 130));
+        Assert.Equal(0, CountBright(image, 0, 250, 540, 450));
 
         // Both scripts have ink: the Hangul on the left, the Latin on the right.
         Assert.True(CountBright(image, (int)(270 - (size.X / 2)), 144, 110, 96) > 500);
