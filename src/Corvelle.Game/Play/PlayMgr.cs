@@ -281,6 +281,8 @@ public sealed class PlayMgr : Component
         ShowClock();
         if (_playTime <= 0)
         {
+            // The gauge is read before each step, so the last step would never see 0 before the fail.
+            SignPlayTimeStarIconInGauge(0);
             GameClearFail();
         }
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Corvelle.Engine;
+using Corvelle.Engine.Audio;
 using Corvelle.Engine.Hosting;
 using Corvelle.Engine.Resources;
 using Corvelle.Engine.Storage;
@@ -117,6 +118,36 @@ internal sealed class PlaySceneFixture : IDisposable
     }
 
     public bool IsShown(string name) => SceneObject.Find(name) is not null;
+
+    /// <summary>What the silent sound output has played.</summary>
+    public static SilentAudioOutput Sounds => (SilentAudioOutput)AudioSystem.Output;
+
+    /// <summary>From the start, the first swipe of the two-swipe maze: up, round to the junction.</summary>
+    public void SwimToJunction()
+    {
+        RunUntilWaiting();
+        Press(0);
+        RunUntilWaiting();
+        Assert.True(FishOn('j'));
+    }
+
+    /// <summary>From the junction, the last swipe: right, round into the goal; returns when the stage is cleared.</summary>
+    public void SwimToGoal()
+    {
+        Press(1);
+        Assert.True(Host.RunUntil(() => Manager._gameState == PlayMgr.GameState.Clear, 120), "the goal was not reached");
+    }
+
+    /// <summary>Plays the stage to its goal and waits for the result controls.</summary>
+    public void ClearStage()
+    {
+        SwimToJunction();
+        SwimToGoal();
+        RunUntilShown("Controls");
+    }
+
+    public void RunUntilShown(string name, int frames = 600) =>
+        Assert.True(Host.RunUntil(() => IsShown(name), frames), $"'{name}' never came on");
 
     public void Dispose()
     {
