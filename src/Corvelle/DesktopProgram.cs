@@ -1,10 +1,10 @@
 using Corvelle.Engine;
+using Corvelle.Engine.Audio;
 using Corvelle.Engine.Hosting;
 using Corvelle.Engine.Resources;
 using Corvelle.Engine.Storage;
 using Corvelle.Game.Platform.Desktop;
 using Corvelle.Game.SceneBuilders;
-using Corvelle.Showcase;
 
 namespace Corvelle;
 
@@ -39,20 +39,11 @@ public static class DesktopProgram
 
         ProgressStore.OpenDefault();
         DesktopPlatform.Install();
-        ShowcaseScene.Register();
-        var firstScene = ShowcaseScene.Name;
-        if (launch is not null)
-        {
-            if (Scenes.IsRegistered(SceneNames.Play))
-            {
-                launch.Apply();
-                firstScene = SceneNames.Play;
-            }
-            else
-            {
-                Log.Error($"The play scene is not built yet; stage {launch.Stage} cannot be opened.");
-            }
-        }
+        GameScenes.RegisterAll();
+
+        // Until the lobby exists the game opens on a stage: the one asked for, or the one chosen last.
+        (launch ?? StageLaunch.Continue()).Apply();
+        var firstScene = SceneNames.Play;
 
         WindowBackend backend;
         try
@@ -68,6 +59,7 @@ public static class DesktopProgram
         using (backend)
         using (var host = new GameHost(backend))
         {
+            AudioSystem.UseDevice();
             Scenes.LoadNow(firstScene);
             if (options.ScreenshotPath is { } path)
             {
