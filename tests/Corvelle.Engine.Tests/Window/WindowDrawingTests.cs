@@ -85,7 +85,7 @@ public sealed class WindowDrawingTests
             t.FontSize = 1;
             t.Color = Color.White;
         });
-        var font = run.Backend.RegularFont;
+        var font = run.Backend.Fonts;
         run.RunAndCapture(2);
         var builds = font.Builds;
 
