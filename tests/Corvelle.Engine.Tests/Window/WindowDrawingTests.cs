@@ -116,6 +116,41 @@ public sealed class WindowDrawingTests
     }
 
     [Fact]
+    public void TheAtlasGrowsForManyNewCharactersAndKeepsTheOldOnes()
+    {
+        using var run = new WindowRun();
+        Camera(new Vector3(0, 10, 0), orthographic: true);
+        var known = new SceneObject("known");
+        known.Transform.Position = new Vector3(0, 0, 3);
+        known.AddComponent<TextRenderer>(t =>
+        {
+            t.Text = "Maze";
+            t.FontSize = 1;
+            t.Color = Color.White;
+        });
+        var before = run.RunAndCapture(2);
+        var fonts = run.Backend.Fonts;
+        var (height, builds) = (fonts.Height, fonts.Builds);
+
+        // 600 syllables at once, far more than the first atlas holds.
+        var many = new string(Enumerable.Range(0, 600).Select(i => (char)(0xAC00 + (i * 7))).ToArray());
+        var label = new SceneObject("many");
+        label.Transform.Position = new Vector3(0, 0, -2);
+        label.AddComponent<TextRenderer>(t =>
+        {
+            t.Text = many;
+            t.FontSize = 0.4f;
+            t.Color = Color.White;
+        });
+        var after = run.RunAndCapture(3);
+
+        Assert.Equal(builds + 1, fonts.Builds);
+        Assert.True(fonts.Height > height, $"the atlas stayed {fonts.Height} high");
+        Assert.Equal(CountBright(before, 0, 144, 540, 96), CountBright(after, 0, 144, 540, 96));
+        Assert.True(CountBright(after, 0, 650, 540, 40) > 2000, "the new characters have ink");
+    }
+
+    [Fact]
     public void AMissingOrBrokenFontIsLoggedAndTextStillDraws()
     {
         var root = Content.Root;
