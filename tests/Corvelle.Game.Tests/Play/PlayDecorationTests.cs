@@ -1,6 +1,7 @@
 using System.Numerics;
 using Corvelle.Engine;
 using Corvelle.Engine.Hosting;
+using Corvelle.Engine.UI;
 using Corvelle.Game.Play;
 
 namespace Corvelle.Game.Tests.Play;
@@ -62,5 +63,42 @@ public sealed class PlayDecorationTests : IDisposable
         fish.Destroy();
         _host.Step();
         Assert.Equal(new Vector3(2.5f, 3, -1.5f), mask.Transform.Position);
+    }
+
+    [Fact]
+    public void AnEffectBurstPlaysOutSwitchesItselfOffAndPlaysAgainWhenShown()
+    {
+        var canvas = UiFactory.CreateCanvas();
+        var fx = UiFactory.CreateRect(canvas.RectTransform, "Fx", new Vector2(10, 10));
+        var images = Enumerable.Range(0, 4).Select(i => UiFactory.CreateImage(fx, "P" + i, Color.White, new Vector2(8, 8))).ToArray();
+        var burst = fx.Object.AddComponent<UiParticles>(p =>
+        {
+            p._particles = images;
+            p._lifeMin = 0.5f;
+            p._lifeMax = 0.5f;
+            p._spread = 0.2f;
+            p._areaMin = Vector2.Zero;
+            p._areaMax = Vector2.Zero;
+            p._velocityMin = new Vector2(0, 100);
+            p._velocityMax = new Vector2(0, 100);
+        });
+        fx.Object.SetActive(false);
+
+        for (var showing = 0; showing < 2; showing++)
+        {
+            fx.Object.SetActive(true);
+            _host.Wait(0.3f);
+            Assert.True(burst.IsRunning);
+            Assert.Contains(images, i => i.Color.A > 0);
+            Assert.Contains(images, i => i.Transform.LocalPosition.Y > 0);
+
+            // Held by a pause, then finished.
+            GameTime.Scale = 0;
+            _host.Wait(2f);
+            Assert.True(fx.Object.ActiveSelf);
+            GameTime.Scale = 1;
+            _host.Wait(0.5f);
+            Assert.False(fx.Object.ActiveSelf);
+        }
     }
 }

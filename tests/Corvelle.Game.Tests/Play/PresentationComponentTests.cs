@@ -2,6 +2,7 @@ using System.Numerics;
 using Corvelle.Engine;
 using Corvelle.Engine.Hosting;
 using Corvelle.Engine.Tweening;
+using Corvelle.Engine.UI;
 using Corvelle.Game.Lobby;
 
 namespace Corvelle.Game.Tests.Play;
@@ -162,5 +163,74 @@ public sealed class PresentationComponentTests : IDisposable
         button.SetActive(true);
         _host.Wait(0.5f);
         Assert.InRange(target.Transform.LocalPosition.X, 4f, 6f);
+    }
+
+    [Fact]
+    public void AutoCanvasAlphaFadesFromItsStartValueAndRestartsOnANewRequest()
+    {
+        var (fader, group) = Fader(speed: 2f);
+
+        fader.StartAlpha(true);
+        Assert.Equal(0f, group.Alpha);
+        _host.Wait(0.25f);
+        Assert.InRange(group.Alpha, 0.45f, 0.55f);
+
+        // Mid-fade the other way: it jumps to shown and fades down from there.
+        fader.StartAlpha(false);
+        Assert.Equal(1f, group.Alpha);
+        _host.Wait(0.25f);
+        Assert.InRange(group.Alpha, 0.45f, 0.55f);
+        _host.Wait(0.3f);
+        Assert.Equal(0f, group.Alpha);
+        Assert.False(fader._go);
+    }
+
+    [Fact]
+    public void AutoCanvasAlphaStopsExactlyAtItsEnds()
+    {
+        var (fader, group) = Fader(speed: 2f, shown: 0.8f, hidden: 0.2f);
+
+        fader.StartAlpha(true);
+        Assert.Equal(0.2f, group.Alpha);
+        _host.Wait(1f);
+        Assert.Equal(0.8f, group.Alpha);
+        Assert.False(fader._go);
+    }
+
+    [Fact]
+    public void AutoCanvasAlphaWithoutSpeedHoldsItsStartValue()
+    {
+        var (fader, group) = Fader(speed: 0f);
+
+        fader.StartAlpha(false);
+        _host.Wait(2f);
+        Assert.Equal(1f, group.Alpha);
+        Assert.True(fader._go);
+    }
+
+    [Fact]
+    public void AutoCanvasAlphaAnswersStartAlphaDeliveredByName()
+    {
+        var (fader, group) = Fader(speed: 4f);
+
+        fader.Object.Send("StartAlpha", true);
+        _host.Wait(0.3f);
+        Assert.Equal(1f, group.Alpha);
+    }
+
+    private (AutoCanvasAlpha Fader, CanvasGroup Group) Fader(float speed, float shown = 1f, float hidden = 0f)
+    {
+        var canvas = UiFactory.CreateCanvas();
+        var cover = UiFactory.CreateRect(canvas.RectTransform, "Cover", new Vector2(100, 100));
+        var group = cover.Object.AddComponent<CanvasGroup>();
+        var fader = cover.Object.AddComponent<AutoCanvasAlpha>(a =>
+        {
+            a._canvasGroup = group;
+            a._speed = speed;
+            a._fadeInValue = shown;
+            a._fadeOutValue = hidden;
+        });
+        _host.Step();
+        return (fader, group);
     }
 }
