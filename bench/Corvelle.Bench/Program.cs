@@ -2,7 +2,10 @@ using BenchmarkDotNet.Running;
 
 namespace Corvelle.Bench;
 
-/// <summary>"frame": engine against bare Raylib-cs frame costs; "alloc": bytes per frame; "bdn": micro benchmarks.</summary>
+/// <summary>
+/// "frame": engine against bare Raylib-cs frame costs; "alloc": bytes per frame; "play": steady play on the
+/// largest maze; "bdn": micro benchmarks.
+/// </summary>
 public static class Program
 {
     public static int Main(string[] args)
@@ -15,11 +18,13 @@ public static class Program
                 return FrameHarness.Run(rest);
             case "alloc":
                 return AllocationMeasure.Run(rest);
+            case "play":
+                return PlayBench.Run(rest);
             case "bdn":
                 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(rest);
                 return 0;
             default:
-                Console.Error.WriteLine("Usage: Corvelle.Bench frame [frames] | alloc [frames] [--window] | bdn [BenchmarkDotNet options]");
+                Console.Error.WriteLine("Usage: Corvelle.Bench frame [frames] | alloc [frames] [--window] | play [frames] [--window] [--stage N] | bdn [BenchmarkDotNet options]");
                 return 2;
         }
     }

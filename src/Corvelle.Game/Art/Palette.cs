@@ -15,8 +15,8 @@ public static class Palette
     public static readonly Color Wall = new(0.80f, 0.95f, 1.00f);
     public static readonly Color WallGlow = new(0.55f, 0.85f, 1.00f, 0.35f);
 
-    public static readonly Color Trail = new(1.00f, 0.72f, 0.30f, 0.95f);
-    public static readonly Color TrailGlow = new(1.00f, 0.55f, 0.20f, 0.35f);
+    public static readonly Color Trail = new(1.00f, 0.62f, 0.22f);
+    public static readonly Color TrailCore = new(1.00f, 0.93f, 0.70f);
     public static readonly Color Hint = new(0.55f, 1.00f, 0.80f, 1.00f);
 
     public static readonly Color FishBody = new(1.00f, 0.52f, 0.12f);

@@ -48,7 +48,20 @@ public static class Sprites
 
     public static Texture DarkHole => Get(nameof(DarkHole), PaintDarkHole);
 
-    public static Texture Wall => Get(nameof(Wall), PaintWall);
+    /// <summary>
+    /// Wall pieces, both ways in one picture so that a whole maze draws from one texture: a pale bar with
+    /// rounded ends in a soft glow, lying along x in <see cref="WallAcross"/> and along z in <see cref="WallAlong"/>.
+    /// </summary>
+    public static Texture Walls => Get(nameof(Walls), PaintWalls);
+
+    /// <summary>Part of <see cref="Walls"/> with the piece lying along x (x, y, width, height in texels).</summary>
+    public static readonly Vector4 WallAcross = new(0, 0, WallLength, WallThickness);
+
+    /// <summary>Part of <see cref="Walls"/> with the piece standing along z, up the screen.</summary>
+    public static readonly Vector4 WallAlong = new(WallLength, 0, WallThickness, WallLength);
+
+    private const int WallLength = 256;
+    private const int WallThickness = 64;
 
     public static Texture Floor => Get(nameof(Floor), PaintFloor);
 
@@ -282,13 +295,28 @@ public static class Sprites
         return c;
     }
 
-    private static PixelCanvas PaintWall()
+    private static PixelCanvas PaintWalls()
     {
-        // A unit-long bar seen from above, 1/8 as thick, with rounded ends and a soft halo.
-        var c = new PixelCanvas(256, 32);
-        c.Fill(Capsule(new(16, 16), new(240, 16), 12), Palette.WallGlow, 6f);
-        c.Fill(Capsule(new(16, 16), new(240, 16), 7), p => Mix(Color.White, Palette.Wall, Math.Abs(p.Y - 14) / 8), 1.5f);
+        // 1.16 × 0.29 cells: the bar is a little longer than a cell so neighbouring pieces join, and the glow
+        // around it fills the rest.
+        var c = new PixelCanvas(WallLength + WallThickness, WallLength);
+        PaintWall(c, Vector2.Zero, vertical: false);
+        PaintWall(c, new Vector2(WallLength, 0), vertical: true);
         return c;
+    }
+
+    private static void PaintWall(PixelCanvas c, Vector2 corner, bool vertical)
+    {
+        const float mid = WallThickness / 2f;
+        Vector2 At(float along, float side) => corner + (vertical ? new Vector2(side, along) : new Vector2(along, side));
+        var inside = RoundedBox(corner + (vertical ? new Vector2(mid, WallLength / 2f) : new Vector2(WallLength / 2f, mid)),
+            vertical ? new Vector2(mid, WallLength / 2f) : new Vector2(WallLength / 2f, mid), 0);
+        c.Fill(Intersect(Capsule(At(22, mid), At(WallLength - 22, mid), 20), inside), Palette.WallGlow, 18f);
+        c.Fill(Capsule(At(18, mid), At(WallLength - 18, mid), 12), p =>
+        {
+            var offset = MathF.Abs((vertical ? p.X - corner.X : p.Y - corner.Y) - mid + 2) / 12;
+            return Mix(Color.White, Palette.Wall, Math.Clamp(offset, 0, 1));
+        }, 1.5f);
     }
 
     private static PixelCanvas PaintFloor()

@@ -3,7 +3,7 @@ using Corvelle.Engine.Rendering;
 
 namespace Corvelle.Game.Play;
 
-/// <summary>A soft halo under a line: copies the points of another line into its own wider, fainter one each frame.</summary>
+/// <summary>A second line along another: copies its points each frame, for a halo or a bright core drawn with it.</summary>
 public sealed class LineGlow : Component
 {
     public LineRenderer? _source;

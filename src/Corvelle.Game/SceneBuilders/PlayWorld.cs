@@ -21,7 +21,6 @@ internal static class PlayWorld
     public const float FishSpeed = 0.25f;
 
     private const int BackdropOrder = -100;
-    private const int FloorOrder = -10;
     private const int WallOrder = 0;
     private const int TrailOrder = 4;
     private const int HintOrder = 6;
@@ -92,14 +91,6 @@ internal static class PlayWorld
     private static Floor FloorTemplate()
     {
         var cell = new SceneObject("Floor");
-        var tile = new SceneObject("Tile", cell.Transform);
-        tile.AddComponent<SpriteRenderer>(s =>
-        {
-            s.Texture = Sprites.Floor;
-            s.Size = new Vector2(0.98f, 0.98f);
-            s.SortingOrder = FloorOrder;
-        });
-
         var walls = new SceneObject?[4];
         for (var side = 0; side < 4; side++)
         {
@@ -112,8 +103,8 @@ internal static class PlayWorld
     }
 
     /// <summary>
-    /// A wall piece: a thin pale bar with rounded ends over a wider soft glow. Its scale is its size, as the
-    /// maze outline copies pieces and rescales them to frame the whole maze.
+    /// A wall piece: one picture of a pale bar with rounded ends in a soft glow, so a large maze costs one
+    /// textured quad per wall. Its scale is its size, as the maze outline copies pieces and rescales them.
     /// </summary>
     private static SceneObject WallPiece(SceneObject cell, int side)
     {
@@ -127,21 +118,12 @@ internal static class PlayWorld
         };
         var piece = new SceneObject("Wall_" + side, cell.Transform);
         piece.Transform.LocalPosition = offset;
-        piece.Transform.LocalScale = across ? new Vector3(1.12f, 0.1f, 0.12f) : new Vector3(0.12f, 0.1f, 1.12f);
-        piece.AddComponent<BoxRenderer>(b =>
+        piece.Transform.LocalScale = across ? new Vector3(1.16f, 0.1f, 0.29f) : new Vector3(0.29f, 0.1f, 1.16f);
+        piece.AddComponent<SpriteRenderer>(s =>
         {
-            b.Color = Palette.Wall;
-            b.CornerRadius = 0.06f;
-            b.SortingOrder = WallOrder;
-        });
-
-        var glow = new SceneObject("Glow", piece.Transform);
-        glow.Transform.LocalScale = across ? new Vector3(1.05f, 1, 2.6f) : new Vector3(2.6f, 1, 1.05f);
-        glow.AddComponent<BoxRenderer>(b =>
-        {
-            b.Color = Palette.WallGlow;
-            b.CornerRadius = 0.15f;
-            b.SortingOrder = WallOrder - 1;
+            s.Texture = Sprites.Walls;
+            s.SourceRect = across ? Sprites.WallAcross : Sprites.WallAlong;
+            s.SortingOrder = WallOrder;
         });
         piece.SetActive(false);
         return piece;
@@ -198,25 +180,27 @@ internal static class PlayWorld
         var trail = new SceneObject("TailLine");
         var line = trail.AddComponent<LineRenderer>(l =>
         {
-            l.Width = 0.13f;
+            l.Width = 0.16f;
             l.Color = Palette.Trail;
             l.RoundCaps = true;
             l.SortingOrder = TrailOrder;
         });
-        var glow = new SceneObject("TailGlow", trail.Transform);
-        glow.AddComponent<LineRenderer>(l =>
-        {
-            l.Width = 0.34f;
-            l.Color = Palette.TrailGlow;
-            l.RoundCaps = true;
-            l.SortingOrder = TrailOrder - 1;
-        });
-        glow.AddComponent<LineGlow>(g => g._source = line);
         trail.AddComponent<TrailLine>(t =>
         {
             t._target = player;
             t._line = line;
         });
+
+        // A bright core down the middle makes the warm line glow.
+        var core = new SceneObject("TailCore", trail.Transform);
+        core.AddComponent<LineRenderer>(l =>
+        {
+            l.Width = 0.06f;
+            l.Color = Palette.TrailCore;
+            l.RoundCaps = true;
+            l.SortingOrder = TrailOrder + 1;
+        });
+        core.AddComponent<LineGlow>(g => g._source = line);
         trail.SetActive(false);
 
         player.AddComponent<PlayerMoving>(p =>

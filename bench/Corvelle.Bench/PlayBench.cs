@@ -1,0 +1,154 @@
+using System.Diagnostics;
+using System.Globalization;
+using Corvelle.Engine;
+using Corvelle.Engine.Hosting;
+using Corvelle.Engine.Resources;
+using Corvelle.Engine.Storage;
+using Corvelle.Game.Lobby;
+using Corvelle.Game.Maze;
+using Corvelle.Game.Play;
+using Corvelle.Game.Player;
+using Corvelle.Game.SceneBuilders;
+
+namespace Corvelle.Bench;
+
+/// <summary>
+/// Steady play on the largest shipped maze (or the one given with --stage N): the fish swims on from stop to stop while the clock runs.
+/// Reports managed bytes per frame and the frame cost, headless (drawing into a counting surface) and, with
+/// --window, in the real window at 540 × 960 with no frame cap. Liveness: the fish must have moved and the
+/// clock must have run during the measured frames.
+/// </summary>
+public static class PlayBench
+{
+    private const int WarmFrames = 300;
+
+    public static int Run(string[] args)
+    {
+        var frames = args.Length > 0 && int.TryParse(args[0], NumberStyles.None, CultureInfo.InvariantCulture, out var f) && f > 0 ? f : 3000;
+        if (ContentLocator.Find() is { } content)
+        {
+            Content.Root = content;
+        }
+
+        var asked = Array.IndexOf(args, "--stage");
+        var stage = asked >= 0 && asked + 1 < args.Length && int.TryParse(args[asked + 1], NumberStyles.None, CultureInfo.InvariantCulture, out var n)
+            ? n
+            : LargestStage();
+        if (stage < 1 || !MapTextParser.TryParse(MapDataSaveLoad.LoadMapResouceData(stage), "Maze_" + stage, out var map, out _))
+        {
+            Console.Error.WriteLine($"No readable stage maze was found under {Content.Root}.");
+            return 1;
+        }
+
+        Console.WriteLine($"stage {stage}: {map.XSize} x {map.YSize} = {map.CellCount} cells{(asked >= 0 ? "" : ", the largest shipped maze")}");
+        var ok = Measure("headless (counting surface)", new CountingBackend(BenchScene.Width, BenchScene.Height), stage, frames);
+        if (args.Contains("--window"))
+        {
+            ok &= Measure("window", new WindowBackend(BenchScene.Width, BenchScene.Height), stage, Math.Min(frames, 600));
+        }
+
+        return ok ? 0 : 1;
+    }
+
+    private static bool Measure(string name, IBackend backend, int stage, int frames)
+    {
+        GameHost.ResetEngine();
+        ProgressStore.UseMemory();
+        GameScenes.RegisterAll();
+        ProgressKeys.EnsureInstalled();
+        ProgressStore.SetInt(ProgressKeys.SelectMaze, stage);
+        ProgressStore.SetInt(ProgressKeys.SelectMode, 0);
+        using var host = new GameHost(backend);
+        Scenes.LoadNow(SceneNames.Play);
+        GameTime.TargetFrameRate = 0;
+
+        var direction = 0;
+        for (var i = 0; i < 600 && PlayMgr.instance is not { _gameState: PlayMgr.GameState.Play }; i++)
+        {
+            host.Frame();
+        }
+
+        for (var i = 0; i < WarmFrames; i++)
+        {
+            Swim(ref direction);
+            host.Frame();
+        }
+
+        var slides = 0;
+        var quiet = 0;
+        var busiest = 0L;
+        var clock = PlayMgr.instance?._playTime ?? 0;
+        var ticks = new long[frames];
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < frames; i++)
+        {
+            var at = GC.GetAllocatedBytesForCurrentThread();
+            var swam = Swim(ref direction);
+            var start = Stopwatch.GetTimestamp();
+            host.Frame();
+            ticks[i] = Stopwatch.GetTimestamp() - start;
+            var used = GC.GetAllocatedBytesForCurrentThread() - at;
+            slides += swam ? 1 : 0;
+            quiet += !swam && used == 0 ? 1 : 0;
+            busiest = Math.Max(busiest, used);
+        }
+
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        var ran = clock - (PlayMgr.instance?._playTime ?? clock);
+        Array.Sort(ticks);
+        var median = ticks[frames / 2] * 1000.0 / Stopwatch.Frequency;
+        var slowest = ticks[(int)(frames * 0.99)] * 1000.0 / Stopwatch.Frequency;
+        var live = slides >= frames / 300 && ran > frames / 120f && PlayMgr.instance?._gameState == PlayMgr.GameState.Play;
+        Console.WriteLine($"{name}: {bytes / (double)frames:F2} bytes per frame over {frames} frames of play ({bytes} bytes)");
+        Console.WriteLine($"  {quiet} of {frames} frames allocated nothing; the busiest frame allocated {busiest} bytes");
+        Console.WriteLine($"  frame cost: median {median:F3} ms, 99th percentile {slowest:F3} ms ({1000 / median:F0} frames per second at the median)");
+        Console.WriteLine($"  liveness: {slides} slides swum, clock ran {ran:F1} s -> {(live ? "ok" : "FAILED")}");
+        return live;
+    }
+
+    /// <summary>When the fish waits, sends it on through the next open side (never straight back if it can help it).</summary>
+    private static bool Swim(ref int direction)
+    {
+        if (PlayerMoving.instance is not { _gameState: PlayerMoving.GameState.Wait, _onMove: false } fish
+            || MazeLoad.instance?._currentFloorObj is not { } floor)
+        {
+            return false;
+        }
+
+        for (var turn = 1; turn <= 4; turn++)
+        {
+            var next = (direction + turn + 2) % 4;
+            if (floor._wall[next] == 0 && (next != (direction + 2) % 4 || turn == 4))
+            {
+                direction = next;
+                fish.SwipeControl(next);
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static int LargestStage()
+    {
+        var cells = 0;
+        var best = 0;
+        for (var n = 1; n <= ProgressKeys.StageCount; n++)
+        {
+            var path = Content.Find(MapDataSaveLoad.StageResource(n));
+            if (path is null)
+            {
+                continue;
+            }
+
+            var text = MapDataSaveLoad.LoadMapResouceData(n);
+            if (MapTextParser.TryParse(text, "Maze_" + n, out var map, out _) && map.CellCount > cells)
+            {
+                cells = map.CellCount;
+                best = n;
+            }
+        }
+
+        return best;
+    }
+}
