@@ -2,8 +2,5 @@ namespace Corvelle;
 
 public static class Program
 {
-    public static int Main(string[] args)
-    {
-        return 0;
-    }
+    public static int Main(string[] args) => DesktopProgram.Run(args);
 }

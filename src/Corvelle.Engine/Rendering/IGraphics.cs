@@ -23,6 +23,27 @@ public interface IGraphics
 
     void FillRoundedRect(Vector2 position, Vector2 size, float radius, Color color);
 
+    /// <summary>A rounded rectangle centred on centre, turned by rotation degrees.</summary>
+    void FillRoundedRectRotated(Vector2 centre, Vector2 size, float radius, float rotation, Color color)
+    {
+        if (radius <= 0 || rotation != 0)
+        {
+            FillRectRotated(centre, size, rotation, color);
+        }
+        else
+        {
+            FillRoundedRect(centre - (size * 0.5f), size, radius, color);
+        }
+    }
+
+    /// <summary>
+    /// Triangles, three vertices each, with a colour per vertex blended across each triangle (lines
+    /// with round joins and colour gradients are built from these). A backend without triangles skips them.
+    /// </summary>
+    void FillTriangles(ReadOnlySpan<Vector2> vertices, ReadOnlySpan<Color> colors)
+    {
+    }
+
     void FillGradientVertical(Vector2 position, Vector2 size, Color top, Color bottom);
 
     void DrawRectOutline(Vector2 position, Vector2 size, float thickness, Color color);
@@ -31,19 +52,34 @@ public interface IGraphics
 
     void DrawLine(Vector2 from, Vector2 to, float width, Color color);
 
-    /// <summary>Draws part of a texture into a rectangle centred on centre, turned by rotation degrees.</summary>
+    /// <summary>
+    /// Draws part of a texture (source: x, y, width, height in texels; a negative width or height
+    /// mirrors it) into a rectangle centred on centre, turned by rotation degrees.
+    /// </summary>
     void DrawTexture(Texture texture, Vector4 source, Vector2 centre, Vector2 size, float rotation, Color tint);
 
+    /// <summary>
+    /// Draws text with its first line's top left at position; size is the line height in pixels and
+    /// '\n' starts a new line.
+    /// </summary>
     void DrawText(ReadOnlySpan<char> text, Vector2 position, float size, Color color);
 
     Vector2 MeasureText(ReadOnlySpan<char> text, float size);
+
+    void DrawText(ReadOnlySpan<char> text, Vector2 position, float size, Color color, FontStyle style) =>
+        DrawText(text, position, size, color);
+
+    Vector2 MeasureText(ReadOnlySpan<char> text, float size, FontStyle style) => MeasureText(text, size);
 
     /// <summary>Limits drawing to a rectangle until the matching PopClip (scroll views).</summary>
     void PushClip(Vector2 position, Vector2 size);
 
     void PopClip();
 
-    /// <summary>Starts a perspective 3D pass (the aquarium's side view).</summary>
+    /// <summary>
+    /// Starts a perspective 3D pass (the aquarium's side view). 3D positions are world coordinates:
+    /// +x right, +y up, +z forward; fieldOfView is the vertical angle in degrees.
+    /// </summary>
     void Begin3D(Vector3 eye, Vector3 target, Vector3 up, float fieldOfView);
 
     void DrawCube(Vector3 centre, Vector3 size, Quaternion rotation, Color color);
@@ -51,6 +87,10 @@ public interface IGraphics
     void DrawSphere(Vector3 centre, float radius, Color color);
 
     void DrawBillboard(Texture texture, Vector3 position, Vector2 size, Color tint);
+
+    /// <summary>A billboard showing part of the texture (a negative source width mirrors it).</summary>
+    void DrawBillboard(Texture texture, Vector4 source, Vector3 position, Vector2 size, Color tint) =>
+        DrawBillboard(texture, position, size, tint);
 
     void End3D();
 }

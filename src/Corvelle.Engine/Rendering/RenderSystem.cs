@@ -1,13 +1,232 @@
 namespace Corvelle.Engine.Rendering;
 
-/// <summary>Draws the world's renderers through the main camera.</summary>
+/// <summary>
+/// Draws the world's renderers through the main camera. Renderers join when enabled and leave when
+/// disabled; the list is sorted only when the set, a sorting order or a height changed, and nothing
+/// is allocated per frame once it has grown to the scene's size.
+/// </summary>
 internal static class RenderSystem
 {
+    private static readonly List<Camera> Cameras = new();
+    private static readonly Comparison<Renderer?> ByOrder = CompareOrder;
+    private static readonly Comparison<Renderer?> FarthestFirst = CompareDistance;
+    private static Renderer?[] _items = new Renderer?[64];
+    private static Renderer?[] _billboards = new Renderer?[16];
+    private static int _count;
+    private static long _nextSequence;
+    private static bool _needsSort;
+    private static bool _hasHoles;
+
+    public static Camera? MainCamera => Cameras.Count > 0 ? Cameras[0] : null;
+
+    /// <summary>Renderers enabled on active objects.</summary>
+    public static int RendererCount { get; private set; }
+
+    /// <summary>Renderers that drew something in the last DrawWorld (after culling).</summary>
+    public static int DrawnCount { get; private set; }
+
+    public static void AddCamera(Camera camera)
+    {
+        if (!Cameras.Contains(camera))
+        {
+            Cameras.Add(camera);
+        }
+    }
+
+    public static void RemoveCamera(Camera camera) => Cameras.Remove(camera);
+
+    public static void Register(Renderer renderer)
+    {
+        if (renderer.Slot >= 0)
+        {
+            return;
+        }
+
+        if (_count == _items.Length)
+        {
+            Array.Resize(ref _items, _items.Length * 2);
+        }
+
+        renderer.Sequence = ++_nextSequence;
+        renderer.SortHeight = renderer.Transform.Position.Y;
+        renderer.Slot = _count;
+        _items[_count++] = renderer;
+        RendererCount++;
+        if (_count > 1 && (_items[_count - 2] is not { } previous || CompareOrder(previous, renderer) > 0))
+        {
+            _needsSort = true;
+        }
+    }
+
+    public static void Unregister(Renderer renderer)
+    {
+        if (renderer.Slot < 0)
+        {
+            return;
+        }
+
+        _items[renderer.Slot] = null;
+        renderer.Slot = -1;
+        RendererCount--;
+        _hasHoles = true;
+    }
+
+    public static void OrderChanged(Renderer renderer)
+    {
+        if (renderer.Slot >= 0)
+        {
+            _needsSort = true;
+        }
+    }
+
     internal static void DrawWorld(IGraphics graphics)
     {
+        DrawnCount = 0;
+        var camera = MainCamera;
+        if (camera is null)
+        {
+            graphics.Clear(Color.Black);
+            return;
+        }
+
+        graphics.Clear(camera.BackgroundColor);
+        PrepareOrder();
+        var view = camera.GetView(graphics.Width, graphics.Height);
+        if (view.Orthographic)
+        {
+            for (var i = 0; i < _count; i++)
+            {
+                _items[i]!.Draw(graphics, view);
+            }
+
+            return;
+        }
+
+        DrawPerspective(graphics, view);
     }
+
+    /// <summary>Counts a renderer that drew this frame (the bench checks that frames really drew).</summary>
+    internal static void CountDrawn() => DrawnCount++;
 
     internal static void Reset()
     {
+        Array.Clear(_items);
+        Array.Clear(_billboards);
+        _count = 0;
+        _nextSequence = 0;
+        _needsSort = false;
+        _hasHoles = false;
+        RendererCount = 0;
+        DrawnCount = 0;
+        Cameras.Clear();
+    }
+
+    private static void DrawPerspective(IGraphics graphics, in CameraView view)
+    {
+        graphics.Begin3D(view.Eye, view.Eye + view.Forward, view.Up, view.FieldOfView);
+        var billboards = 0;
+        for (var i = 0; i < _count; i++)
+        {
+            var r = _items[i]!;
+            if (!r.Has3D)
+            {
+                continue;
+            }
+
+            if (r.IsBillboard)
+            {
+                if (billboards == _billboards.Length)
+                {
+                    Array.Resize(ref _billboards, _billboards.Length * 2);
+                }
+
+                r.SortDistance = System.Numerics.Vector3.Dot(r.Transform.Position - view.Eye, view.Forward);
+                _billboards[billboards++] = r;
+            }
+            else
+            {
+                r.Draw3D(graphics, view);
+            }
+        }
+
+        // Pictures with soft edges blend over what is behind them, so the far ones go first.
+        _billboards.AsSpan(0, billboards).Sort(FarthestFirst);
+        for (var i = 0; i < billboards; i++)
+        {
+            _billboards[i]!.Draw3D(graphics, view);
+            _billboards[i] = null;
+        }
+
+        graphics.End3D();
+
+        for (var i = 0; i < _count; i++)
+        {
+            var r = _items[i]!;
+            if (!r.Has3D)
+            {
+                r.Draw(graphics, view);
+            }
+        }
+    }
+
+    private static void PrepareOrder()
+    {
+        if (_hasHoles)
+        {
+            var w = 0;
+            for (var r = 0; r < _count; r++)
+            {
+                if (_items[r] is { } item)
+                {
+                    item.Slot = w;
+                    _items[w++] = item;
+                }
+            }
+
+            Array.Clear(_items, w, _count - w);
+            _count = w;
+            _hasHoles = false;
+        }
+
+        for (var i = 0; i < _count; i++)
+        {
+            var r = _items[i]!;
+            var y = r.Transform.Position.Y;
+            if (y != r.SortHeight)
+            {
+                r.SortHeight = y;
+                _needsSort = true;
+            }
+        }
+
+        if (!_needsSort)
+        {
+            return;
+        }
+
+        _needsSort = false;
+        _items.AsSpan(0, _count).Sort(ByOrder);
+        for (var i = 0; i < _count; i++)
+        {
+            _items[i]!.Slot = i;
+        }
+    }
+
+    private static int CompareOrder(Renderer? a, Renderer? b)
+    {
+        var c = a!.SortingOrder.CompareTo(b!.SortingOrder);
+        if (c != 0)
+        {
+            return c;
+        }
+
+        c = a.SortHeight.CompareTo(b.SortHeight);
+        return c != 0 ? c : a.Sequence.CompareTo(b.Sequence);
+    }
+
+    private static int CompareDistance(Renderer? a, Renderer? b)
+    {
+        var c = b!.SortDistance.CompareTo(a!.SortDistance);
+        return c != 0 ? c : a.Sequence.CompareTo(b.Sequence);
     }
 }

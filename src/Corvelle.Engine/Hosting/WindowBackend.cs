@@ -1,0 +1,210 @@
+using Corvelle.Engine.Imaging;
+using Corvelle.Engine.Rendering;
+using Corvelle.Engine.Resources;
+using Raylib_cs;
+
+namespace Corvelle.Engine.Hosting;
+
+/// <summary>
+/// The desktop window over Raylib-cs: 540 × 960 by default, resizable, F11 for fullscreen, the frame
+/// rate from GameTime.TargetFrameRate (60 when left at -1, unlimited at 0). Escape reaches the game as
+/// the back key instead of closing the window. Only one window can be open at a time.
+/// </summary>
+public sealed unsafe class WindowBackend : IBackend
+{
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 960;
+    public const string DefaultTitle = "Corvelle";
+    public const string RegularFontPath = "fonts/NanumGothic";
+    public const string BoldFontPath = "fonts/NanumGothicBold";
+
+    private const int DefaultFrameRate = 60;
+    private const int OpenAttempts = 5;
+
+    private static readonly int[] KeyCodes = KnownKeys();
+    private static bool _open;
+
+    private readonly RaylibGraphics _graphics;
+    private readonly GlyphAtlas _regular;
+    private readonly GlyphAtlas _bold;
+    private int _appliedFrameRate = int.MinValue;
+    private bool _disposed;
+
+    public WindowBackend(int width = DefaultWidth, int height = DefaultHeight, string title = DefaultTitle, bool antialias = true)
+    {
+        if (_open)
+        {
+            throw new InvalidOperationException("A window is already open.");
+        }
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if (antialias)
+        {
+            flags |= ConfigFlags.Msaa4xHint;
+        }
+
+        // A display that has just let a window go may refuse the next one for a moment.
+        for (var attempt = 1; ; attempt++)
+        {
+            Raylib.SetConfigFlags(flags);
+            Raylib.InitWindow(Math.Max(1, width), Math.Max(1, height), title);
+            if (Raylib.IsWindowReady())
+            {
+                break;
+            }
+
+            if (attempt == OpenAttempts)
+            {
+                throw new InvalidOperationException("The window could not be opened (is there a display?).");
+            }
+
+            Thread.Sleep(200 * attempt);
+        }
+
+        _open = true;
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(180, 320);
+
+        // The 3D pass mirrors z into raylib's world, which turns faces inside out; depth sorts them instead.
+        Rlgl.DisableBackfaceCulling();
+
+        _regular = new GlyphAtlas("regular", LoadFont(RegularFontPath));
+        _bold = new GlyphAtlas("bold", LoadFont(BoldFontPath));
+        _graphics = new RaylibGraphics(_regular, _bold);
+        ScreenCapture.Reader = ReadScreen;
+    }
+
+    public int ScreenWidth => Raylib.GetScreenWidth();
+
+    public int ScreenHeight => Raylib.GetScreenHeight();
+
+    public bool CloseRequested => Raylib.WindowShouldClose();
+
+    public IGraphics Graphics => _graphics;
+
+    internal GlyphAtlas RegularFont => _regular;
+
+    public float BeginFrame()
+    {
+        var target = GameTime.TargetFrameRate < 0 ? DefaultFrameRate : GameTime.TargetFrameRate;
+        if (target != _appliedFrameRate)
+        {
+            _appliedFrameRate = target;
+            Raylib.SetTargetFPS(target);
+        }
+
+        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        {
+            ToggleFullscreen();
+        }
+
+        Raylib.BeginDrawing();
+        return Raylib.GetFrameTime();
+    }
+
+    public void ReadInput(RawInput input)
+    {
+        var keys = input.KeysHeld;
+        foreach (var code in KeyCodes)
+        {
+            keys[code] = Raylib.IsKeyDown((KeyboardKey)code);
+        }
+
+        input.MousePosition = Raylib.GetMousePosition();
+        input.MouseHeld[0] = Raylib.IsMouseButtonDown(MouseButton.Left);
+        input.MouseHeld[1] = Raylib.IsMouseButtonDown(MouseButton.Right);
+        input.MouseHeld[2] = Raylib.IsMouseButtonDown(MouseButton.Middle);
+        input.Wheel = Raylib.GetMouseWheelMove();
+        input.HasFocus = Raylib.IsWindowFocused();
+        input.TypedCharacters.Clear();
+        for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+        {
+            input.TypedCharacters.Add(c);
+        }
+    }
+
+    public void EndFrame() => Raylib.EndDrawing();
+
+    /// <summary>Reads the frame drawn so far (RGBA, rows top to bottom); null if it cannot be read.</summary>
+    public ImageData? ReadScreen()
+    {
+        if (_disposed)
+        {
+            return null;
+        }
+
+        // Draw what is still batched, or the picture misses the last shapes.
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            if (image.Data == null || image.Width <= 0 || image.Height <= 0)
+            {
+                return null;
+            }
+
+            if (image.Format != PixelFormat.UncompressedR8G8B8A8)
+            {
+                Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            }
+
+            var rgba = new byte[image.Width * image.Height * 4];
+            new ReadOnlySpan<byte>(image.Data, rgba.Length).CopyTo(rgba);
+            return new ImageData(image.Width, image.Height, rgba);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
+        if (ScreenCapture.Reader == ReadScreen)
+        {
+            ScreenCapture.Reader = null;
+        }
+
+        _graphics.Dispose();
+        _regular.Dispose();
+        _bold.Dispose();
+        Raylib.CloseWindow();
+        _open = false;
+    }
+
+    private static byte[]? LoadFont(string path)
+    {
+        var bytes = Content.LoadBytes(path);
+        Content.Release(path);
+        if (bytes is null)
+        {
+            Log.Error($"Font '{path}' is missing from {Content.Root}; text falls back to the built-in font.");
+        }
+
+        return bytes;
+    }
+
+    private static void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();
+
+    private static int[] KnownKeys()
+    {
+        var values = Enum.GetValues<Key>();
+        var codes = new List<int>(values.Length);
+        foreach (var key in values)
+        {
+            if (key != Key.None && (int)key < RawInput.KeyCount)
+            {
+                codes.Add((int)key);
+            }
+        }
+
+        return codes.ToArray();
+    }
+}

@@ -1,0 +1,53 @@
+namespace Corvelle.Engine.Rendering;
+
+/// <summary>
+/// Something drawn in the world. It is drawn while it is enabled on an active object. Order: by
+/// SortingOrder, then by world height (y; higher is drawn later, so on top), then by when it was enabled.
+/// </summary>
+public abstract class Renderer : Component
+{
+    private int _sortingOrder;
+
+    [NotCopied]
+    internal int Slot = -1;
+
+    [NotCopied]
+    internal long Sequence;
+
+    [NotCopied]
+    internal float SortHeight;
+
+    [NotCopied]
+    internal float SortDistance;
+
+    public int SortingOrder
+    {
+        get => _sortingOrder;
+        set
+        {
+            if (_sortingOrder != value)
+            {
+                _sortingOrder = value;
+                RenderSystem.OrderChanged(this);
+            }
+        }
+    }
+
+    /// <summary>Drawn in perspective as a camera-facing picture, after the solid shapes and far ones first.</summary>
+    protected internal virtual bool IsBillboard => false;
+
+    /// <summary>Draws through an orthographic camera, or as a flat overlay over a perspective view.</summary>
+    protected internal abstract void Draw(IGraphics graphics, in CameraView view);
+
+    /// <summary>True when it draws inside the perspective pass (Draw3D); others draw flat over it afterwards.</summary>
+    protected internal virtual bool Has3D => false;
+
+    /// <summary>Draws inside the perspective pass, in world coordinates.</summary>
+    protected internal virtual void Draw3D(IGraphics graphics, in CameraView view)
+    {
+    }
+
+    protected internal sealed override void OnEnabled() => RenderSystem.Register(this);
+
+    protected internal sealed override void OnDisabled() => RenderSystem.Unregister(this);
+}

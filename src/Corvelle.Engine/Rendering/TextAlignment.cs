@@ -1,0 +1,9 @@
+namespace Corvelle.Engine.Rendering;
+
+/// <summary>Which side of the text sits on the anchor point.</summary>
+public enum TextAlignment
+{
+    Left,
+    Center,
+    Right,
+}

@@ -1,0 +1,81 @@
+using System.Numerics;
+
+namespace Corvelle.Engine.Rendering;
+
+/// <summary>
+/// Text in the world, flat on the screen at the object's position (centred vertically, aligned
+/// horizontally); FontSize is the line height in world units. SetText copies characters into a kept
+/// buffer so that a changing number needs no new string.
+/// </summary>
+public sealed class TextRenderer : Renderer
+{
+    private char[] _buffer = [];
+    private int _length;
+    private string? _text = "";
+
+    public string Text
+    {
+        get => _text ??= new string(_buffer, 0, _length);
+        set
+        {
+            value ??= "";
+            SetText(value);
+            _text = value;
+        }
+    }
+
+    public float FontSize { get; set; } = 0.5f;
+
+    public Color Color { get; set; } = Color.White;
+
+    public FontStyle Style { get; set; } = FontStyle.Regular;
+
+    public TextAlignment Alignment { get; set; } = TextAlignment.Center;
+
+    public ReadOnlySpan<char> Characters => _buffer.AsSpan(0, _length);
+
+    public void SetText(ReadOnlySpan<char> text)
+    {
+        if (_buffer.Length < text.Length)
+        {
+            _buffer = new char[Math.Max(text.Length, _buffer.Length * 2)];
+        }
+
+        text.CopyTo(_buffer);
+        _length = text.Length;
+        _text = null;
+    }
+
+    protected internal override void Draw(IGraphics graphics, in CameraView view)
+    {
+        if (_length == 0 || Color.A <= 0)
+        {
+            return;
+        }
+
+        var position = Transform.Position;
+        var size = FontSize * view.PixelsPerUnitAt(position);
+        if (size < 1)
+        {
+            return;
+        }
+
+        var text = Characters;
+        var extent = graphics.MeasureText(text, size, Style);
+        var anchor = view.WorldToPixel(position);
+        var x = Alignment switch
+        {
+            TextAlignment.Left => anchor.X,
+            TextAlignment.Right => anchor.X - extent.X,
+            _ => anchor.X - (extent.X * 0.5f),
+        };
+        var topLeft = new Vector2(x, anchor.Y - (extent.Y * 0.5f));
+        if (!view.Touches(topLeft + (extent * 0.5f), (extent.X + extent.Y) * 0.5f))
+        {
+            return;
+        }
+
+        RenderSystem.CountDrawn();
+        graphics.DrawText(text, topLeft, size, Color, Style);
+    }
+}

@@ -1,0 +1,45 @@
+using System.Globalization;
+using Corvelle.Engine;
+
+namespace Corvelle;
+
+/// <summary>The desktop program's command line.</summary>
+public sealed class DesktopOptions
+{
+    /// <summary>Where to write a PNG of the screen, after which the program quits.</summary>
+    public string? ScreenshotPath { get; private set; }
+
+    /// <summary>The frame whose picture is written.</summary>
+    public int ScreenshotFrame { get; private set; } = 30;
+
+    /// <summary>The options, or null (with the reason logged) when the command line is wrong.</summary>
+    public static DesktopOptions? Parse(IReadOnlyList<string> args)
+    {
+        var options = new DesktopOptions();
+        for (var i = 0; i < args.Count; i++)
+        {
+            switch (args[i])
+            {
+                case "--screenshot" when i + 1 < args.Count:
+                    options.ScreenshotPath = args[++i];
+                    break;
+                case "--stage":
+                    // The stage launch reads these itself.
+                    i++;
+                    break;
+                case "--dark":
+                    break;
+                case "--screenshot-frame" when i + 1 < args.Count &&
+                                               int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out var frame) && frame > 0:
+                    options.ScreenshotFrame = frame;
+                    i++;
+                    break;
+                default:
+                    Log.Error($"Unknown or incomplete option '{args[i]}'. Options: --stage N [--dark], --screenshot FILE [--screenshot-frame N].");
+                    return null;
+            }
+        }
+
+        return options;
+    }
+}

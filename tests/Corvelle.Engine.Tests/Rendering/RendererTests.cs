@@ -1,0 +1,211 @@
+using System.Numerics;
+using Corvelle.Engine.Hosting;
+using Corvelle.Engine.Rendering;
+
+namespace Corvelle.Engine.Tests.Rendering;
+
+public sealed class RendererTests : IDisposable
+{
+    // 100 x 200 pixels over 10 x 20 world units: 10 pixels per unit, world origin in the middle.
+    private readonly HeadlessHost _host = new(100, 200);
+    private readonly RecordingGraphics _graphics = new(100, 200);
+
+    public RendererTests()
+    {
+        var camera = new SceneObject("camera");
+        camera.Transform.Position = new Vector3(0, 10, 0);
+        camera.AddComponent<Camera>(c =>
+        {
+            c.OrthographicSize = 10;
+            c.BackgroundColor = Color.FromHex("#102030");
+        });
+    }
+
+    public void Dispose() => _host.Dispose();
+
+    [Fact]
+    public void BoxIsItsWorldScaleSeenFromAbove()
+    {
+        var parent = new SceneObject("parent");
+        parent.Transform.Position = new Vector3(1, 0, 2);
+        parent.Transform.LocalScale = new Vector3(2, 1, 2);
+        var box = new SceneObject("box", parent.Transform);
+        box.Transform.LocalPosition = new Vector3(1, 0, 0);
+        box.Transform.LocalScale = new Vector3(1.5f, 9, 0.5f);
+        box.AddComponent<BoxRenderer>(b => b.Color = Color.Red);
+
+        var drawn = Draw().Single();
+
+        Assert.Equal("Rect", drawn.Kind);
+        Assert.Equal(new Vector2(50 + 30, 100 - 20), drawn.Centre);
+        Assert.Equal(new Vector2(30, 10), drawn.Size);
+        Assert.Equal(Color.Red, drawn.Color);
+    }
+
+    [Fact]
+    public void YawTurnsClockwiseOnScreenAndCornersRound()
+    {
+        var box = new SceneObject("box");
+        box.Transform.EulerAngles = new Vector3(0, 30, 0);
+        box.AddComponent<BoxRenderer>(b => b.CornerRadius = 0.2f);
+
+        var drawn = Draw().Single();
+
+        Assert.Equal("RoundedRect", drawn.Kind);
+        Assert.Equal(30, drawn.Rotation, 3);
+    }
+
+    [Fact]
+    public void OrderIsSortingOrderThenHeightThenWhenEnabled()
+    {
+        var a = Box("a", y: 0, order: 0);
+        var b = Box("b", y: 5, order: 0);
+        var c = Box("c", y: -5, order: 1);
+        var d = Box("d", y: 0, order: 0);
+
+        Assert.Equal(["a", "d", "b", "c"], DrawnNames());
+
+        a.SortingOrder = 2;
+        b.Transform.Position = new Vector3(0, -1, 0);
+        Assert.Equal(["b", "d", "c", "a"], DrawnNames());
+
+        // Enabled again: it counts as enabled last among equals.
+        d.Enabled = false;
+        Assert.Equal(["b", "c", "a"], DrawnNames());
+        d.Enabled = true;
+        b.Transform.Position = Vector3.Zero;
+        Assert.Equal(["b", "d", "c", "a"], DrawnNames());
+    }
+
+    [Fact]
+    public void OnlyEnabledRenderersOnActiveObjectsThatReachTheScreenDraw()
+    {
+        var parent = new SceneObject("parent");
+        Box("shown", 0, 0);
+        Box("hidden by parent", 0, 0).Transform.SetParent(parent.Transform);
+        Box("disabled", 0, 0).Enabled = false;
+        Box("off screen", 0, 0).Transform.Position = new Vector3(20, 0, 0);
+        Box("destroyed", 0, 0).Object.Destroy();
+        parent.SetActive(false);
+
+        Assert.Equal(["shown"], DrawnNames());
+        Assert.Equal(2, RenderSystem.RendererCount);
+        Assert.Equal(1, RenderSystem.DrawnCount);
+    }
+
+    [Fact]
+    public void CopiesDrawAlongsideTheirTemplate()
+    {
+        var template = Box("wall", 0, 0);
+        template.Transform.Position = new Vector3(-2, 0, 0);
+
+        var copy = SceneObject.Copy(template.Object, new Vector3(2, 0, 0), Quaternion.Identity);
+
+        var drawn = Draw();
+        Assert.Equal(2, drawn.Count);
+        Assert.Contains(drawn, d => d.Centre == new Vector2(30, 100));
+        Assert.Contains(drawn, d => d.Centre == new Vector2(70, 100));
+        copy.Destroy();
+        Assert.Single(Draw());
+    }
+
+    [Fact]
+    public void NoCameraClearsToBlackAndDrawsNothing()
+    {
+        Camera.Main!.Object.Destroy();
+        Box("box", 0, 0);
+
+        RenderSystem.DrawWorld(_graphics);
+
+        Assert.Equal(["Clear"], _graphics.Calls.Select(c => c.Kind));
+        Assert.Equal(Color.Black, _graphics.Calls[0].Color);
+    }
+
+    [Fact]
+    public void SpriteFlipsBySourceAndTextIsAlignedOnItsAnchor()
+    {
+        var texture = new Texture(4, 2, new byte[4 * 2 * 4]);
+        var sprite = new SceneObject("sprite");
+        sprite.AddComponent<SpriteRenderer>(s =>
+        {
+            s.Texture = texture;
+            s.Size = new Vector2(2, 1);
+            s.FlipX = true;
+        });
+        var label = new SceneObject("label");
+        label.Transform.Position = new Vector3(1, 1, 0);
+        label.AddComponent<TextRenderer>(t =>
+        {
+            t.Text = "abcd";
+            t.FontSize = 1;
+            t.Alignment = TextAlignment.Right;
+        });
+
+        var drawn = Draw();
+
+        var picture = drawn.Single(d => d.Kind == "Texture");
+        Assert.Equal(new Vector4(0, 0, -4, 2), picture.Source);
+        Assert.Equal(new Vector2(20, 10), picture.Size);
+        var text = drawn.Single(d => d.Kind == "Text");
+        Assert.Equal("abcd", text.Text);
+
+        // 10 px high, 4 x 5 px wide, right edge on the anchor (60, 100), centred vertically.
+        Assert.Equal(new Vector2(60 - 20, 100 - 5), text.Centre);
+    }
+
+    [Fact]
+    public void PerspectiveDrawsShapesIn3DFarPicturesFirstAndLinesAfter()
+    {
+        var camera = Camera.Main!;
+        camera.Orthographic = false;
+        camera.Transform.Position = new Vector3(0, 0, -10);
+        camera.Transform.Rotation = Quaternion.Identity;
+        var texture = new Texture(1, 1, new byte[4]);
+        Sprite("near", new Vector3(0, 0, 1), texture);
+        Sprite("far", new Vector3(0, 0, 5), texture);
+        Box("cube", 0, 0);
+        var line = new SceneObject("line").AddComponent<LineRenderer>();
+        line.SetPositions([new Vector3(-1, 0, 0), new Vector3(1, 0, 0), new Vector3(1, 1, 0)]);
+
+        var kinds = Draw().Select(d => d.Kind == "Billboard" ? $"Billboard {d.Point.Z}" : d.Kind).ToList();
+
+        Assert.Equal(["Begin3D", "Cube", "Billboard 5", "Billboard 1", "End3D", "Triangles"], kinds);
+    }
+
+    private List<RecordingGraphics.Drawn> Draw()
+    {
+        _graphics.Reset();
+        RenderSystem.DrawWorld(_graphics);
+        Assert.Equal("Clear", _graphics.Calls[0].Kind);
+        return _graphics.Shapes.ToList();
+    }
+
+    private List<string> DrawnNames()
+    {
+        var byColour = new Dictionary<Color, string>();
+        foreach (var box in SceneObject.FindComponents<BoxRenderer>())
+        {
+            byColour[box.Color] = box.Name;
+        }
+
+        return Draw().Select(d => byColour[d.Color]).ToList();
+    }
+
+    private static BoxRenderer Box(string name, float y, int order)
+    {
+        var obj = new SceneObject(name);
+        obj.Transform.Position = new Vector3(0, y, 0);
+        return obj.AddComponent<BoxRenderer>(b =>
+        {
+            b.SortingOrder = order;
+            b.Color = new Color(name.Length / 100f, name[0] / 255f, 0.5f);
+        });
+    }
+
+    private static void Sprite(string name, Vector3 position, Texture texture)
+    {
+        var obj = new SceneObject(name);
+        obj.Transform.Position = position;
+        obj.AddComponent<SpriteRenderer>(s => s.Texture = texture);
+    }
+}

@@ -1,0 +1,188 @@
+using System.Numerics;
+using Corvelle.Engine.Hosting;
+using Corvelle.Engine.Rendering;
+using static Corvelle.Engine.Tests.Window.WindowRun;
+
+namespace Corvelle.Engine.Tests.Window;
+
+[Collection(WindowCollection.Name)]
+public sealed class WindowDrawingTests
+{
+    private static readonly Color Background = Color.FromHex("#203040");
+
+    [Fact]
+    public void TheWorldDrawnThroughTheCameraReadsBackFromTheScreen()
+    {
+        using var run = new WindowRun();
+        Assert.Equal((540, 960), (run.Backend.ScreenWidth, run.Backend.ScreenHeight));
+
+        // 960 px over 10 units: 96 px per unit, the world origin at pixel (270, 480).
+        Camera(new Vector3(0, 10, 0), orthographic: true);
+        var box = new SceneObject("box");
+        box.Transform.Position = new Vector3(1, 0, 2);
+        box.Transform.LocalScale = new Vector3(2, 1, 1);
+        box.AddComponent<BoxRenderer>(b => b.Color = Color.Red);
+
+        var line = new SceneObject("line").AddComponent<LineRenderer>(l =>
+        {
+            l.Color = new Color(0, 1, 0);
+            l.Width = 0.25f;
+        });
+        line.SetPositions([new Vector3(-2, 0, -3), new Vector3(2, 0, -3)]);
+
+        // A translucent line with a corner: where the two legs meet it must not be brighter.
+        var corner = new SceneObject("corner").AddComponent<LineRenderer>(l =>
+        {
+            l.Color = Color.White.WithAlpha(0.5f);
+            l.Width = 0.25f;
+        });
+        corner.SetPositions([new Vector3(-2, 0, -1), new Vector3(0, 0, -1), new Vector3(0, 0, 1)]);
+
+        var sprite = new SceneObject("sprite");
+        sprite.Transform.Position = new Vector3(-1.5f, 0, 3.5f);
+        sprite.AddComponent<SpriteRenderer>(s =>
+        {
+            s.Texture = HalfRedHalfBlue();
+            s.Size = new Vector2(1, 0.5f);
+            s.FlipX = true;
+        });
+
+        var image = run.RunAndCapture(4);
+
+        Assert.Equal((540, 960), (image.Width, image.Height));
+        AssertPixel(image, 366, 288, Color.Red);
+        AssertPixel(image, 275, 245, Color.Red);
+        AssertPixel(image, 460, 334, Color.Red);
+        AssertPixel(image, 262, 288, Background);
+        AssertPixel(image, 366, 232, Background);
+        AssertPixel(image, 150, 768, new Color(0, 1, 0));
+        AssertPixel(image, 150, 790, Background);
+        AssertPixel(image, 20, 20, Background);
+
+        var leg = Pixel(image, 150, 576);
+        Assert.True(leg.R > 100 && leg.R < 200, $"the translucent leg is {leg}");
+        Assert.Equal(leg, Pixel(image, 264, 570));
+        Assert.Equal(leg, Pixel(image, 275, 571));
+        Assert.Equal(leg, Pixel(image, 270, 500));
+
+        // Flipped: the blue half is on the left. The sprite spans 96 x 48 px around (126, 144).
+        AssertPixel(image, 100, 144, new Color(0, 0, 1));
+        AssertPixel(image, 150, 144, Color.Red);
+    }
+
+    [Fact]
+    public void TextInLatinAndHangulIsDrawnAndTheAtlasGrowsOnce()
+    {
+        using var run = new WindowRun();
+        Camera(new Vector3(0, 10, 0), orthographic: true);
+        var label = new SceneObject("label");
+        label.Transform.Position = new Vector3(0, 0, 3);
+        label.AddComponent<TextRenderer>(t =>
+        {
+            t.Text = "미로 Maze";
+            t.FontSize = 1;
+            t.Color = Color.White;
+        });
+
+        var atlas = run.Backend.RegularFont;
+        var builds = atlas.Builds;
+        var image = run.RunAndCapture(5);
+
+        Assert.Equal(builds + 1, atlas.Builds);
+        var size = run.Backend.Graphics.MeasureText("미로 Maze", 96);
+        Assert.Equal(96, size.Y, 3);
+        Assert.InRange(size.X, 250, 480);
+
+        // Ink inside the label's box (96 px high around y = 192), none well outside it.
+        var inside = CountBright(image, (int)(270 - (size.X / 2)), 144, (int)size.X, 96);
+        var above = CountBright(image, 0, 0, 540, 130);
+        var below = CountBright(image, 0, 250, 540, 700);
+        Assert.True(inside > 1500, $"{inside} bright pixels inside the label");
+        Assert.Equal(0, above);
+        Assert.Equal(0, below);
+
+        // Both scripts have ink: the Hangul on the left, the Latin on the right.
+        Assert.True(CountBright(image, (int)(270 - (size.X / 2)), 144, 110, 96) > 500);
+        Assert.True(CountBright(image, 330, 144, (int)(270 + (size.X / 2)) - 330, 96) > 500);
+    }
+
+    [Fact]
+    public void PerspectiveKeepsPlusXOnTheRight()
+    {
+        using var run = new WindowRun();
+        Camera(new Vector3(0, 0, -10), orthographic: false);
+        var cube = new SceneObject("cube");
+        cube.Transform.Position = new Vector3(2, 0, 0);
+        cube.AddComponent<BoxRenderer>(b => b.Color = Color.Red);
+        var sphere = new SceneObject("sphere");
+        sphere.Transform.Position = new Vector3(-2, 0, 0);
+        sphere.AddComponent<CircleRenderer>(c => c.Color = new Color(0, 0, 1));
+        var fish = new SceneObject("fish");
+        fish.Transform.Position = new Vector3(0, 2, 0);
+        fish.AddComponent<SpriteRenderer>(s =>
+        {
+            s.Texture = HalfRedHalfBlue();
+            s.Size = new Vector2(2, 1);
+            s.FlipX = true;
+        });
+
+        var image = run.RunAndCapture(4);
+
+        // 60 degrees: 480 / tan 30 / 10 = 83 px per unit at the objects' depth.
+        var camera = Engine.Rendering.Camera.Main!;
+        var right = camera.WorldToScreen(new Vector3(2, 0, 0));
+        var left = camera.WorldToScreen(new Vector3(-2, 0, 0));
+        Assert.Equal(270 + (2 * 83.1f), right.X, 0);
+        AssertPixel(image, (int)right.X, 480, Color.Red);
+        AssertPixel(image, (int)left.X, 480, new Color(0, 0, 1));
+        AssertPixel(image, 270, 480, Background);
+
+        // The flipped picture in the side view: blue on the left, red on the right.
+        var top = 960 - (int)camera.WorldToScreen(new Vector3(0, 2, 0)).Y;
+        AssertPixel(image, 270 - 40, top, new Color(0, 0, 1));
+        AssertPixel(image, 270 + 40, top, Color.Red);
+    }
+
+    private static void Camera(Vector3 position, bool orthographic)
+    {
+        var camera = new SceneObject("camera");
+        camera.Transform.Position = position;
+        camera.AddComponent<Camera>(c =>
+        {
+            c.Orthographic = orthographic;
+            c.OrthographicSize = 5;
+            c.FieldOfView = 60;
+            c.BackgroundColor = Background;
+        });
+    }
+
+    private static Texture HalfRedHalfBlue()
+    {
+        var pixels = new byte[8 * 4 * 4];
+        for (var i = 0; i < 8 * 4; i++)
+        {
+            var red = i % 8 < 4;
+            pixels[(i * 4) + (red ? 0 : 2)] = 255;
+            pixels[(i * 4) + 3] = 255;
+        }
+
+        return new Texture(8, 4, pixels);
+    }
+
+    private static int CountBright(Imaging.ImageData image, int x0, int y0, int width, int height)
+    {
+        var count = 0;
+        for (var y = Math.Max(0, y0); y < Math.Min(image.Height, y0 + height); y++)
+        {
+            for (var x = Math.Max(0, x0); x < Math.Min(image.Width, x0 + width); x++)
+            {
+                if (Pixel(image, x, y).R > 128)
+                {
+                    count++;
+                }
+            }
+        }
+
+        return count;
+    }
+}
