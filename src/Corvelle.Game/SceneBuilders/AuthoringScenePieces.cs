@@ -1,6 +1,8 @@
 using System.Numerics;
 using Corvelle.Engine;
 using Corvelle.Engine.Physics;
+using Corvelle.Engine.Rendering;
+using Corvelle.Game.Art;
 using Corvelle.Game.Authoring;
 
 namespace Corvelle.Game.SceneBuilders;
@@ -17,6 +19,9 @@ public static class AuthoringScenePieces
 
     public const float WallThickness = 0.14f;
 
+    /// <summary>The look of an untouched cell; a picked goal turns red.</summary>
+    public static readonly Color TileColor = new(0.12f, 0.31f, 0.5f);
+
     /// <summary>How far a probe's centre sits from the cell centre, and its depth across the wall.</summary>
     public const float ProbeOffset = 0.4f;
     public const float ProbeDepth = 0.16f;
@@ -27,7 +32,13 @@ public static class AuthoringScenePieces
     public static SceneObject Wall()
     {
         var wall = new SceneObject("Wall") { Tag = WallTag };
-        wall.Transform.LocalScale = new Vector3(WallThickness, 1, 1);
+        // A thickness longer than a cell, so that segments meeting at a corner join up.
+        wall.Transform.LocalScale = new Vector3(WallThickness, 1, 1 + WallThickness);
+        wall.AddComponent<BoxRenderer>(b =>
+        {
+            b.Color = Palette.Wall;
+            b.CornerRadius = WallThickness / 2;
+        });
         wall.AddComponent<Collider>();
         return wall;
     }
@@ -36,6 +47,11 @@ public static class AuthoringScenePieces
     public static SceneObject CellFloor()
     {
         var floor = new SceneObject("Floor") { Tag = CellFloorTag };
+        floor.AddComponent<BoxRenderer>(b =>
+        {
+            b.Color = TileColor;
+            b.CornerRadius = 0.12f;
+        });
         floor.AddComponent<Collider>(c => c.Size = new Vector3(1, 0.1f, 1));
         floor.AddComponent<Tool_Floor>();
         for (var side = 0; side < 4; side++)
