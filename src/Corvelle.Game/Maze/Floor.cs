@@ -1,0 +1,87 @@
+using System.Numerics;
+using Corvelle.Engine;
+
+namespace Corvelle.Game.Maze;
+
+/// <summary>
+/// One cell of the loaded maze: it reads its own record, shows the walls the record names, takes its place
+/// in its row and answers the questions a slide asks of a cell. Sides are in direction order: 0 up (+z),
+/// 1 right (+x), 2 down (−z), 3 left (−x).
+/// </summary>
+public sealed class Floor : Component
+{
+    /// <summary>The four wall pieces, in direction order, all hidden on the template.</summary>
+    public SceneObject?[] _wallObj = new SceneObject?[4];
+
+    /// <summary>The cell record, set by the loader before <see cref="FloorStart"/>.</summary>
+    public string _data = "";
+
+    public int _id;
+
+    /// <summary>1 for a wall on that side, 0 for open.</summary>
+    public int[] _wall = new int[4];
+
+    public int _wallSum;
+
+    private CellWalls Walls => CellWalls.Of(_wall);
+
+    /// <summary>
+    /// Reads <see cref="_data"/>, names and places the cell, files it under its row group and, for cell 0,
+    /// starts the maze's appearance. False (logged) when the record cannot be read.
+    /// </summary>
+    public bool FloorStart()
+    {
+        var loader = MazeLoad.instance;
+        if (!MapTextParser.TryParseCellRecord(_data, loader?.MapName ?? "cell", out var cell, out var error))
+        {
+            Log.Error(error.Message);
+            return false;
+        }
+
+        Object.Name = "Floor_" + cell.IdText;
+        _id = cell.Id;
+        Array.Clear(_wall);
+        for (var side = 0; side < 4; side++)
+        {
+            if (cell.Walls.Has(side))
+            {
+                _wall[side] = 1;
+                if (side < _wallObj.Length)
+                {
+                    _wallObj[side]?.SetActive(true);
+                }
+            }
+        }
+
+        _wallSum = _wall[0] + _wall[1] + _wall[2] + _wall[3];
+        var centre = new Vector3(cell.X, 0, cell.Z);
+        if (loader is null)
+        {
+            Transform.Position = centre;
+            return true;
+        }
+
+        loader.PlaceInRow(Transform, _id / loader._xSize, centre);
+        if (_id == 0)
+        {
+            loader.Object.Send(nameof(MazeLoad.MapLoadAction));
+        }
+
+        return true;
+    }
+
+    /// <summary>
+    /// A mover travelling in direction <paramref name="_from"/> gets in through the opposite side; false
+    /// when that side is walled or the direction is not 0 … 3.
+    /// </summary>
+    public bool CanEnter(int _from) => Walls.CanEnter(_from);
+
+    /// <summary>Two walls on adjacent sides.</summary>
+    public bool CanCorner() => Walls.CanCorner();
+
+    /// <summary>
+    /// The last open side, scanning 0 … 3, other than <paramref name="_from"/> (the side the mover came in by);
+    /// 99 when there is none.
+    /// </summary>
+    public int WhereCorner(int _from) => Walls.WhereCorner(_from);
+}

@@ -1,0 +1,62 @@
+using Corvelle.Engine;
+using Corvelle.Game.Player;
+
+namespace Corvelle.Game.Maze;
+
+/// <summary>The slide of one swipe, worked out on the loaded maze and handed to the player as cell positions.</summary>
+public sealed partial class MazeLoad
+{
+    [NotCopied]
+    private readonly List<int> _slideCells = [];
+
+    [NotCopied]
+    private MazeGrid? _grid;
+
+    /// <summary>Starts a new slide from the current cell in direction <paramref name="_dir"/> (0 up, 1 right, 2 down, 3 left).</summary>
+    public void FindPathDir(int _dir)
+    {
+        _pathPos.Clear();
+        if (FindCurrentFloorObj() is not { } start)
+        {
+            return;
+        }
+
+        _pathPos.Add(start.Transform.Position);
+        FindPath(_dir);
+    }
+
+    /// <summary>
+    /// Walks on from the current cell in direction <paramref name="_dir"/>: straight through corridors and
+    /// dead ends, round corners, to the first junction or the cell before a wall. Every corner and the stop
+    /// are added to <see cref="_pathPos"/>, the current cell becomes the stop, and the player is told to go.
+    /// Any direction other than 0 … 3 does nothing.
+    /// </summary>
+    public void FindPath(int _dir)
+    {
+        if (_grid is null || _dir is < 0 or > 3)
+        {
+            return;
+        }
+
+        var stop = CorridorSlide.Slide(_grid, _currentFloor, _dir, _slideCells);
+        if (stop < 0)
+        {
+            return;
+        }
+
+        // The first cell of the slide is where it starts, listed already.
+        for (var i = 1; i < _slideCells.Count; i++)
+        {
+            if (_floors[_slideCells[i]] is { } cell)
+            {
+                _pathPos.Add(cell.Transform.Position);
+            }
+        }
+
+        _currentFloor = stop;
+        FinishPathFind();
+    }
+
+    /// <summary>The slide is complete: the player starts walking it.</summary>
+    public void FinishPathFind() => PlayerMoving.instance?.MoveStart();
+}

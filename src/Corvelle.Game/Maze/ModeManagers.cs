@@ -1,0 +1,67 @@
+using Corvelle.Engine;
+using Corvelle.Engine.Rendering;
+using Corvelle.Game.Player;
+
+namespace Corvelle.Game.Maze;
+
+/// <summary>
+/// Every call the maze and the fish make into the play mode managers and the tutorial, in one place.
+/// Stage and dark mode go to the stage play manager; time mode goes to whichever component of the scene
+/// implements <see cref="ITimeModeManager"/>, so these pieces need nothing of the time mode manager's class.
+/// </summary>
+internal static class ModeManagers
+{
+    /// <summary>The camera and water-drop effects come on as the rows start to drop in.</summary>
+    public static void ShowDropInEffects(int gameMode)
+    {
+        if (gameMode == 1)
+        {
+            var time = TimeMode();
+            time?.FxCamera?.SetActive(true);
+            time?.FxWaterDrop?.SetActive(true);
+        }
+    }
+
+    /// <summary>The stage play manager shows the hint line when a hint is spent.</summary>
+    public static void GiveHintLine(LineRenderer line)
+    {
+    }
+
+    /// <summary>The maze has landed and start and goal are known: the mode's presentation begins.</summary>
+    public static void MazeReady(int gameMode)
+    {
+        if (gameMode == 1)
+        {
+            if (TimeMode() is { } time)
+            {
+                time.ShowPlayerGoal();
+            }
+            else
+            {
+                Log.Error("The maze is ready but the scene has no time mode manager.");
+            }
+        }
+    }
+
+    /// <summary>The fish is on the goal; the manager accepts it only while its clock runs.</summary>
+    public static void GameClear(PlayerMoving.GamePlayMode mode)
+    {
+        if (mode == PlayerMoving.GamePlayMode.TimeMode)
+        {
+            TimeMode()?.Object.Send("GameClear");
+        }
+    }
+
+    /// <summary>The hint colour set on the stage play manager; <paramref name="fallback"/> where there is none.</summary>
+    public static Color HintLineColor(Color fallback) => fallback;
+
+    public static void NextTutorial()
+    {
+    }
+
+    public static void CheckTutorial(int direction)
+    {
+    }
+
+    private static ITimeModeManager? TimeMode() => SceneObject.FindComponent<ITimeModeManager>();
+}

@@ -1,0 +1,260 @@
+using System.Numerics;
+using Corvelle.Engine;
+using Corvelle.Engine.Rendering;
+using Corvelle.Game.Maze;
+
+namespace Corvelle.Game.Player;
+
+/// <summary>
+/// The fish: placed on the start cell once the maze is ready, it shows arrows on the open sides of its cell,
+/// takes one swipe at a time, walks the slide's points a fixed distance per frame, drops trail points at the
+/// turns and reports the goal to the mode's manager.
+/// </summary>
+public sealed class PlayerMoving : Component
+{
+    /// <summary>Points closer than this (a hundred-thousandth of a unit) count as the same place.</summary>
+    private const float SamePlaceSquared = 1e-10f;
+
+    public static PlayerMoving? instance;
+
+    public GameState _gameState = GameState.Ready;
+
+    public GamePlayMode _gamePlayMode;
+
+    /// <summary>Goal marker, put on the goal cell.</summary>
+    public SceneObject? _goal;
+
+    /// <summary>The trail object; it receives "AddPoint".</summary>
+    public SceneObject? _tailLine;
+
+    /// <summary>The hint line: its first and last points are the start and the goal.</summary>
+    public LineRenderer? _hintLine;
+
+    /// <summary>Distance moved per frame, in cells.</summary>
+    public float _speed;
+
+    public SceneObject? _dirArrowGroup;
+
+    /// <summary>The four arrows in direction order: up, right, down, left.</summary>
+    public SceneObject?[] _dirArrow = new SceneObject?[4];
+
+    /// <summary>Swipes and stops go to the tutorial.</summary>
+    public bool _tutorial;
+
+    public bool _onMove;
+
+    public Vector3 _targetNext;
+
+    public int _targetPosNum;
+
+    public List<Vector3> _pathPos = [];
+
+    public Vector3 _goalPos;
+
+    public enum GameState
+    {
+        Ready = 0,
+        Move = 1,
+        Wait = 2,
+        GameOver = 3,
+    }
+
+    public enum GamePlayMode
+    {
+        StageMode = 0,
+        TimeMode = 1,
+    }
+
+    /// <summary>Puts the fish on the start and the marker on the goal, turns the trail on and waits for a swipe.</summary>
+    public void PlayerSetting()
+    {
+        if (_hintLine is not { PositionCount: > 0 } line)
+        {
+            Log.Error("The fish cannot be placed: the maze has no hint line.");
+            return;
+        }
+
+        var origin = line.Transform.Position;
+        Transform.Position = line.GetPosition(0) + origin;
+        var goal = line.GetPosition(line.PositionCount - 1) + origin;
+        if (_goal is not null)
+        {
+            _goal.Transform.Position = goal;
+        }
+
+        var loader = MazeLoad.instance;
+        var goalCell = loader is null ? null : SceneObject.Find("Floor_" + loader._endFloor);
+        _goalPos = goalCell?.Transform.Position ?? goal;
+        _tailLine?.SetActive(true);
+        WaitMove();
+    }
+
+    /// <summary>
+    /// A direction from the swipe input: taken only while waiting, and only towards an open side. A fish
+    /// still sliding takes none, even when a resume has already written <see cref="GameState.Wait"/>.
+    /// </summary>
+    public void SwipeControl(int _value)
+    {
+        if (_gameState != GameState.Wait || _onMove || _value is < 0 or > 3)
+        {
+            return;
+        }
+
+        var loader = MazeLoad.instance;
+        if (loader?._currentFloorObj is not { } floor || floor._wall[_value] != 0)
+        {
+            return;
+        }
+
+        if (_tutorial)
+        {
+            ModeManagers.CheckTutorial(_value);
+        }
+        else
+        {
+            loader.FindPathDir(_value);
+        }
+    }
+
+    /// <summary>Starts walking the slide the path finder has just filled in.</summary>
+    public void MoveStart()
+    {
+        var loader = MazeLoad.instance;
+        if (loader is null || loader._pathPos.Count < 2)
+        {
+            return;
+        }
+
+        _tailLine?.Send("AddPoint");
+        _dirArrowGroup?.SetActive(false);
+        _pathPos = loader._pathPos;
+        _targetPosNum = 1;
+        _targetNext = _pathPos[1];
+        _onMove = true;
+        _gameState = GameState.Move;
+    }
+
+    /// <summary>Stands still on the current cell with arrows on its open sides; a second call changes nothing.</summary>
+    public void WaitMove()
+    {
+        if (_gameState == GameState.Wait)
+        {
+            return;
+        }
+
+        _gameState = GameState.Wait;
+        foreach (var arrow in _dirArrow)
+        {
+            arrow?.SetActive(false);
+        }
+
+        if (MazeLoad.instance?.FindCurrentFloorObj() is { } floor)
+        {
+            for (var side = 0; side < 4 && side < _dirArrow.Length; side++)
+            {
+                if (floor._wall[side] == 0)
+                {
+                    _dirArrow[side]?.SetActive(true);
+                }
+            }
+        }
+
+        _dirArrowGroup?.SetActive(true);
+        if (_tutorial)
+        {
+            ModeManagers.NextTutorial();
+        }
+
+    }
+
+    /// <summary>The point just reached is a turn (the trail gets a corner there) or the end of the slide.</summary>
+    public void MoveContinue()
+    {
+        _targetPosNum++;
+        if (_targetPosNum >= _pathPos.Count)
+        {
+            EndSlide();
+            return;
+        }
+
+        _tailLine?.Send("AddPoint");
+        _targetNext = _pathPos[_targetPosNum];
+        _onMove = true;
+    }
+
+    /// <summary>The fish is on the goal: it stops and the mode's manager is told.</summary>
+    public void Goal()
+    {
+        _onMove = false;
+        _gameState = GameState.Wait;
+        _dirArrowGroup?.SetActive(false);
+        ModeManagers.GameClear(_gamePlayMode);
+    }
+
+    protected override void OnCreated() => instance = this;
+
+    /// <summary>
+    /// The slide is over. The managers may have written the state while it ran: a pause (Ready) holds until
+    /// the resume, a clear or a fail (GameOver) ends play, and a resume (Wait) must still bring the arrows,
+    /// the sound and the tutorial's next step for the new cell.
+    /// </summary>
+    private void EndSlide()
+    {
+        var written = _gameState;
+        if (written == GameState.GameOver)
+        {
+            return;
+        }
+
+        _gameState = GameState.Move;
+        WaitMove();
+        if (written == GameState.Ready)
+        {
+            _gameState = GameState.Ready;
+        }
+    }
+
+    protected override void OnUpdate()
+    {
+        if (!_onMove)
+        {
+            return;
+        }
+
+        var position = MoveTowards(Transform.Position, _targetNext, _speed);
+        Transform.Position = position;
+        if (SamePlace(position, _targetNext))
+        {
+            _onMove = false;
+            MoveContinue();
+        }
+
+        if (SamePlace(position, _goalPos))
+        {
+            Goal();
+        }
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (instance == this)
+        {
+            instance = null;
+        }
+    }
+
+    internal static bool SamePlace(Vector3 a, Vector3 b) => Vector3.DistanceSquared(a, b) < SamePlaceSquared;
+
+    /// <summary>A step of at most <paramref name="maxDistance"/> towards the target, landing on it exactly when closer.</summary>
+    internal static Vector3 MoveTowards(Vector3 current, Vector3 target, float maxDistance)
+    {
+        var delta = target - current;
+        var distance = delta.Length();
+        if (distance <= maxDistance || distance == 0)
+        {
+            return target;
+        }
+
+        return current + (delta / distance * maxDistance);
+    }
+}

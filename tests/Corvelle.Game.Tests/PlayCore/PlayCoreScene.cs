@@ -1,0 +1,189 @@
+using System.Numerics;
+using Corvelle.Engine;
+using Corvelle.Engine.Hosting;
+using Corvelle.Engine.Rendering;
+using Corvelle.Engine.Resources;
+using Corvelle.Game.Maze;
+using Corvelle.Game.Player;
+using Corvelle.Game.Tests.MapData;
+
+namespace Corvelle.Game.Tests.PlayCore;
+
+/// <summary>
+/// A bare play scene for the maze and the fish: camera, floor template with four wall pieces, hint line,
+/// row parent, maze loader, fish with goal marker, trail and arrows, swipe input, and a small time mode
+/// manager that loads the map at scene start and places the fish when the maze is ready. Map texts are
+/// written into a temporary content folder, so the loader reads them as it reads shipped mazes.
+/// </summary>
+internal sealed class PlayCoreScene : IDisposable
+{
+    public const string SceneName = "PlayCoreTest";
+
+    /// <summary>Height of the row parent; the hint line lies at 0.5 too, so the fish starts level with the cells.</summary>
+    public const float FloorHeight = 0.5f;
+
+    private readonly string _previousRoot;
+    private readonly string _root;
+
+    public PlayCoreScene(int width = 1080, int height = 1920)
+    {
+        Host = new HeadlessHost(width, height);
+        _previousRoot = Content.Root;
+        _root = Path.Combine(Path.GetTempPath(), "corvelle-playcore-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(_root, "MazeData"));
+        Content.Root = _root;
+    }
+
+    public HeadlessHost Host { get; }
+
+    public MazeLoad Loader { get; private set; } = null!;
+
+    public PlayerMoving Player { get; private set; } = null!;
+
+    public TrailLine Trail { get; private set; } = null!;
+
+    public LineRenderer TrailRenderer { get; private set; } = null!;
+
+    public LineRenderer HintLine { get; private set; } = null!;
+
+    public Camera Camera { get; private set; } = null!;
+
+    public SceneObject FloorGroup { get; private set; } = null!;
+
+    public SceneObject Goal { get; private set; } = null!;
+
+    public SceneObject ArrowGroup { get; private set; } = null!;
+
+    public SceneObject[] Arrows { get; private set; } = [];
+
+    public TestTimeMode TimeMode { get; private set; } = null!;
+
+    /// <summary>Writes a map as time-mode maze <paramref name="number"/> and as stage <paramref name="number"/>.</summary>
+    public void AddMap(int number, string text)
+    {
+        File.WriteAllText(Path.Combine(_root, "MazeData", $"MazeTimeMode_{number}.txt"), text);
+        File.WriteAllText(Path.Combine(_root, "MazeData", $"Maze_{number}.txt"), text);
+    }
+
+    /// <summary>
+    /// Builds the scene. With <paramref name="loadAtStart"/> the time mode manager loads time-mode maze
+    /// <paramref name="mapNumber"/> when the scene starts; otherwise the test calls LoadMap itself.
+    /// </summary>
+    public void Build(int mapNumber = 1, float speed = 0.25f, bool loadAtStart = true,
+        PlayerMoving.GamePlayMode mode = PlayerMoving.GamePlayMode.TimeMode)
+    {
+        Scenes.Register(SceneName, () =>
+        {
+            Camera = new SceneObject("Main Camera").AddComponent<Camera>();
+
+            var floorTemplate = new SceneObject("Floor");
+            var walls = new SceneObject[4];
+            string[] names = ["Wall_U", "Wall_R", "Wall_D", "Wall_L"];
+            for (var i = 0; i < 4; i++)
+            {
+                walls[i] = new SceneObject(names[i], floorTemplate.Transform);
+                walls[i].SetActive(false);
+            }
+
+            var floor = floorTemplate.AddComponent<Floor>(f => f._wallObj = walls);
+            floorTemplate.SetActive(false);
+
+            HintLine = new SceneObject("HintLine").AddComponent<LineRenderer>();
+            FloorGroup = new SceneObject("FloorGroup");
+            FloorGroup.Transform.Position = new Vector3(0, FloorHeight, 0);
+
+            Loader = new SceneObject("Maze").AddComponent<MazeLoad>(m =>
+            {
+                m._floor = floor;
+                m._hintLine = HintLine;
+                m._floorGroup = FloorGroup;
+            });
+
+            var fish = new SceneObject("Player");
+            Goal = new SceneObject("Goal");
+            var trailObject = new SceneObject("TailLine");
+            TrailRenderer = trailObject.AddComponent<LineRenderer>();
+            Trail = trailObject.AddComponent<TrailLine>(t => t._target = fish);
+            trailObject.SetActive(false);
+
+            ArrowGroup = new SceneObject("DirArrows", fish.Transform);
+            Arrows = new SceneObject[4];
+            for (var i = 0; i < 4; i++)
+            {
+                Arrows[i] = new SceneObject("Arrow_" + i, ArrowGroup.Transform);
+            }
+
+            ArrowGroup.SetActive(false);
+            Player = fish.AddComponent<PlayerMoving>(p =>
+            {
+                p._goal = Goal;
+                p._tailLine = trailObject;
+                p._speed = speed;
+                p._dirArrowGroup = ArrowGroup;
+                p._dirArrow = Arrows;
+                p._gamePlayMode = mode;
+            });
+
+            new SceneObject("Input").AddComponent<DragControl>();
+
+            var fxCamera = new SceneObject("FxCamera");
+            var fxDrop = new SceneObject("FxWaterDrop");
+            fxCamera.SetActive(false);
+            fxDrop.SetActive(false);
+            TimeMode = new SceneObject("TimeModeMgr").AddComponent<TestTimeMode>(t =>
+            {
+                t.MapNumber = loadAtStart ? mapNumber : -1;
+                t.FxCamera = fxCamera;
+                t.FxWaterDrop = fxDrop;
+            });
+        });
+        Host.Load(SceneName);
+        Host.Step();
+    }
+
+    /// <summary>Steps until the maze has landed and the fish stands on the start.</summary>
+    public void RunUntilPlaced()
+    {
+        Assert.True(Host.RunUntil(() => Loader.IsLoadFinish && Player._gameState == PlayerMoving.GameState.Wait, 300),
+            "the maze never finished loading");
+    }
+
+    /// <summary>Steps until the fish has stopped and waits for a swipe again.</summary>
+    public void RunUntilWaiting()
+    {
+        Host.Step();
+        Assert.True(Host.RunUntil(() => !Player._onMove, 600), "the fish never stopped");
+    }
+
+    public Vector3 CellPosition(int id) => Loader._floors[id]!.Transform.Position;
+
+    public bool[] ArrowsShown() => Arrows.Select(a => a.ActiveInHierarchy).ToArray();
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        Content.Root = _previousRoot;
+        try
+        {
+            Directory.Delete(_root, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    /// <summary>A map text of the drawn maze with a straight hint from one cell to another.</summary>
+    public static string MapBetween(MazeArt art, int start, int goal)
+    {
+        var records = Enumerable.Range(0, art.Walls.Length).Select(art.Record);
+        return MapTextWriter.Write(art.XSize, art.YSize, records, [art.Centres[start], art.Centres[goal]], default);
+    }
+
+    /// <summary>A map text of the drawn maze, records in the order given (all of them, in id order, by default).</summary>
+    public static string MapOf(MazeArt art, string hint, IEnumerable<int>? order = null, MapPoint origin = default)
+    {
+        var records = (order ?? Enumerable.Range(0, art.Walls.Length)).Select(art.Record);
+        var points = hint.Select(label => art.Centres[art[label]] - origin);
+        return MapTextWriter.Write(art.XSize, art.YSize, records, points, origin);
+    }
+}

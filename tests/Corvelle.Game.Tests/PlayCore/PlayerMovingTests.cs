@@ -1,0 +1,220 @@
+using System.Numerics;
+using Corvelle.Game.Maze;
+using Corvelle.Game.Player;
+using Corvelle.Game.Tests.MapData;
+using State = Corvelle.Game.Player.PlayerMoving.GameState;
+
+namespace Corvelle.Game.Tests.PlayCore;
+
+public sealed class PlayerMovingTests : IDisposable
+{
+    private const int Up = 0;
+    private const int Right = 1;
+    private const int Left = 3;
+
+    private readonly PlayCoreScene _scene = new();
+
+    public void Dispose() => _scene.Dispose();
+
+    private PlayerMoving Fish => _scene.Player;
+
+    [Fact]
+    public void Placement_puts_fish_and_goal_on_the_hint_ends_shows_the_trail_and_the_open_sides()
+    {
+        var art = Fixtures.Hook();
+        Load(art, "sf");
+
+        Assert.Equal(State.Wait, Fish._gameState);
+        Assert.Equal(Centre(art, 's'), Fish.Transform.Position);
+        Assert.Equal(Centre(art, 'f'), _scene.Goal.Transform.Position);
+        Assert.Equal(_scene.CellPosition(art['f']), Fish._goalPos);
+        Assert.True(_scene.Trail.Object.ActiveSelf);
+        Assert.True(_scene.ArrowGroup.ActiveSelf);
+        Assert.Equal([true, false, false, false], _scene.ArrowsShown()); // s is open upwards only
+    }
+
+    [Fact]
+    public void A_slide_runs_a_fixed_distance_per_frame_to_the_stop_and_shows_the_arrows_there()
+    {
+        var art = Fixtures.Hook();
+        Load(art, "sg");
+
+        _scene.Host.Swipe(Up);
+        Assert.Equal(State.Move, Fish._gameState);
+        Assert.False(_scene.ArrowGroup.ActiveSelf);
+        var before = Fish.Transform.Position;
+        _scene.Host.Step();
+        Assert.Equal(0.25f, Vector3.Distance(before, Fish.Transform.Position), 4);
+
+        _scene.RunUntilWaiting();
+        Assert.Equal(State.Wait, Fish._gameState);
+        Assert.Equal(_scene.CellPosition(art['f']), Fish.Transform.Position);
+        Assert.Equal(art['f'], _scene.Loader._currentFloor);
+        Assert.Equal([false, false, false, true], _scene.ArrowsShown()); // f is open to the left only
+        Assert.True(_scene.ArrowGroup.ActiveSelf);
+    }
+
+    [Fact]
+    public void Swipes_before_placement_into_a_wall_during_a_slide_or_after_the_clear_are_ignored()
+    {
+        var art = Fixtures.Hook();
+        _scene.AddMap(1, PlayCoreScene.MapOf(art, "sc"));
+        _scene.Build();
+
+        _scene.Host.Swipe(Up); // the maze is still dropping in
+        Assert.Equal(State.Ready, Fish._gameState);
+        _scene.RunUntilPlaced();
+
+        Fish.SwipeControl(Right); // s has a wall on the right
+        Fish.SwipeControl(7);
+        Assert.Equal(State.Wait, Fish._gameState);
+        Assert.Empty(_scene.Loader._pathPos);
+
+        Fish.SwipeControl(Up);
+        var slide = _scene.Loader._pathPos.ToList();
+        _scene.Host.Step(2);
+        Fish.SwipeControl(Up);
+        Assert.Equal(slide, _scene.Loader._pathPos);
+
+        // The goal c is the slide's turn point; the manager takes the clear and no swipe counts after it.
+        _scene.RunUntilWaiting();
+        Assert.Equal(State.GameOver, Fish._gameState);
+        Fish.SwipeControl(Right);
+        Assert.Equal(State.GameOver, Fish._gameState);
+        Assert.Equal(art['f'], _scene.Loader._currentFloor);
+    }
+
+    [Fact]
+    public void A_goal_on_a_turn_point_stops_the_fish_there_in_the_frame_it_arrives()
+    {
+        var art = Fixtures.Hook();
+        Load(art, "sc");
+        _scene.TimeMode.Accepting = false; // a manager outside its play state refuses the clear
+
+        Fish.SwipeControl(Up);
+        Assert.True(_scene.Host.RunUntil(() => _scene.TimeMode.ClearCount > 0, 60));
+
+        Assert.Equal(_scene.CellPosition(art['c']), Fish.Transform.Position);
+        Assert.False(Fish._onMove);
+        Assert.Equal(State.Wait, Fish._gameState);
+        Assert.False(_scene.ArrowGroup.ActiveSelf);
+        _scene.Host.Step(10);
+        Assert.Equal(_scene.CellPosition(art['c']), Fish.Transform.Position);
+        Assert.Equal(1, _scene.TimeMode.ClearCount);
+    }
+
+    [Theory]
+    [InlineData(0.25f, true)] // lands on every cell centre
+    [InlineData(0.3f, false)] // steps over the centre of e
+    public void A_goal_midway_along_a_run_is_met_only_if_a_frame_lands_on_its_centre(float speed, bool reached)
+    {
+        var art = Fixtures.Hook();
+        Load(art, "se", speed);
+
+        Fish.SwipeControl(Up);
+        _scene.RunUntilWaiting();
+
+        Assert.Equal(reached ? 1 : 0, _scene.TimeMode.ClearCount);
+        Assert.Equal(_scene.CellPosition(art[reached ? 'e' : 'f']), Fish.Transform.Position);
+    }
+
+    [Fact]
+    public void A_slide_of_start_twice_ends_on_the_next_frame_with_the_arrows_back()
+    {
+        var art = Fixtures.Plus();
+        art.Walls[art['d']] = art.Walls[art['d']].With(2, true);
+        Load(art, "js");
+
+        Fish.SwipeControl(Up);
+        Assert.Equal(State.Move, Fish._gameState);
+        _scene.Host.Step();
+
+        Assert.Equal(State.Wait, Fish._gameState);
+        Assert.True(_scene.ArrowGroup.ActiveSelf);
+        Assert.Equal([true, true, true, true], _scene.ArrowsShown());
+    }
+
+    [Fact]
+    public void Waiting_twice_shows_the_arrows_once()
+    {
+        var art = Fixtures.Plus();
+        Load(art, "jd");
+        foreach (var arrow in _scene.Arrows)
+        {
+            arrow.SetActive(false);
+        }
+
+        Fish.Object.Send("WaitMove");
+
+        Assert.Equal([false, false, false, false], _scene.ArrowsShown());
+    }
+
+    [Fact]
+    public void A_pause_during_a_slide_lets_it_finish_but_holds_swipes_until_the_resume()
+    {
+        var art = Fixtures.Hook();
+        Load(art, "sg");
+        Fish.SwipeControl(Up);
+        _scene.Host.Step(3);
+
+        Fish._gameState = State.Ready; // what the manager writes on pause
+        _scene.RunUntilWaiting();
+
+        Assert.Equal(_scene.CellPosition(art['f']), Fish.Transform.Position);
+        Assert.Equal([false, false, false, true], _scene.ArrowsShown());
+        Assert.Equal(State.Ready, Fish._gameState);
+        Fish.SwipeControl(Left);
+        Assert.False(Fish._onMove);
+
+        Fish._gameState = State.Wait; // the resume
+        Fish.SwipeControl(Left);
+        Assert.True(Fish._onMove);
+    }
+
+    [Fact]
+    public void A_resume_during_a_slide_takes_no_swipe_until_the_stop_and_then_shows_the_arrows()
+    {
+        var art = Fixtures.Hook();
+        Load(art, "sg");
+        Fish.SwipeControl(Up);
+        _scene.Host.Step(3);
+        Fish._gameState = State.Ready;
+        _scene.Host.Step();
+        Fish._gameState = State.Wait;
+        var slide = _scene.Loader._pathPos.ToList();
+
+        Fish.SwipeControl(Up);
+        Assert.Equal(slide, _scene.Loader._pathPos);
+        _scene.RunUntilWaiting();
+
+        Assert.Equal(_scene.CellPosition(art['f']), Fish.Transform.Position);
+        Assert.Equal([false, false, false, true], _scene.ArrowsShown());
+        Assert.True(_scene.ArrowGroup.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_fail_during_a_slide_ends_play_for_good()
+    {
+        var art = Fixtures.Hook();
+        Load(art, "sg");
+        Fish.SwipeControl(Up);
+        _scene.Host.Step(3);
+
+        Fish._gameState = State.GameOver; // the clock ran out
+        _scene.RunUntilWaiting();
+        Fish.SwipeControl(Left);
+
+        Assert.Equal(State.GameOver, Fish._gameState);
+        Assert.False(Fish._onMove);
+    }
+
+    private Vector3 Centre(MazeArt art, char label) =>
+        new(art.Centres[art[label]].X, PlayCoreScene.FloorHeight, art.Centres[art[label]].Z);
+
+    private void Load(MazeArt art, string hint, float speed = 0.25f)
+    {
+        _scene.AddMap(1, PlayCoreScene.MapOf(art, hint));
+        _scene.Build(speed: speed);
+        _scene.RunUntilPlaced();
+    }
+}
