@@ -117,7 +117,7 @@ public static class ContentPlan
         stage <= 1 ? 2 : 3 + (int)MathF.Round(33f * (stage - 2) / (StageCount - 2));
 
     /// <summary>How far above the target a goal may be and still be taken at once.</summary>
-    public static int Slack(int target) => target / 10;
+    public static int Slack(int target) => target / 5;
 
     /// <summary>
     /// Whether a cell is far enough from the start (cell 0, the lowest corner) to be a goal: at least half

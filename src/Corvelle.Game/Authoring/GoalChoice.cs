@@ -11,40 +11,56 @@ public readonly record struct GoalChoice(int Seed, int Goal, int Swipes)
 
     /// <summary>
     /// The goal of a carved maze nearest the target: a dead end (a slide stops there) far from the start, or,
-    /// if the maze has no such dead end, any far cell. Ties go to the cell farther from the start, then to
-    /// the lower id. Null when no far cell can be reached at all.
+    /// if the maze has no such dead end, any far cell. Cells are tried from the farthest (rows plus columns
+    /// from cell 0) in, and the first that meets the target is taken; otherwise the nearest miss, the farther
+    /// one on a tie. Null when no far cell can be reached at all.
     /// </summary>
     public static GoalChoice? Pick(MazeGrid grid, int seed, int target, int slack)
     {
+        var candidates = Candidates(grid, deadEndsOnly: true);
+        if (candidates.Count == 0)
+        {
+            candidates = Candidates(grid, deadEndsOnly: false);
+        }
+
         var best = (GoalChoice?)null;
         var bestMiss = int.MaxValue;
-        var bestReach = -1;
-        for (var pass = 0; pass < 2 && best is null; pass++)
+        foreach (var id in candidates)
         {
-            for (var id = 1; id < grid.CellCount; id++)
+            var swipes = SwipeCounter.FewestSwipes(grid, 0, id);
+            if (swipes < 0)
             {
-                if (!ContentPlan.IsFar(grid.XSize, grid.YSize, id) || (pass == 0 && grid.Walls(id).Sum != 3))
-                {
-                    continue;
-                }
+                continue;
+            }
 
-                var swipes = SwipeCounter.FewestSwipes(grid, 0, id);
-                if (swipes < 0)
+            var miss = Miss(swipes, target, slack);
+            if (miss < bestMiss)
+            {
+                best = new GoalChoice(seed, id, swipes);
+                bestMiss = miss;
+                if (miss == 0)
                 {
-                    continue;
-                }
-
-                var miss = Miss(swipes, target, slack);
-                var reach = (id % grid.XSize) + (id / grid.XSize);
-                if (miss < bestMiss || (miss == bestMiss && reach > bestReach))
-                {
-                    best = new GoalChoice(seed, id, swipes);
-                    bestMiss = miss;
-                    bestReach = reach;
+                    break;
                 }
             }
         }
 
         return best;
+    }
+
+    private static List<int> Candidates(MazeGrid grid, bool deadEndsOnly)
+    {
+        var list = new List<int>();
+        for (var id = 1; id < grid.CellCount; id++)
+        {
+            if (ContentPlan.IsFar(grid.XSize, grid.YSize, id) && (!deadEndsOnly || grid.Walls(id).Sum == 3))
+            {
+                list.Add(id);
+            }
+        }
+
+        // Farthest first; the sort is stable, so equal reaches keep ascending ids.
+        var reach = (int id) => (id % grid.XSize) + (id / grid.XSize);
+        return list.OrderByDescending(reach).ToList();
     }
 }

@@ -1,7 +1,6 @@
 using Corvelle.Engine;
 using Corvelle.Engine.Hosting;
 using Corvelle.Game.Authoring;
-using Corvelle.Game.Maze;
 using Xunit.Abstractions;
 
 namespace Corvelle.Game.Tests.Authoring;
@@ -16,50 +15,54 @@ public sealed class ScratchCalibration(ITestOutputHelper output) : IDisposable
     public void Calibrate()
     {
         Log.Sink = (_, _) => { };
-        int[] widths = [7, 8, 10, 12, 14, 16, 18, 20, 21, 22, 23, 24, 25, 26, 27, 30];
-        float[] sizes = [6.5f, 7.5f, 9.5f, 11.5f, 13.5f, 15.5f, 17, 19, 20, 21, 22, 23, 24, 24.5f, 25.5f, 28];
-        var sw = System.Diagnostics.Stopwatch.StartNew();
-        for (var k = 0; k < widths.Length; k++)
+        foreach (var w in ContentPlan.PlayableWidths)
         {
-            var w = widths[k];
-            var h = (int)(0.7f * 2 * sizes[k]);
-            var maxes = new List<int>();
-            var dead = new List<int>();
-            for (var s = 0; s < 10; s++)
-            {
-                SharedRandom.Seed(1000 * w + s);
-                var maze = GeneratorFixture.Generator(w, h);
-                maze.Generate();
-                var walls = new CellWalls[w * h];
-                var centres = new MapPoint[w * h];
-                for (var id = 0; id < w * h; id++)
-                {
-                    var c = maze.cells[id];
-                    walls[id] = CellWalls.Of(!Cell.IsOpen(c.north), !Cell.IsOpen(c.west), !Cell.IsOpen(c.south), !Cell.IsOpen(c.east));
-                    centres[id] = MazeGrid.LayoutCentre(w, h, id % w, id / w);
-                }
-
-                var grid = new MazeGrid(w, h, walls, centres);
-                var best = 0;
-                var nd = 0;
-                for (var id = 0; id < w * h; id++)
-                {
-                    if (walls[id].Sum == 3 && (id % w) + (id / w) >= (w + h) / 2)
-                    {
-                        nd++;
-                        best = Math.Max(best, SwipeCounter.FewestSwipes(grid, 0, id));
-                    }
-                }
-
-                maxes.Add(best);
-                dead.Add(nd);
-                foreach (var r in SceneObject.Roots.ToList()) r.Destroy();
-            }
-
-            maxes.Sort();
-            output.WriteLine($"{w}x{h}: far dead ends {dead.Average():0} max swipes {string.Join(",", maxes)}");
+            output.WriteLine($"{w}: size {ContentPlan.OrthographicSize(w)} maxH {ContentPlan.MaxHeight(w)}");
         }
 
-        output.WriteLine($"{sw.ElapsedMilliseconds} ms");
+        var sw = System.Diagnostics.Stopwatch.StartNew();
+        var attemptsHist = new int[30];
+        var misses = 0;
+        var wall = new SceneObject("w");
+        wall.SetActive(false);
+        var lines = new List<string>();
+        TimeSpan gen = default, pick = default, destroy = default;
+        for (var stage = 1; stage <= 1000; stage += 1)
+        {
+            var plan = ContentPlan.Stage(stage);
+            GoalChoice? best = null;
+            var bestMiss = int.MaxValue;
+            var a = 0;
+            for (; a < 24; a++)
+            {
+                SharedRandom.Seed(plan.Seed(a));
+                var owner = new SceneObject("gen");
+                var maze = owner.AddComponent<Corvelle.Game.Authoring.Maze>(m => { m.wall = wall; m.xSize = plan.XSize; m.ySize = plan.YSize; });
+                var t0 = sw.Elapsed;
+                maze.Generate();
+                var t1 = sw.Elapsed;
+                var grid = GeneratedGrid.From(maze);
+                var choice = GoalChoice.Pick(grid, plan.Seed(a), plan.TargetSwipes, ContentPlan.Slack(plan.TargetSwipes));
+                var t2 = sw.Elapsed;
+                maze.wallHolder!.Destroy();
+                owner.Destroy();
+                gen += t1 - t0; pick += t2 - t1; destroy += sw.Elapsed - t2;
+                if (choice is { } c)
+                {
+                    var miss = GoalChoice.Miss(c.Swipes, plan.TargetSwipes, ContentPlan.Slack(plan.TargetSwipes));
+                    if (miss < bestMiss) { best = c; bestMiss = miss; }
+                    if (miss == 0) break;
+                }
+            }
+
+            attemptsHist[Math.Min(a, 29)]++;
+            if (bestMiss > 0) misses++;
+            if (stage % 50 == 1 || bestMiss > 0) lines.Add($"stage {stage} {plan.XSize}x{plan.YSize} T{plan.TargetSwipes} got {best?.Swipes} attempts {a + 1}");
+        }
+
+        foreach (var l in lines) output.WriteLine(l);
+        output.WriteLine("attempts: " + string.Join(",", attemptsHist));
+        output.WriteLine($"gen {gen.TotalMilliseconds} pick {pick.TotalMilliseconds} destroy {destroy.TotalMilliseconds}");
+        output.WriteLine($"misses {misses}, {sw.ElapsedMilliseconds} ms");
     }
 }
