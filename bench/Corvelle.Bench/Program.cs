@@ -1,9 +1,26 @@
+using BenchmarkDotNet.Running;
+
 namespace Corvelle.Bench;
 
+/// <summary>"frame": engine against bare Raylib-cs frame costs; "alloc": bytes per frame; "bdn": micro benchmarks.</summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
-        return 0;
+        var mode = args.Length > 0 ? args[0] : "";
+        var rest = args.Length > 0 ? args[1..] : [];
+        switch (mode)
+        {
+            case "frame":
+                return FrameHarness.Run(rest);
+            case "alloc":
+                return AllocationMeasure.Run(rest);
+            case "bdn":
+                BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(rest);
+                return 0;
+            default:
+                Console.Error.WriteLine("Usage: Corvelle.Bench frame [frames] | alloc [frames] [--window] | bdn [BenchmarkDotNet options]");
+                return 2;
+        }
     }
 }

@@ -1,3 +1,4 @@
+using Corvelle.Engine.Audio;
 using Corvelle.Engine.Physics;
 using Corvelle.Engine.Rendering;
 using Corvelle.Engine.Storage;
@@ -41,6 +42,7 @@ public sealed class GameHost : IDisposable
         Input.Reset();
         MainThread.Clear();
         TweenSystem.Reset();
+        AudioSystem.Reset();
         PhysicsWorld.Reset();
         UiSystem.Reset();
         RenderSystem.Reset();
@@ -70,6 +72,7 @@ public sealed class GameHost : IDisposable
         World.RunSequences();
         World.RunTimedDestroys();
         TweenSystem.Update();
+        AudioSystem.Update();
 
         if (Backend.Graphics is { } graphics)
         {

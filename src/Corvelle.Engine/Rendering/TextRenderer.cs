@@ -13,6 +13,18 @@ public sealed class TextRenderer : Renderer
     private int _length;
     private string? _text = "";
 
+    [NotCopied]
+    private Vector2 _extent;
+
+    [NotCopied]
+    private float _measuredSize;
+
+    [NotCopied]
+    private FontStyle _measuredStyle;
+
+    [NotCopied]
+    private IGraphics? _measuredBy;
+
     public string Text
     {
         get => _text ??= new string(_buffer, 0, _length);
@@ -44,6 +56,7 @@ public sealed class TextRenderer : Renderer
         text.CopyTo(_buffer);
         _length = text.Length;
         _text = null;
+        _measuredBy = null;
     }
 
     protected internal override void Draw(IGraphics graphics, in CameraView view)
@@ -61,7 +74,15 @@ public sealed class TextRenderer : Renderer
         }
 
         var text = Characters;
-        var extent = graphics.MeasureText(text, size, Style);
+        if (_measuredBy != graphics || _measuredSize != size || _measuredStyle != Style)
+        {
+            _extent = graphics.MeasureText(text, size, Style);
+            _measuredBy = graphics;
+            _measuredSize = size;
+            _measuredStyle = Style;
+        }
+
+        var extent = _extent;
         var anchor = view.WorldToPixel(position);
         var x = Alignment switch
         {

@@ -1,0 +1,33 @@
+using System.Diagnostics;
+using Corvelle.Engine;
+using Corvelle.Engine.Hosting;
+using Corvelle.Engine.Rendering;
+
+namespace Corvelle.Bench;
+
+/// <summary>Passes everything to the window, and keeps the time spent presenting (EndFrame) apart.</summary>
+public sealed class TimedBackend(IBackend inner) : IBackend
+{
+    public long PresentTicks { get; set; }
+
+    public int ScreenWidth => inner.ScreenWidth;
+
+    public int ScreenHeight => inner.ScreenHeight;
+
+    public bool CloseRequested => inner.CloseRequested;
+
+    public IGraphics? Graphics => inner.Graphics;
+
+    public float BeginFrame() => inner.BeginFrame();
+
+    public void ReadInput(RawInput input) => inner.ReadInput(input);
+
+    public void EndFrame()
+    {
+        var start = Stopwatch.GetTimestamp();
+        inner.EndFrame();
+        PresentTicks += Stopwatch.GetTimestamp() - start;
+    }
+
+    public void Dispose() => inner.Dispose();
+}

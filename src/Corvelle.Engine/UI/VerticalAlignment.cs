@@ -1,0 +1,8 @@
+namespace Corvelle.Engine.UI;
+
+public enum VerticalAlignment
+{
+    Top,
+    Middle,
+    Bottom,
+}
