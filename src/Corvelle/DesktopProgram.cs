@@ -2,6 +2,7 @@ using Corvelle.Engine;
 using Corvelle.Engine.Hosting;
 using Corvelle.Engine.Resources;
 using Corvelle.Engine.Storage;
+using Corvelle.Game.Authoring;
 using Corvelle.Game.SceneBuilders;
 using Corvelle.Showcase;
 
@@ -36,6 +37,11 @@ public static class DesktopProgram
             Log.Error($"No content folder was found near {AppContext.BaseDirectory}; set {ContentLocator.EnvironmentVariable}.");
         }
 
+        if (options.GenerateContent)
+        {
+            return ContentBatch.Run(Content.Root, Console.Out);
+        }
+
         ProgressStore.OpenDefault();
         ShowcaseScene.Register();
         var firstScene = ShowcaseScene.Name;
@@ -50,6 +56,12 @@ public static class DesktopProgram
             {
                 Log.Error($"The play scene is not built yet; stage {launch.Stage} cannot be opened.");
             }
+        }
+
+        if (options.Authoring)
+        {
+            AuthoringScene.Register();
+            firstScene = AuthoringScene.Name;
         }
 
         WindowBackend backend;

@@ -85,7 +85,7 @@ public static class ContentPlan
         var seed = 17 + (7_919 * stage);
         if (stage == 1)
         {
-            return new MazePlan(false, 1, 7, 7, 2, seed);
+            return new MazePlan(false, 1, 7, 6, 2, seed);
         }
 
         var band = Bands.Length - 1;

@@ -8,9 +8,9 @@ using Corvelle.Game.Authoring;
 namespace Corvelle.Game.SceneBuilders;
 
 /// <summary>
-/// The templates of the authoring scene: the wall segment, the cell floor with its four wall probes, and
-/// the walker. Their sizes make the probes work: each probe sits just inside one side of its cell, reaches
-/// into that side's wall but not into the walls at the cell's corners nor into the neighbour's probe.
+/// The templates of the authoring scene: the wall segment and the cell floor with its four wall probes.
+/// Their sizes make the probes work: each probe sits just inside one side of its cell, reaches into that
+/// side's wall but not into the walls at the cell's corners, nor into the neighbour's probe or any floor.
 /// </summary>
 public static class AuthoringScenePieces
 {
@@ -27,6 +27,13 @@ public static class AuthoringScenePieces
     public const float ProbeDepth = 0.16f;
     public const float ProbeWidth = 0.4f;
     public const float ProbeHeight = 0.2f;
+
+    /// <summary>
+    /// How high a probe rides above its floor: just clear of the wall tops (1) while the floor rests, and
+    /// inside the walls as soon as the sweep lowers the floor by half a unit. So a probe touches nothing at
+    /// rest, and the first physics step of a sweep already finds every wall.
+    /// </summary>
+    public const float ProbeLift = 1.25f;
 
     /// <summary>A wall segment one cell long, standing along z, its centre at the height the generator gives.</summary>
     public static SceneObject Wall()
@@ -60,10 +67,10 @@ public static class AuthoringScenePieces
             var across = side % 2 == 0;
             probe.Transform.LocalPosition = side switch
             {
-                0 => new Vector3(0, 0, ProbeOffset),
-                1 => new Vector3(ProbeOffset, 0, 0),
-                2 => new Vector3(0, 0, -ProbeOffset),
-                _ => new Vector3(-ProbeOffset, 0, 0),
+                0 => new Vector3(0, ProbeLift, ProbeOffset),
+                1 => new Vector3(ProbeOffset, ProbeLift, 0),
+                2 => new Vector3(0, ProbeLift, -ProbeOffset),
+                _ => new Vector3(-ProbeOffset, ProbeLift, 0),
             };
             var number = side;
             probe.AddComponent<Collider>(c =>
