@@ -7,27 +7,48 @@ using Corvelle.Engine.UI;
 namespace Corvelle.Game.Authoring;
 
 /// <summary>
-/// Works the authoring tool headless the way a designer's hands do, through the input layer: clicks on
-/// buttons and cells, typing into fields.
+/// Works the authoring tool the way a designer's hands do, through the input layer of a scripted backend:
+/// clicks on buttons and cells, typing into fields. Positions are window pixels, origin bottom left.
 /// </summary>
-public sealed class ToolHands(HeadlessHost host)
+public sealed class ToolHands(Action<Vector2, bool> setMouse, Action<Key, bool> setKey, Action<string> type, Action step)
 {
+    public ToolHands(HeadlessHost host)
+        : this(host.Backend.SetMouse, host.Backend.SetKey, host.Backend.Type, () => host.Step())
+    {
+    }
+
+    public void Tap(Vector2 position)
+    {
+        setMouse(position, true);
+        step();
+        setMouse(position, false);
+        step();
+    }
+
+    public void PressKey(Key key)
+    {
+        setKey(key, true);
+        step();
+        setKey(key, false);
+        step();
+    }
+
     /// <summary>Presses and releases on the middle of a control.</summary>
-    public void Click(UiComponent control) => host.Tap(ScreenCentre(control.RectTransform));
+    public void Click(UiComponent control) => Tap(ScreenCentre(control.RectTransform));
 
     /// <summary>Clicks a field, clears what it holds, types the text and presses Enter.</summary>
     public void Type(TextInput field, string text)
     {
         Click(field);
-        host.PressKey(Key.End);
+        PressKey(Key.End);
         for (var i = field.Text.Length; i > 0; i--)
         {
-            host.PressKey(Key.Backspace);
+            PressKey(Key.Backspace);
         }
 
-        host.Backend.Type(text);
-        host.Step();
-        host.PressKey(Key.Enter);
+        type(text);
+        step();
+        PressKey(Key.Enter);
     }
 
     /// <summary>Clicks the place on screen where a world point is drawn.</summary>
@@ -40,7 +61,7 @@ public sealed class ToolHands(HeadlessHost host)
         }
 
         var screen = camera.WorldToScreen(world);
-        host.Tap(new Vector2(screen.X, screen.Y));
+        Tap(new Vector2(screen.X, screen.Y));
     }
 
     private static Vector2 ScreenCentre(RectTransform rect) =>

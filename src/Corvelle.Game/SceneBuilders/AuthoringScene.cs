@@ -127,7 +127,13 @@ public static class AuthoringScene
                 return;
             }
 
-            // The maze is made: frame it, and its size can no longer change.
+            // The maze is made: mark where the walker starts, frame it, and its size can no longer change.
+            if (maze.floorHolder?.Transform.ChildCount > 0 &&
+                maze.floorHolder.Transform.GetChild(0).Object.GetComponent<BoxRenderer>() is { } start)
+            {
+                start.Color = AuthoringScenePieces.StartTileColor;
+            }
+
             var (size, position) = Framing(maze.xSize, maze.ySize, Screen.Width / (float)Math.Max(1, Screen.Height));
             ui.Zoom.Value = size;
             cameraObject.Transform.Position = position;

@@ -22,6 +22,9 @@ public static class AuthoringScenePieces
     /// <summary>The look of an untouched cell; a picked goal turns red.</summary>
     public static readonly Color TileColor = new(0.12f, 0.31f, 0.5f);
 
+    /// <summary>Cell 0, where the walker starts and every saved hint line begins.</summary>
+    public static readonly Color StartTileColor = new(0.13f, 0.52f, 0.48f);
+
     /// <summary>How far a probe's centre sits from the cell centre, and its depth across the wall.</summary>
     public const float ProbeOffset = 0.4f;
     public const float ProbeDepth = 0.16f;
