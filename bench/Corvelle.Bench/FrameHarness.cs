@@ -104,9 +104,8 @@ public static unsafe class FrameHarness
 
             var file = Content.LoadBytes("fonts/NanumGothic") ?? throw new InvalidOperationException("The bundled font is missing.");
             var list = codepoints.ToArray();
-            _font = Raylib.LoadFontFromMemory(".ttf", file, 64, list, list.Length);
-            Raylib.GenTextureMipmaps(ref _font.Texture);
-            Raylib.SetTextureFilter(_font.Texture, TextureFilter.Trilinear);
+            _font = Raylib.LoadFontFromMemory(".ttf", file, 48, list, list.Length);
+            Raylib.SetTextureFilter(_font.Texture, TextureFilter.Bilinear);
 
             _boxes = scene.Boxes.Select(b =>
             {

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Collections.Concurrent;
+using System.Linq.Expressions;
 using System.Numerics;
 using System.Reflection;
 
@@ -12,7 +13,10 @@ namespace Corvelle.Engine;
 /// </summary>
 internal static class ObjectCopier
 {
-    private static readonly ConcurrentDictionary<Type, FieldInfo[]> FieldCache = new();
+    private static readonly ConcurrentDictionary<Type, CopyPlan> Plans = new();
+
+    private static readonly MethodInfo MapValueMethod =
+        typeof(ObjectCopier).GetMethod(nameof(MapValue), BindingFlags.Static | BindingFlags.NonPublic)!;
 
     public static SceneObject Copy(SceneObject template, Transform? parent, Vector3? position, Quaternion? rotation)
     {
@@ -74,7 +78,7 @@ internal static class ObjectCopier
                 continue;
             }
 
-            var clone = (Component)Activator.CreateInstance(component.GetType())!;
+            var clone = PlanOf(component.GetType()).Create();
             clone.CopyEnabledFrom(component);
             map[component] = clone;
             copy.AttachComponent(clone);
@@ -90,13 +94,8 @@ internal static class ObjectCopier
         return copy;
     }
 
-    private static void CopyFields(Component from, Component to, Dictionary<object, object> map)
-    {
-        foreach (var field in FieldsOf(from.GetType()))
-        {
-            field.SetValue(to, MapValue(field.GetValue(from), map));
-        }
-    }
+    private static void CopyFields(Component from, Component to, Dictionary<object, object> map) =>
+        PlanOf(from.GetType()).CopyFields(from, to, map);
 
     private static object? MapValue(object? value, Dictionary<object, object> map)
     {
@@ -127,10 +126,12 @@ internal static class ObjectCopier
         }
     }
 
-    private static FieldInfo[] FieldsOf(Type type) => FieldCache.GetOrAdd(type, static t =>
+    private static CopyPlan PlanOf(Type type) => Plans.GetOrAdd(type, static t => new CopyPlan(t, FieldsOf(t)));
+
+    private static List<FieldInfo> FieldsOf(Type type)
     {
         var fields = new List<FieldInfo>();
-        for (var current = t; current is not null && current != typeof(Component); current = current.BaseType)
+        for (var current = type; current is not null && current != typeof(Component); current = current.BaseType)
         {
             foreach (var f in current.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
@@ -143,6 +144,70 @@ internal static class ObjectCopier
             }
         }
 
-        return fields.ToArray();
-    });
+        return fields;
+    }
+
+    /// <summary>
+    /// A compiled constructor and field copier per component type: copying thousands of maze cells in one
+    /// frame cannot afford reflection per field.
+    /// </summary>
+    private sealed class CopyPlan
+    {
+        public CopyPlan(Type type, List<FieldInfo> fields)
+        {
+            Create = Expression.Lambda<Func<Component>>(Expression.Convert(Expression.New(type), typeof(Component))).Compile();
+
+            var from = Expression.Parameter(typeof(Component), "from");
+            var to = Expression.Parameter(typeof(Component), "to");
+            var map = Expression.Parameter(typeof(Dictionary<object, object>), "map");
+            var typedFrom = Expression.Variable(type, "source");
+            var typedTo = Expression.Variable(type, "target");
+            var body = new List<Expression>
+            {
+                Expression.Assign(typedFrom, Expression.Convert(from, type)),
+                Expression.Assign(typedTo, Expression.Convert(to, type)),
+            };
+
+            var readOnly = new List<FieldInfo>();
+            foreach (var field in fields)
+            {
+                if (field.IsInitOnly)
+                {
+                    readOnly.Add(field);
+                    continue;
+                }
+
+                Expression value = Expression.Field(typedFrom, field);
+                if (NeedsMapping(field.FieldType))
+                {
+                    value = Expression.Convert(
+                        Expression.Call(MapValueMethod, Expression.Convert(value, typeof(object)), map),
+                        field.FieldType);
+                }
+
+                body.Add(Expression.Assign(Expression.Field(typedTo, field), value));
+            }
+
+            var lambda = Expression.Lambda<Action<Component, Component, Dictionary<object, object>>>(
+                Expression.Block([typedFrom, typedTo], body), from, to, map).Compile();
+            var readOnlyFields = readOnly.ToArray();
+            CopyFields = readOnlyFields.Length == 0
+                ? lambda
+                : (source, target, m) =>
+                {
+                    lambda(source, target, m);
+                    foreach (var f in readOnlyFields)
+                    {
+                        f.SetValue(target, MapValue(f.GetValue(source), m));
+                    }
+                };
+        }
+
+        public Func<Component> Create { get; }
+
+        public Action<Component, Component, Dictionary<object, object>> CopyFields { get; }
+
+        // Plain values and strings are copied as they are; anything else may point into the subtree.
+        private static bool NeedsMapping(Type type) => !(type.IsValueType || type == typeof(string));
+    }
 }

@@ -48,6 +48,8 @@ public sealed class SceneObject
 
     internal int Scene { get; set; }
 
+    internal bool IsRoot { get; set; }
+
     internal int RootIndex => World.RootIndexOf(this);
 
     public void SetActive(bool active)

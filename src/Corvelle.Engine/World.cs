@@ -49,13 +49,28 @@ internal static class World
 
     public static void AddRoot(SceneObject o)
     {
-        if (!RootList.Contains(o))
+        if (!o.IsRoot)
         {
+            o.IsRoot = true;
             RootList.Add(o);
         }
     }
 
-    public static void RemoveRoot(SceneObject o) => RootList.Remove(o);
+    public static void RemoveRoot(SceneObject o)
+    {
+        if (!o.IsRoot)
+        {
+            return;
+        }
+
+        // Objects are usually parented right after they are made, so look from the end.
+        o.IsRoot = false;
+        var index = RootList.LastIndexOf(o);
+        if (index >= 0)
+        {
+            RootList.RemoveAt(index);
+        }
+    }
 
     public static int RootIndexOf(SceneObject o) => RootList.IndexOf(o);
 
@@ -373,6 +388,11 @@ internal static class World
         foreach (var root in RootList.ToArray())
         {
             root.Destroy();
+        }
+
+        foreach (var root in RootList)
+        {
+            root.IsRoot = false;
         }
 
         RootList.Clear();

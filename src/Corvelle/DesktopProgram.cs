@@ -1,10 +1,11 @@
 using Corvelle.Engine;
+using Corvelle.Engine.Audio;
 using Corvelle.Engine.Hosting;
 using Corvelle.Engine.Resources;
 using Corvelle.Engine.Storage;
 using Corvelle.Game.Authoring;
+using Corvelle.Game.Platform.Desktop;
 using Corvelle.Game.SceneBuilders;
-using Corvelle.Showcase;
 
 namespace Corvelle;
 
@@ -43,24 +44,15 @@ public static class DesktopProgram
         }
 
         ProgressStore.OpenDefault();
-        ShowcaseScene.Register();
-        var firstScene = ShowcaseScene.Name;
-        if (launch is not null)
-        {
-            if (Scenes.IsRegistered(SceneNames.Play))
-            {
-                launch.Apply();
-                firstScene = SceneNames.Play;
-            }
-            else
-            {
-                Log.Error($"The play scene is not built yet; stage {launch.Stage} cannot be opened.");
-            }
-        }
+        DesktopPlatform.Install();
+        GameScenes.RegisterAll();
+
+        // Until the lobby exists the game opens on a stage: the one asked for, or the one chosen last.
+        (launch ?? StageLaunch.Continue()).Apply();
+        var firstScene = SceneNames.Play;
 
         if (options.Authoring)
         {
-            AuthoringScene.Register();
             firstScene = AuthoringScene.Name;
         }
 
@@ -78,6 +70,7 @@ public static class DesktopProgram
         using (backend)
         using (var host = new GameHost(backend))
         {
+            AudioSystem.UseDevice();
             Scenes.LoadNow(firstScene);
             if (options.ScreenshotPath is { } path)
             {

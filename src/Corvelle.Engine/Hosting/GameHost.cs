@@ -9,7 +9,7 @@ namespace Corvelle.Engine.Hosting;
 
 /// <summary>
 /// Runs frames over a backend. One frame: input → fixed steps (with trigger contacts) → UI input →
-/// updates → sequences → tweens → draw world, then UI → end-of-frame sequences → present → store commit
+/// updates → sequences → tweens → sounds → draw world, then UI → end-of-frame sequences → present → store commit
 /// → scene change.
 /// </summary>
 public sealed class GameHost : IDisposable

@@ -16,8 +16,7 @@ public sealed unsafe class RaylibGraphics : IGraphics, IDisposable
     private const int MaxClipDepth = 32;
     private const int TriangleChunk = 3 * 512;
 
-    private readonly GlyphAtlas _regular;
-    private readonly GlyphAtlas _bold;
+    private readonly FontAtlas _fonts;
     private readonly List<Texture> _uploaded = new();
     private readonly Rectangle[] _clips = new Rectangle[MaxClipDepth];
     private int _clipDepth;
@@ -25,20 +24,15 @@ public sealed unsafe class RaylibGraphics : IGraphics, IDisposable
     private bool _in3D;
     private bool _billboards;
 
-    internal RaylibGraphics(GlyphAtlas regular, GlyphAtlas bold)
+    internal RaylibGraphics(FontAtlas fonts)
     {
-        _regular = regular;
-        _bold = bold;
+        _fonts = fonts;
         Texture.Release = Release;
     }
 
     public int Width => Raylib.GetScreenWidth();
 
     public int Height => Raylib.GetScreenHeight();
-
-    internal GlyphAtlas RegularFont => _regular;
-
-    internal GlyphAtlas BoldFont => _bold;
 
     public void Clear(Color color) => Raylib.ClearBackground(ToRaylib(color));
 
@@ -149,14 +143,14 @@ public sealed unsafe class RaylibGraphics : IGraphics, IDisposable
     }
 
     public void DrawText(ReadOnlySpan<char> text, Vector2 position, float size, Color color) =>
-        _regular.Draw(text, position, size, ToRaylib(color));
+        _fonts.Draw((int)FontStyle.Regular, text, position, size, ToRaylib(color));
 
     public void DrawText(ReadOnlySpan<char> text, Vector2 position, float size, Color color, FontStyle style) =>
-        Font(style).Draw(text, position, size, ToRaylib(color));
+        _fonts.Draw((int)style, text, position, size, ToRaylib(color));
 
-    public Vector2 MeasureText(ReadOnlySpan<char> text, float size) => _regular.Measure(text, size);
+    public Vector2 MeasureText(ReadOnlySpan<char> text, float size) => _fonts.Measure((int)FontStyle.Regular, text, size);
 
-    public Vector2 MeasureText(ReadOnlySpan<char> text, float size, FontStyle style) => Font(style).Measure(text, size);
+    public Vector2 MeasureText(ReadOnlySpan<char> text, float size, FontStyle style) => _fonts.Measure((int)style, text, size);
 
     public void PushClip(Vector2 position, Vector2 size)
     {
@@ -330,8 +324,6 @@ public sealed unsafe class RaylibGraphics : IGraphics, IDisposable
             uploaded.Owner._uploaded.Remove(texture);
         }
     }
-
-    private GlyphAtlas Font(FontStyle style) => style == FontStyle.Bold ? _bold : _regular;
 
     private void SolidPass()
     {

@@ -25,8 +25,7 @@ public sealed unsafe class WindowBackend : IBackend
     private static bool _open;
 
     private readonly RaylibGraphics _graphics;
-    private readonly GlyphAtlas _regular;
-    private readonly GlyphAtlas _bold;
+    private readonly FontAtlas _fonts;
     private int _appliedFrameRate = int.MinValue;
     private bool _disposed;
 
@@ -69,9 +68,8 @@ public sealed unsafe class WindowBackend : IBackend
         // The 3D pass mirrors z into raylib's world, which turns faces inside out; depth sorts them instead.
         Rlgl.DisableBackfaceCulling();
 
-        _regular = new GlyphAtlas("regular", LoadFont(RegularFontPath));
-        _bold = new GlyphAtlas("bold", LoadFont(BoldFontPath));
-        _graphics = new RaylibGraphics(_regular, _bold);
+        _fonts = new FontAtlas(LoadFont(RegularFontPath), LoadFont(BoldFontPath));
+        _graphics = new RaylibGraphics(_fonts);
         ScreenCapture.Reader = ReadScreen;
     }
 
@@ -83,7 +81,7 @@ public sealed unsafe class WindowBackend : IBackend
 
     public IGraphics Graphics => _graphics;
 
-    internal GlyphAtlas RegularFont => _regular;
+    internal FontAtlas Fonts => _fonts;
 
     public float BeginFrame()
     {
@@ -173,8 +171,7 @@ public sealed unsafe class WindowBackend : IBackend
         }
 
         _graphics.Dispose();
-        _regular.Dispose();
-        _bold.Dispose();
+        _fonts.Dispose();
         Raylib.CloseWindow();
         _open = false;
     }

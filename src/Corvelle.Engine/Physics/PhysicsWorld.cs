@@ -10,7 +10,7 @@ namespace Corvelle.Engine.Physics;
 public static class PhysicsWorld
 {
     private static readonly List<Collider> Colliders = new();
-    private static readonly Dictionary<long, Contact> Touching = new();
+    private static readonly Dictionary<long, Contact> Touching = new(new PairComparer());
     private static readonly List<(long Key, Collider A, Collider B)> Began = new();
     private static readonly List<long> Ended = new();
     private static readonly ContactGrid Grid = new();
@@ -323,6 +323,14 @@ public static class PhysicsWorld
     {
         var (lo, hi) = a.Id < b.Id ? (a.Id, b.Id) : (b.Id, a.Id);
         return ((long)lo << 32) | (uint)hi;
+    }
+
+    /// <summary>Ids made one after another xor into few hash values; mixing spreads the pairs out.</summary>
+    private sealed class PairComparer : IEqualityComparer<long>
+    {
+        public bool Equals(long x, long y) => x == y;
+
+        public int GetHashCode(long key) => (int)(((ulong)key * 0x9E3779B97F4A7C15UL) >> 32);
     }
 
     private struct Contact(Collider a, Collider b, int step)

@@ -6,7 +6,8 @@ namespace Corvelle.Engine.Tweening;
 /// A handle to a running tween, made by the helpers in <see cref="Tweens"/>. Settings chain
 /// (<c>t.MoveTo(p, 1).SetEase(Ease.OutBack).SetLoops(-1, LoopType.Yoyo)</c>). A tween plays from the
 /// frame it is made, reads its start value when its delay is over, and is killed when it completes
-/// (unless auto-kill is off) or when its target is destroyed. A handle to a killed tween does nothing.
+/// (unless auto-kill is off) or when its target is destroyed; an inactive target keeps tweening. A handle
+/// to a killed tween does nothing.
 /// Sequences can yield a tween to wait for it.
 /// </summary>
 public readonly struct Tween : IWaitable, IEquatable<Tween>

@@ -5,7 +5,7 @@ using Corvelle.Engine.Tweening;
 namespace Corvelle.Engine.UI;
 
 /// <summary>
-/// A filled rectangle: a colour, or a texture (whole or a sprite's part of it) tinted by the colour; corners
+/// A filled rectangle: a colour, or a texture (whole or the part SourceRect picks) tinted by the colour; corners
 /// rounded by a radius in canvas units; optionally a vertical gradient from Color at the top to
 /// GradientBottom, and a soft drop shadow. It takes presses unless RaycastTarget is off.
 /// </summary>
@@ -26,8 +26,8 @@ public sealed class Image : UiComponent, IUiGraphic, IUiRaycastTarget, IColored
 
     public Texture? Texture { get; set; }
 
-    /// <summary>Part of the texture to show, in texture pixels (x, y, width, height); null shows all of it.</summary>
-    public Vector4? SpriteRect { get; set; }
+    /// <summary>Part of the texture in texels (x, y, width, height); zero width or height means all of it.</summary>
+    public Vector4 SourceRect { get; set; }
 
     /// <summary>Fits the picture inside the rectangle without stretching it.</summary>
     public bool PreserveAspect { get; set; }
@@ -90,12 +90,12 @@ public sealed class Image : UiComponent, IUiGraphic, IUiRaycastTarget, IColored
                 return;
             }
 
-            var source = SpriteRect ?? new Vector4(0, 0, texture.Width, texture.Height);
+            var source = SourceRect.Z == 0 || SourceRect.W == 0 ? new Vector4(0, 0, texture.Width, texture.Height) : SourceRect;
             var drawSize = size;
-            if (PreserveAspect && source.Z > 0 && source.W > 0)
+            if (PreserveAspect)
             {
-                var fit = MathF.Min(size.X / source.Z, size.Y / source.W);
-                drawSize = new Vector2(source.Z * fit, source.W * fit);
+                var fit = MathF.Min(size.X / MathF.Abs(source.Z), size.Y / MathF.Abs(source.W));
+                drawSize = new Vector2(MathF.Abs(source.Z) * fit, MathF.Abs(source.W) * fit);
             }
 
             graphics.DrawTexture(texture, source, position + (size * 0.5f), drawSize, 0, color);
@@ -105,10 +105,8 @@ public sealed class Image : UiComponent, IUiGraphic, IUiRaycastTarget, IColored
         if (GradientBottom is { } bottom)
         {
             FillGradient(context, position, size, radius, color, UiDrawContext.Fade(bottom * tint, alpha));
-            return;
         }
-
-        if (color.A > 0)
+        else if (color.A > 0)
         {
             FillShape(graphics, position, size, radius, color);
         }
@@ -185,12 +183,13 @@ public sealed class Image : UiComponent, IUiGraphic, IUiRaycastTarget, IColored
         {
             var next = (i + 1) % count;
             var v = i * 6;
+            // Wound like the fan (counter-clockwise on the screen).
             Triangles[v] = Outline[i];
-            Triangles[v + 1] = Inner[i];
-            Triangles[v + 2] = Inner[next];
+            Triangles[v + 1] = Inner[next];
+            Triangles[v + 2] = Inner[i];
             Triangles[v + 3] = Outline[i];
-            Triangles[v + 4] = Inner[next];
-            Triangles[v + 5] = Outline[next];
+            Triangles[v + 4] = Outline[next];
+            Triangles[v + 5] = Inner[next];
         }
 
         TriangleColors.AsSpan(0, count * 6).Fill(color);

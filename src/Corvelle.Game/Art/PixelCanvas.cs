@@ -87,6 +87,7 @@ public sealed class PixelCanvas
 
     public Texture ToTexture()
     {
+        BleedColour(4);
         var bytes = new byte[Width * Height * 4];
         for (var i = 0; i < _pixels.Length; i++)
         {
@@ -187,6 +188,66 @@ public sealed class PixelCanvas
     {
         var (s, c) = MathF.SinCos(angle);
         return new Vector2((v.X * c) - (v.Y * s), (v.X * s) + (v.Y * c));
+    }
+
+    /// <summary>
+    /// Gives untouched transparent pixels the colour of their painted neighbours, so that a scaled, filtered
+    /// sprite fades out at its edge instead of darkening towards black.
+    /// </summary>
+    private void BleedColour(int passes)
+    {
+        var next = new Vector4[_pixels.Length];
+        for (var pass = 0; pass < passes; pass++)
+        {
+            Array.Copy(_pixels, next, _pixels.Length);
+            var changed = false;
+            for (var y = 0; y < Height; y++)
+            {
+                for (var x = 0; x < Width; x++)
+                {
+                    var index = (y * Width) + x;
+                    if (_pixels[index] != Vector4.Zero)
+                    {
+                        continue;
+                    }
+
+                    var sum = Vector3.Zero;
+                    var count = 0;
+                    for (var dy = -1; dy <= 1; dy++)
+                    {
+                        for (var dx = -1; dx <= 1; dx++)
+                        {
+                            var nx = x + dx;
+                            var ny = y + dy;
+                            if (nx < 0 || ny < 0 || nx >= Width || ny >= Height)
+                            {
+                                continue;
+                            }
+
+                            var n = _pixels[(ny * Width) + nx];
+                            if (n != Vector4.Zero)
+                            {
+                                sum += new Vector3(n.X, n.Y, n.Z);
+                                count++;
+                            }
+                        }
+                    }
+
+                    if (count > 0)
+                    {
+                        var c = sum / count;
+                        next[index] = new Vector4(c, 0);
+                        changed = true;
+                    }
+                }
+            }
+
+            Array.Copy(next, _pixels, _pixels.Length);
+            if (!changed)
+            {
+                break;
+            }
+        }
     }
 
     private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);

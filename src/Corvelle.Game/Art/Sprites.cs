@@ -19,6 +19,13 @@ public static class Sprites
 
     public static Texture SmallFishB => Get(nameof(SmallFishB), () => PaintSmallFish(slender: false));
 
+    /// <summary>The round background fish facing left (interface pictures are not turned, so this one is painted so).</summary>
+    public static Texture SmallFishBLeft => Get(nameof(SmallFishBLeft), () => Mirror(PaintSmallFish(slender: false)));
+
+    public static Texture Ripple => Get(nameof(Ripple), PaintRipple);
+
+    public static Texture Sparkle => Get(nameof(Sparkle), PaintSparkle);
+
     public static Texture Bubble => Get(nameof(Bubble), PaintBubble);
 
     public static Texture Glow => Get(nameof(Glow), PaintGlow);
@@ -56,6 +63,9 @@ public static class Sprites
     public static Texture IconNext => Get(nameof(IconNext), PaintNext);
 
     public static Texture IconClock => Get(nameof(IconClock), PaintClock);
+
+    /// <summary>A bold arrow for the tutorial, pointing in a direction (0 up, 1 right, 2 down, 3 left).</summary>
+    public static Texture BigArrow(int direction) => Get(nameof(BigArrow) + (direction & 3), () => PaintBigArrow(direction & 3));
 
     private static Texture Get(string name, Func<PixelCanvas> paint)
     {
@@ -111,6 +121,42 @@ public static class Sprites
         c.Fill(Polygon(new(34, 32), new(6, 12), new(14, 32), new(6, 52)), tint.WithAlpha(0.8f), 1.5f);
         c.Fill(Ellipse(new(72, 32), radii), p => Mix(tint, Color.White, Math.Clamp((p.Y - 26) / 24, 0, 0.6f)), 1.5f);
         c.Fill(Circle(new(slender ? 104 : 94, 28), 3.5f), Palette.Ink, 1f);
+        return c;
+    }
+
+    private static PixelCanvas Mirror(PixelCanvas source)
+    {
+        var c = new PixelCanvas(source.Width, source.Height);
+        c.Fill(_ => -10, p => source[source.Width - 1 - (int)p.X, (int)p.Y], 0.01f);
+        return c;
+    }
+
+    private static PixelCanvas PaintRipple()
+    {
+        var c = new PixelCanvas(128, 128);
+        c.Fill(Ring(c.Centre, 58, 4), new Color(1, 1, 1, 0.9f), 2f);
+        c.Fill(Ring(c.Centre, 50, 2), new Color(1, 1, 1, 0.35f), 2f);
+        return c;
+    }
+
+    private static PixelCanvas PaintSparkle()
+    {
+        var c = new PixelCanvas(64, 64);
+        c.Glow(c.Centre, 30, new Color(1, 1, 1, 0.5f), 2.5f);
+        var ray = Union(Capsule(new(32, 6), new(32, 58), 2.5f), Capsule(new(6, 32), new(58, 32), 2.5f));
+        c.Fill(p => ray(p) - (2.5f * (1 - (Vector2.Distance(p, c.Centre) / 26))), Color.White, 1.5f);
+        c.Fill(Circle(c.Centre, 5), Color.White, 1.5f);
+        return c;
+    }
+
+    private static PixelCanvas PaintBigArrow(int direction)
+    {
+        var c = new PixelCanvas(128, 128);
+        var angle = direction * MathF.PI / 2;
+        Vector2 Turn(Vector2 p) => c.Centre + Rotate(p - c.Centre, angle);
+        var head = Polygon(Turn(new(64, 14)), Turn(new(110, 64)), Turn(new(84, 64)), Turn(new(84, 112)), Turn(new(44, 112)), Turn(new(44, 64)), Turn(new(18, 64)));
+        c.Fill(p => head(p) - 6, new Color(0.3f, 0.12f, 0, 0.35f), 6f);
+        c.Fill(head, Color.White, 1.5f);
         return c;
     }
 

@@ -3,6 +3,7 @@ using System.Numerics;
 using Corvelle.Engine;
 using Corvelle.Engine.Rendering;
 using Corvelle.Game.Player;
+using Corvelle.Game.SceneBuilders;
 
 namespace Corvelle.Game.Maze;
 
@@ -375,6 +376,6 @@ public sealed partial class MazeLoad : Component
         LastLoadError = error;
         LastLoadNotice = $"Maze {_mapNum} could not be opened.";
         LoadFailed?.Invoke(error);
-        Scenes.Load("1_Lobby");
+        Scenes.Load(SceneNames.Lobby);
     }
 }

@@ -1,5 +1,6 @@
 using Corvelle.Engine;
 using Corvelle.Engine.Rendering;
+using Corvelle.Game.Play;
 using Corvelle.Game.Player;
 
 namespace Corvelle.Game.Maze;
@@ -20,11 +21,20 @@ internal static class ModeManagers
             time?.FxCamera?.SetActive(true);
             time?.FxWaterDrop?.SetActive(true);
         }
+        else if (gameMode == 0 && PlayMgr.instance is { } stage)
+        {
+            stage._fxCamera?.SetActive(true);
+            stage._fxWaterDrop?.SetActive(true);
+        }
     }
 
     /// <summary>The stage play manager shows the hint line when a hint is spent.</summary>
     public static void GiveHintLine(LineRenderer line)
     {
+        if (PlayMgr.instance is { } stage)
+        {
+            stage._hintLine = line;
+        }
     }
 
     /// <summary>The maze has landed and start and goal are known: the mode's presentation begins.</summary>
@@ -41,6 +51,17 @@ internal static class ModeManagers
                 Log.Error("The maze is ready but the scene has no time mode manager.");
             }
         }
+        else if (gameMode == 0)
+        {
+            if (PlayMgr.instance is { } stage)
+            {
+                stage.StartSequence(stage.StartPlay());
+            }
+            else
+            {
+                Log.Error("The maze is ready but the scene has no stage play manager.");
+            }
+        }
     }
 
     /// <summary>The fish is on the goal; the manager accepts it only while its clock runs.</summary>
@@ -50,18 +71,18 @@ internal static class ModeManagers
         {
             TimeMode()?.Object.Send("GameClear");
         }
+        else
+        {
+            PlayMgr.instance?.Object.Send("GameClear");
+        }
     }
 
     /// <summary>The hint colour set on the stage play manager; <paramref name="fallback"/> where there is none.</summary>
-    public static Color HintLineColor(Color fallback) => fallback;
+    public static Color HintLineColor(Color fallback) => PlayMgr.instance?._hintLineColor ?? fallback;
 
-    public static void NextTutorial()
-    {
-    }
+    public static void NextTutorial() => TutorialMgr.instance?.NextTutorial();
 
-    public static void CheckTutorial(int direction)
-    {
-    }
+    public static void CheckTutorial(int direction) => TutorialMgr.instance?.CheckTutorial(direction);
 
     private static ITimeModeManager? TimeMode() => SceneObject.FindComponent<ITimeModeManager>();
 }

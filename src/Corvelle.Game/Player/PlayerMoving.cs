@@ -1,6 +1,8 @@
 using System.Numerics;
 using Corvelle.Engine;
+using Corvelle.Engine.Audio;
 using Corvelle.Engine.Rendering;
+using Corvelle.Game.Lobby;
 using Corvelle.Game.Maze;
 
 namespace Corvelle.Game.Player;
@@ -50,6 +52,9 @@ public sealed class PlayerMoving : Component
     public List<Vector3> _pathPos = [];
 
     public Vector3 _goalPos;
+
+    /// <summary>The move sound, on this object.</summary>
+    public AudioSource? _audio;
 
     public enum GameState
     {
@@ -132,6 +137,7 @@ public sealed class PlayerMoving : Component
         _targetNext = _pathPos[1];
         _onMove = true;
         _gameState = GameState.Move;
+        MoveSoundPlay();
     }
 
     /// <summary>Stands still on the current cell with arrows on its open sides; a second call changes nothing.</summary>
@@ -165,6 +171,8 @@ public sealed class PlayerMoving : Component
             ModeManagers.NextTutorial();
         }
 
+        MoveSoundPlay();
+
     }
 
     /// <summary>The point just reached is a turn (the trail gets a corner there) or the end of the slide.</summary>
@@ -180,6 +188,7 @@ public sealed class PlayerMoving : Component
         _tailLine?.Send("AddPoint");
         _targetNext = _pathPos[_targetPosNum];
         _onMove = true;
+        MoveSoundPlay();
     }
 
     /// <summary>The fish is on the goal: it stops and the mode's manager is told.</summary>
@@ -191,7 +200,18 @@ public sealed class PlayerMoving : Component
         ModeManagers.GameClear(_gamePlayMode);
     }
 
+    /// <summary>Plays the move sound from its start when effects are switched on: at a slide's start, turns and stop.</summary>
+    public void MoveSoundPlay()
+    {
+        if (_audio is not null && ProgressKeys.SfxOn)
+        {
+            _audio.Play();
+        }
+    }
+
     protected override void OnCreated() => instance = this;
+
+    protected override void OnStarted() => _audio = GetComponent<AudioSource>();
 
     /// <summary>
     /// The slide is over. The managers may have written the state while it ran: a pause (Ready) holds until

@@ -40,11 +40,7 @@ public static class AuthoringScene
 
     private static readonly Color Background = new(0.03f, 0.09f, 0.19f);
 
-    public static void Register()
-    {
-        Scenes.Register(Name, Build);
-        Templates.Register(SpawnPlayer.PlayerTemplate, BuildWalker);
-    }
+    public static void Register() => Scenes.Register(Name, Build);
 
     /// <summary>
     /// Orthographic size and camera place that show the whole maze in the band between the panels, with
@@ -83,6 +79,8 @@ public static class AuthoringScene
 
     private static void Build()
     {
+        // Template names are shared by every scene; this scene's walker is registered while it is loaded.
+        Templates.Register(SpawnPlayer.PlayerTemplate, BuildWalker);
         var cameraObject = new SceneObject("Main Camera");
         cameraObject.Transform.Position = new Vector3(0, 10, 0);
         cameraObject.AddComponent<Camera>(c =>

@@ -1,5 +1,6 @@
 using Corvelle.Engine;
 using Corvelle.Engine.Storage;
+using Corvelle.Game.Lobby;
 using Corvelle.Game.Platform;
 
 namespace Corvelle.Game.Services;
@@ -35,9 +36,6 @@ public sealed class AdMobManager : Component
 
     /// <summary>Game-flow interstitial requests counted since the last one shown.</summary>
     public int GameCount;
-
-    /// <summary>"True" suppresses every advert; written "False" at start when missing.</summary>
-    public const string NoAdsKey = "NoAds";
 
     public const string ClosedLog = "HandleOnInterstitialAdClosed event received.";
 
@@ -155,9 +153,9 @@ public sealed class AdMobManager : Component
 
     protected override void OnStarted()
     {
-        if (!ProgressStore.HasKey(NoAdsKey))
+        if (!ProgressStore.HasKey(ProgressKeys.NoAds))
         {
-            ProgressStore.SetString(NoAdsKey, "False");
+            ProgressStore.SetString(ProgressKeys.NoAds, "False");
         }
 
         android_appId = PlatformSettings.AdsAppIdAndroid;
@@ -194,5 +192,5 @@ public sealed class AdMobManager : Component
     }
 
     /// <summary>A missing or unreadable flag counts as "False": adverts shown.</summary>
-    private static bool ReadNoAds() => bool.TryParse(ProgressStore.GetString(NoAdsKey), out var value) && value;
+    private static bool ReadNoAds() => bool.TryParse(ProgressStore.GetString(ProgressKeys.NoAds), out var value) && value;
 }

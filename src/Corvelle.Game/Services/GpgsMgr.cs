@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
 using Corvelle.Engine;
 using Corvelle.Engine.Storage;
+using Corvelle.Game.Lobby;
 using Corvelle.Game.Platform;
 
 namespace Corvelle.Game.Services;
@@ -34,9 +35,6 @@ public sealed partial class GpgsMgr : Component
 
     /// <summary>The cloud-save document, made once and reused by every save.</summary>
     public JsonObject jsonData = new();
-
-    /// <summary>Read with default 1; 1 after a sign-in that worked, 0 after one that failed.</summary>
-    public const string IsAutoLoginKey = "IsAutoLogin";
 
     public const string SignInSucceededLog = "PlayGame or GameCenter Authenticate success!!!!";
     public const string SignInFailedLog = "PlayGame or GameCenter Authenticate fail!!!";
@@ -190,7 +188,8 @@ public sealed partial class GpgsMgr : Component
 
         instance = this;
         Object.KeepAcrossScenes();
-        if (ProgressStore.GetInt(IsAutoLoginKey, 1) == 1)
+        // Missing means on, so a first launch always tries to sign in.
+        if (ProgressStore.GetInt(ProgressKeys.IsAutoLogin, 1) == 1)
         {
             GooglePlayInit();
         }
@@ -237,12 +236,12 @@ public sealed partial class GpgsMgr : Component
                 ContinueLoadAfterSignIn();
             }
 
-            ProgressStore.SetInt(IsAutoLoginKey, 1);
+            ProgressStore.SetInt(ProgressKeys.IsAutoLogin, 1);
             return;
         }
 
         Log.Info(SignInFailedLog);
-        ProgressStore.SetInt(IsAutoLoginKey, 0);
+        ProgressStore.SetInt(ProgressKeys.IsAutoLogin, 0);
         IsSaveCheck = false;
         isLoading = false;
         IsRankingClick = false;

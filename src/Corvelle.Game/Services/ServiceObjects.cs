@@ -3,8 +3,9 @@ using Corvelle.Engine;
 namespace Corvelle.Game.Services;
 
 /// <summary>
-/// Creates the platform service objects for a scene: the game-services manager once per run (it survives
-/// scene changes) and this scene's advert controller. Scene builders call <see cref="Ensure"/>.
+/// Creates the platform service objects once per run: the game-services manager and the advert controller.
+/// Both live across scene changes (the advert controller's count of replays must outlive the replayed
+/// scene, or every third would never come). Scene builders call <see cref="Ensure"/>.
 /// </summary>
 public static class ServiceObjects
 {
@@ -27,6 +28,7 @@ public static class ServiceObjects
         if (_adverts is not { IsDestroyed: false })
         {
             _adverts = new SceneObject(AdvertsObjectName);
+            _adverts.KeepAcrossScenes();
             _adverts.AddComponent<AdMobManager>();
         }
     }

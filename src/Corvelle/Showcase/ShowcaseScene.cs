@@ -85,6 +85,7 @@ public static class ShowcaseScene
         Label(new Vector3(0, 1, 7), "Corvelle 미로", 1.1f, FontStyle.Bold, Color.White);
         Label(new Vector3(0, 1, 5.6f), "물고기가 미로를 지나갑니다", 0.45f, FontStyle.Regular, Color.FromHex("#BFD7EA"));
         Label(new Vector3(0, 1, -7.3f), "Swipe to slide · 스와이프", 0.4f, FontStyle.Regular, Color.FromHex("#BFD7EA"));
+        Label(new Vector3(0, 1, -7.75f), "Arrow keys or W A S D · F11 fullscreen · 전체 화면", 0.22f, FontStyle.Regular, Color.FromHex("#8FB3CF"));
     }
 
     private static void Wall4(Vector3 position, Vector3 scale)

@@ -89,6 +89,27 @@ public sealed class TriggerTests : IDisposable
         Assert.Equal(0, PhysicsWorld.ContactCount);
     }
 
+    [Fact]
+    public void CopiesOfATemplateTakeItsColliderButNotItsContacts()
+    {
+        var wall = Box("wall", new Vector3(0, 0.5f, 0.5f), trigger: false, tag: "Wall", size: new Vector3(1, 1, 0.1f));
+        var template = Box("probe", Vector3.Zero, trigger: true, size: new Vector3(0.2f, 0.2f, 0.2f));
+        template.SetActive(false);
+        var log = template.AddComponent<Recorder>();
+
+        var north = SceneObject.Copy(template, new Vector3(0, 0.5f, 0.45f), Quaternion.Identity);
+        var south = SceneObject.Copy(template, new Vector3(0, 0.5f, -0.45f), Quaternion.Identity);
+        north.SetActive(true);
+        south.SetActive(true);
+        _host.Step(2);
+
+        Assert.Equal(["wall@1"], north.GetComponent<Recorder>()!.Lines);
+        Assert.Empty(south.GetComponent<Recorder>()!.Lines);
+        Assert.Empty(log.Lines);
+        Assert.Single(wall.GetComponent<Collider>()!.Contacts);
+        Assert.Equal(3, PhysicsWorld.ColliderCount);
+    }
+
     [Theory]
     [InlineData(2f, 1f, 0f, 1.1f, true)] // scaled twice as wide, its edge reaches x = 1
     [InlineData(1f, 1f, 0f, 1.1f, false)]

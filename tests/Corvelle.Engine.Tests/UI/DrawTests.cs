@@ -58,8 +58,8 @@ public sealed class DrawTests : IDisposable
         using var host = new HeadlessHost(1920, 1080);
         var graphics = new FakeGraphics(1920, 1080);
         var canvas = UiFactory.CreateCanvas();
-        var full = canvas.Object.AddComponent<Image>();
-        var corner = UiBuild.Rect(canvas.RectTransform, "corner", new Vector2(50, 1870), new Vector2(100, 100)).Object.AddComponent<Image>();
+        canvas.Object.AddComponent<Image>();
+        UiBuild.Rect(canvas.RectTransform, "corner", new Vector2(50, 1870), new Vector2(100, 100)).Object.AddComponent<Image>();
         host.Step();
         UiSystem.Draw(graphics);
 
@@ -73,8 +73,6 @@ public sealed class DrawTests : IDisposable
         Assert.Equal(new Vector2(656.25f, 0), fills[1].Position);
         Assert.Equal(new Vector2(56.25f, 56.25f), fills[1].Size);
         Assert.Equal(0, graphics.ClipDepth);
-        Assert.NotNull(full);
-        Assert.NotNull(corner);
     }
 
     [Fact]
@@ -189,6 +187,31 @@ public sealed class DrawTests : IDisposable
         field.Unfocus();
         Draw();
         Assert.Single(_graphics.Calls, c => c.Kind == "triangles");
+
+        // A gradient takes an outline too, drawn over its fill.
+        button.TargetGraphic!.OutlineColor = Color.Red;
+        Draw();
+        Assert.Equal(["triangles", "triangles"], _graphics.Calls.Where(c => c.Kind == "triangles").Select(c => c.Kind));
+        Assert.Equal(Color.Red, _graphics.Calls.Last(c => c.Kind == "triangles").Color);
+    }
+
+    [Fact]
+    public void PicturesAreTintedAndKeepTheirShapeWhenAsked()
+    {
+        var image = UiBuild.Rect(_canvas.RectTransform, "icon", new Vector2(540, 960), new Vector2(400, 200)).Object.AddComponent<Image>();
+        image.Texture = new Texture(40, 20, new byte[40 * 20 * 4]);
+        image.SourceRect = new Vector4(0, 0, 10, 20);
+        image.Color = new Color(1, 0.5f, 1, 0.5f);
+
+        Draw();
+        var stretched = _graphics.Calls.Single(c => c.Kind == "texture");
+        Assert.Equal(new Vector2(540, 960), stretched.Position);
+        Assert.Equal(new Vector2(400, 200), stretched.Size);
+        Assert.Equal(new Color(1, 0.5f, 1, 0.5f), stretched.Color);
+
+        image.PreserveAspect = true;
+        Draw();
+        Assert.Equal(new Vector2(100, 200), _graphics.Calls.Single(c => c.Kind == "texture").Size);
     }
 
     private Label LabelInBox(string text, float size)

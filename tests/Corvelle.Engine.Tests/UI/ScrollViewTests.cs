@@ -149,6 +149,32 @@ public sealed class ScrollViewTests : IDisposable
     }
 
     [Fact]
+    public void AHorizontalViewStartsAtTheLeftAndIgnoresVerticalDrags()
+    {
+        var canvas = _view.RectTransform.Canvas!;
+        var strip = UiFactory.CreateScrollView(canvas.RectTransform, "strip", vertical: false, horizontal: true);
+        strip.Inertia = false;
+        strip.RectTransform.Place(Vector2.Zero, new Vector2(0, 1600), new Vector2(1000, 200));
+        strip.Content!.SetSize(new Vector2(3000, 200));
+        var seen = new List<Vector2>();
+        strip.OnValueChanged.AddListener(seen.Add);
+        _host.Step();
+        Assert.Equal(0, strip.HorizontalNormalizedPosition, 4);
+
+        _host.Drag(new Vector2(800, 1700), new Vector2(800, 1800));
+        Assert.Empty(seen);
+        _host.Drag(new Vector2(800, 1700), new Vector2(300, 1700), frames: 5);
+        Assert.Equal(0.25f, strip.HorizontalNormalizedPosition, 3);
+        Assert.Equal(0.25f, seen[^1].X, 3);
+
+        // The wheel scrolls a view that only goes sideways; notches up go towards the left.
+        _host.Backend.SetMouse(new Vector2(500, 1700), false);
+        _host.Backend.ScrollWheel(1);
+        _host.Step();
+        Assert.Equal(0.25f - (strip.WheelSensitivity / 2000), strip.HorizontalNormalizedPosition, 3);
+    }
+
+    [Fact]
     public void SettingTheNormalisedPositionMovesTheContentAndNotifiesOnce()
     {
         _view.VerticalNormalizedPosition = 0.25f;

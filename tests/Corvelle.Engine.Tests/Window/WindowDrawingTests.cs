@@ -1,6 +1,8 @@
 using System.Numerics;
 using Corvelle.Engine.Hosting;
 using Corvelle.Engine.Rendering;
+using Corvelle.Engine.Resources;
+using Corvelle.Engine.Tests.Outside;
 using static Corvelle.Engine.Tests.Window.WindowRun;
 
 namespace Corvelle.Engine.Tests.Window;
@@ -71,39 +73,117 @@ public sealed class WindowDrawingTests
     }
 
     [Fact]
-    public void TextInLatinAndHangulIsDrawnAndTheAtlasGrowsOnce()
+    public void TextInLatinAndHangulIsDrawnAndTheAtlasGrowsOncePerNewSetOfCharacters()
     {
         using var run = new WindowRun();
         Camera(new Vector3(0, 10, 0), orthographic: true);
         var label = new SceneObject("label");
         label.Transform.Position = new Vector3(0, 0, 3);
-        label.AddComponent<TextRenderer>(t =>
+        var text = label.AddComponent<TextRenderer>(t =>
         {
-            t.Text = "미로 Maze";
+            t.Text = "Maze";
             t.FontSize = 1;
             t.Color = Color.White;
         });
+        var font = run.Backend.Fonts;
+        run.RunAndCapture(2);
+        var builds = font.Builds;
 
-        var atlas = run.Backend.RegularFont;
-        var builds = atlas.Builds;
+        // New characters: one rebuild, however many frames and labels show them.
+        text.Text = "미로 Maze";
+        var twin = SceneObject.Copy(label, new Vector3(0, 0, -3), Quaternion.Identity);
         var image = run.RunAndCapture(5);
+        twin.GetComponent<TextRenderer>()!.Text = "로미 Mazzze";
+        run.RunAndCapture(2);
 
-        Assert.Equal(builds + 1, atlas.Builds);
-        var size = run.Backend.Graphics.MeasureText("미로 Maze", 96);
+        Assert.Equal(builds + 1, font.Builds);
+        var graphics = run.Backend.Graphics;
+        var size = graphics.MeasureText("미로 Maze", 96);
         Assert.Equal(96, size.Y, 3);
         Assert.InRange(size.X, 250, 480);
+        Assert.Equal(96 + (2 * 96 * 1.2f), graphics.MeasureText("미로\nMaze\n", 96).Y, 3);
+        Assert.Equal(graphics.MeasureText("Maze", 96).X, graphics.MeasureText("미로\nMaze", 96).X, 3);
 
-        // Ink inside the label's box (96 px high around y = 192), none well outside it.
+        // Ink inside the label's box (96 px high around y = 192), none above it or between the labels.
         var inside = CountBright(image, (int)(270 - (size.X / 2)), 144, (int)size.X, 96);
-        var above = CountBright(image, 0, 0, 540, 130);
-        var below = CountBright(image, 0, 250, 540, 700);
         Assert.True(inside > 1500, $"{inside} bright pixels inside the label");
-        Assert.Equal(0, above);
-        Assert.Equal(0, below);
+        Assert.Equal(0, CountBright(image, 0, 0, 540, 130));
+        Assert.Equal(0, CountBright(image, 0, 250, 540, 450));
 
         // Both scripts have ink: the Hangul on the left, the Latin on the right.
         Assert.True(CountBright(image, (int)(270 - (size.X / 2)), 144, 110, 96) > 500);
         Assert.True(CountBright(image, 330, 144, (int)(270 + (size.X / 2)) - 330, 96) > 500);
+    }
+
+    [Fact]
+    public void TheAtlasGrowsForManyNewCharactersAndKeepsTheOldOnes()
+    {
+        using var run = new WindowRun();
+        Camera(new Vector3(0, 10, 0), orthographic: true);
+        var known = new SceneObject("known");
+        known.Transform.Position = new Vector3(0, 0, 3);
+        known.AddComponent<TextRenderer>(t =>
+        {
+            t.Text = "Maze";
+            t.FontSize = 1;
+            t.Color = Color.White;
+        });
+        var before = run.RunAndCapture(2);
+        var fonts = run.Backend.Fonts;
+        var (height, builds) = (fonts.Height, fonts.Builds);
+
+        // 600 syllables at once, far more than the first atlas holds.
+        var many = new string(Enumerable.Range(0, 600).Select(i => (char)(0xAC00 + (i * 7))).ToArray());
+        var label = new SceneObject("many");
+        label.Transform.Position = new Vector3(0, 0, -2);
+        label.AddComponent<TextRenderer>(t =>
+        {
+            t.Text = many;
+            t.FontSize = 0.4f;
+            t.Color = Color.White;
+        });
+        var after = run.RunAndCapture(3);
+
+        Assert.Equal(builds + 1, fonts.Builds);
+        Assert.True(fonts.Height > height, $"the atlas stayed {fonts.Height} high");
+        Assert.Equal(CountBright(before, 0, 144, 540, 96), CountBright(after, 0, 144, 540, 96));
+        Assert.True(CountBright(after, 0, 650, 540, 40) > 2000, "the new characters have ink");
+    }
+
+    [Fact]
+    public void AMissingOrBrokenFontIsLoggedAndTextStillDraws()
+    {
+        var root = Content.Root;
+        using var folder = new TempFolder();
+        folder.Write("fonts/NanumGothic.ttf", "not a font");
+
+        // A real font cut short: its tables point past the end.
+        var bold = File.ReadAllBytes(Content.Find(WindowBackend.BoldFontPath)!);
+        File.WriteAllBytes(folder.File("fonts/NanumGothicBold.ttf"), bold[..4096]);
+        using var log = new LogCapture();
+        Content.Root = folder.Path;
+        try
+        {
+            using var run = new WindowRun();
+            Camera(new Vector3(0, 10, 0), orthographic: true);
+            var label = new SceneObject("label");
+            label.Transform.Position = new Vector3(0, 0, 3);
+            label.AddComponent<TextRenderer>(t =>
+            {
+                t.Text = "Maze 미로";
+                t.FontSize = 1;
+            });
+
+            var image = run.RunAndCapture(3);
+
+            Assert.Contains(log.Errors, e => e.Contains("'regular' could not be read", StringComparison.Ordinal));
+            Assert.Contains(log.Errors, e => e.Contains("'bold' could not be read (a table reaches past the end", StringComparison.Ordinal));
+            Assert.True(CountBright(image, 0, 144, 540, 96) > 500, "the built-in font draws the Latin letters");
+        }
+        finally
+        {
+            Content.Root = root;
+        }
     }
 
     [Fact]

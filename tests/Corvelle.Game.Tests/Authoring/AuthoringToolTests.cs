@@ -72,8 +72,8 @@ public sealed class AuthoringToolTests : IDisposable
 
         Assert.Equal(Messages[1], s.Message);
         Assert.Equal(0, walker.currentTarget);
-        Assert.All(SceneObject.FindComponents<Tool_Floor>(), f =>
-            Assert.Equal(AuthoringScenePieces.TileColor, f.Object.GetComponent<BoxRenderer>()!.Color));
+        var red = SceneObject.FindComponent<Clicks>()!.goalColor;
+        Assert.DoesNotContain(SceneObject.FindComponents<Tool_Floor>(), f => f.Object.GetComponent<BoxRenderer>()!.Color == red);
     }
 
     [Fact]

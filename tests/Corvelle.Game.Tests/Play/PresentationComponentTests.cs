@@ -1,6 +1,7 @@
 using System.Numerics;
 using Corvelle.Engine;
 using Corvelle.Engine.Hosting;
+using Corvelle.Engine.Tweening;
 using Corvelle.Game.Lobby;
 
 namespace Corvelle.Game.Tests.Play;
@@ -100,5 +101,66 @@ public sealed class PresentationComponentTests : IDisposable
         Assert.True(obj.IsDestroyed);
         Assert.True(child.IsDestroyed);
         Assert.Null(SceneObject.Find("gone"));
+    }
+
+    [Fact]
+    public void AutoTweenReplaysItsObjectsTweensFromTheStartEachTimeItComesOn()
+    {
+        var obj = new SceneObject("pop");
+        obj.AddComponent<TweenPlayer>(p =>
+        {
+            p.PlayOnEnable = false;
+            p.Add(TweenSettings.Scale(Vector3.One, new Vector3(3), 1f) with { Ease = Ease.Linear });
+        });
+        obj.AddComponent<AutoTween>();
+
+        _host.Wait(0.5f);
+        Assert.InRange(obj.Transform.LocalScale.X, 1.8f, 2.2f);
+
+        obj.SetActive(false);
+        obj.SetActive(true);
+        _host.Step();
+        Assert.InRange(obj.Transform.LocalScale.X, 1f, 1.2f);
+
+        _host.Wait(1.1f);
+        Assert.Equal(3f, obj.Transform.LocalScale.X, 3);
+    }
+
+    [Fact]
+    public void AutoTweenLeavesAnObjectWithoutTweensAlone()
+    {
+        var obj = new SceneObject("plain");
+        obj.Transform.LocalScale = new Vector3(2);
+        obj.AddComponent<AutoTween>();
+        _host.Step(3);
+        obj.SetActive(false);
+        obj.SetActive(true);
+        _host.Step(3);
+        Assert.Equal(new Vector3(2), obj.Transform.LocalScale);
+    }
+
+    [Fact]
+    public void ShowBnImgShowsItsTargetAndReplaysItsTweensOnEveryShowing()
+    {
+        var target = new SceneObject("glow");
+        target.AddComponent<TweenPlayer>(p =>
+        {
+            p.PlayOnEnable = false;
+            p.Add(TweenSettings.Move(Vector3.Zero, new Vector3(10, 0, 0), 1f) with { Ease = Ease.Linear });
+        });
+        target.SetActive(false);
+        var button = new SceneObject("button");
+        button.SetActive(false);
+        button.AddComponent<Bn_ShowBnImg>(b => b._target = target);
+
+        button.SetActive(true);
+        Assert.True(target.ActiveSelf);
+        _host.Wait(1.1f);
+        Assert.Equal(10f, target.Transform.LocalPosition.X, 3);
+
+        button.SetActive(false);
+        button.SetActive(true);
+        _host.Wait(0.5f);
+        Assert.InRange(target.Transform.LocalPosition.X, 4f, 6f);
     }
 }

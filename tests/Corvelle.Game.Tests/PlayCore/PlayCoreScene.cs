@@ -1,9 +1,13 @@
 using System.Numerics;
 using Corvelle.Engine;
+using Corvelle.Engine.Audio;
 using Corvelle.Engine.Hosting;
 using Corvelle.Engine.Rendering;
 using Corvelle.Engine.Resources;
+using Corvelle.Engine.Storage;
+using Corvelle.Game.Lobby;
 using Corvelle.Game.Maze;
+using Corvelle.Game.Play;
 using Corvelle.Game.Player;
 using Corvelle.Game.Tests.MapData;
 
@@ -11,8 +15,9 @@ namespace Corvelle.Game.Tests.PlayCore;
 
 /// <summary>
 /// A bare play scene for the maze and the fish: camera, floor template with four wall pieces, hint line,
-/// row parent, maze loader, fish with goal marker, trail and arrows, swipe input, and a small time mode
-/// manager that loads the map at scene start and places the fish when the maze is ready. Map texts are
+/// row parent, maze loader, fish with goal marker, trail and arrows, swipe input, and either a small time
+/// mode manager that loads the map at scene start and places the fish when the maze is ready, or the
+/// stage play manager (with nothing of its interface) and the tutorial. Map texts are
 /// written into a temporary content folder, so the loader reads them as it reads shipped mazes.
 /// </summary>
 internal sealed class PlayCoreScene : IDisposable
@@ -28,6 +33,7 @@ internal sealed class PlayCoreScene : IDisposable
     public PlayCoreScene(int width = 1080, int height = 1920)
     {
         Host = new HeadlessHost(width, height);
+        Audio = AudioSystem.UseSilent();
         _previousRoot = Content.Root;
         _root = Path.Combine(Path.GetTempPath(), "corvelle-playcore-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path.Combine(_root, "MazeData"));
@@ -58,6 +64,22 @@ internal sealed class PlayCoreScene : IDisposable
 
     public TestTimeMode TimeMode { get; private set; } = null!;
 
+    /// <summary>The stage play manager, in a scene built for stage mode.</summary>
+    public PlayMgr Stage { get; private set; } = null!;
+
+    public TutorialMgr Tutorial { get; private set; } = null!;
+
+    public SceneObject[] Hands { get; private set; } = [];
+
+    public static Color StageHintColour => new(1f, 0.75f, 0.25f, 0.8f);
+
+    public SilentAudioOutput Audio { get; }
+
+    public AudioClip MoveClip { get; } = AudioClip.FromSamples("move", new float[441], 44100)!;
+
+    /// <summary>How often the fish's move sound has started.</summary>
+    public int MoveSounds => Audio.PlayCount(MoveClip);
+
     /// <summary>Writes a map as time-mode maze <paramref name="number"/> and as stage <paramref name="number"/>.</summary>
     public void AddMap(int number, string text)
     {
@@ -70,7 +92,7 @@ internal sealed class PlayCoreScene : IDisposable
     /// <paramref name="mapNumber"/> when the scene starts; otherwise the test calls LoadMap itself.
     /// </summary>
     public void Build(int mapNumber = 1, float speed = 0.25f, bool loadAtStart = true,
-        PlayerMoving.GamePlayMode mode = PlayerMoving.GamePlayMode.TimeMode)
+        PlayerMoving.GamePlayMode mode = PlayerMoving.GamePlayMode.TimeMode, int[]? tutorialSteps = null)
     {
         Scenes.Register(SceneName, () =>
         {
@@ -114,6 +136,7 @@ internal sealed class PlayCoreScene : IDisposable
             }
 
             ArrowGroup.SetActive(false);
+            fish.AddComponent<AudioSource>(a => a.Clip = MoveClip);
             Player = fish.AddComponent<PlayerMoving>(p =>
             {
                 p._goal = Goal;
@@ -130,6 +153,28 @@ internal sealed class PlayCoreScene : IDisposable
             var fxDrop = new SceneObject("FxWaterDrop");
             fxCamera.SetActive(false);
             fxDrop.SetActive(false);
+            if (mode == PlayerMoving.GamePlayMode.StageMode)
+            {
+                // The stage play manager reads its stage from the store and loads it at scene start.
+                ProgressStore.SetInt(ProgressKeys.SelectMode, 0);
+                ProgressStore.SetInt(ProgressKeys.SelectMaze, mapNumber);
+                Hands = [new SceneObject("Hand_0"), new SceneObject("Hand_1"), new SceneObject("Hand_2")];
+                Tutorial = new SceneObject("Tutorial").AddComponent<TutorialMgr>(t =>
+                {
+                    t._tutStep = tutorialSteps ?? [];
+                    t._tutGroup = Hands;
+                });
+                Stage = new SceneObject("PlayMgr").AddComponent<PlayMgr>(p =>
+                {
+                    p._player = fish;
+                    p._goal = Goal;
+                    p._fxCamera = fxCamera;
+                    p._fxWaterDrop = fxDrop;
+                    p._hintLineColor = StageHintColour;
+                });
+                return;
+            }
+
             TimeMode = new SceneObject("TimeModeMgr").AddComponent<TestTimeMode>(t =>
             {
                 t.MapNumber = loadAtStart ? mapNumber : -1;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Corvelle.Engine.Storage;
 using Corvelle.Game.Maze;
 using Corvelle.Game.Player;
 using Corvelle.Game.Tests.MapData;
@@ -13,6 +14,8 @@ public sealed class PlayerMovingTests : IDisposable
     private const int Left = 3;
 
     private readonly PlayCoreScene _scene = new();
+
+    public PlayerMovingTests() => ProgressStore.SetString("Sfx", "True");
 
     public void Dispose() => _scene.Dispose();
 
@@ -31,6 +34,7 @@ public sealed class PlayerMovingTests : IDisposable
         Assert.True(_scene.Trail.Object.ActiveSelf);
         Assert.True(_scene.ArrowGroup.ActiveSelf);
         Assert.Equal([true, false, false, false], _scene.ArrowsShown()); // s is open upwards only
+        Assert.Equal(1, _scene.MoveSounds);
     }
 
     [Fact]
@@ -52,6 +56,9 @@ public sealed class PlayerMovingTests : IDisposable
         Assert.Equal(art['f'], _scene.Loader._currentFloor);
         Assert.Equal([false, false, false, true], _scene.ArrowsShown()); // f is open to the left only
         Assert.True(_scene.ArrowGroup.ActiveSelf);
+
+        // Placement, slide start, the turn at c and the stop at f each play the move sound.
+        Assert.Equal(4, _scene.MoveSounds);
     }
 
     [Fact]
@@ -65,10 +72,12 @@ public sealed class PlayerMovingTests : IDisposable
         Assert.Equal(State.Ready, Fish._gameState);
         _scene.RunUntilPlaced();
 
+        var sounds = _scene.MoveSounds;
         Fish.SwipeControl(Right); // s has a wall on the right
         Fish.SwipeControl(7);
         Assert.Equal(State.Wait, Fish._gameState);
         Assert.Empty(_scene.Loader._pathPos);
+        Assert.Equal(sounds, _scene.MoveSounds);
 
         Fish.SwipeControl(Up);
         var slide = _scene.Loader._pathPos.ToList();
@@ -135,18 +144,29 @@ public sealed class PlayerMovingTests : IDisposable
     }
 
     [Fact]
-    public void Waiting_twice_shows_the_arrows_once()
+    public void Waiting_twice_shows_the_arrows_and_plays_the_sound_once()
     {
         var art = Fixtures.Plus();
         Load(art, "jd");
-        foreach (var arrow in _scene.Arrows)
-        {
-            arrow.SetActive(false);
-        }
+        var sounds = _scene.MoveSounds;
 
         Fish.Object.Send("WaitMove");
 
-        Assert.Equal([false, false, false, false], _scene.ArrowsShown());
+        Assert.Equal(sounds, _scene.MoveSounds);
+        Assert.Equal([true, true, true, true], _scene.ArrowsShown());
+    }
+
+    [Fact]
+    public void With_effects_off_the_fish_moves_in_silence()
+    {
+        ProgressStore.SetString("Sfx", "False");
+        var art = Fixtures.Hook();
+        Load(art, "sg");
+
+        Fish.SwipeControl(Up);
+        _scene.RunUntilWaiting();
+
+        Assert.Equal(0, _scene.MoveSounds);
     }
 
     [Fact]
@@ -185,11 +205,13 @@ public sealed class PlayerMovingTests : IDisposable
 
         Fish.SwipeControl(Up);
         Assert.Equal(slide, _scene.Loader._pathPos);
+        var sounds = _scene.MoveSounds;
         _scene.RunUntilWaiting();
 
         Assert.Equal(_scene.CellPosition(art['f']), Fish.Transform.Position);
         Assert.Equal([false, false, false, true], _scene.ArrowsShown());
         Assert.True(_scene.ArrowGroup.ActiveSelf);
+        Assert.Equal(sounds + 2, _scene.MoveSounds); // the turn at c and the stop
     }
 
     [Fact]

@@ -223,7 +223,7 @@ public sealed class AdMobManagerTests : IDisposable
     }
 
     [Fact]
-    public void Each_scene_gets_its_own_controller_and_the_old_adverts_go_with_it()
+    public void One_controller_lives_across_scenes_with_its_count_and_its_adverts()
     {
         var first = Start();
         var firstBottom = Bottom;
@@ -232,12 +232,11 @@ public sealed class AdMobManagerTests : IDisposable
         Scenes.Load("Adverts B");
         _host.Step(2);
 
-        var second = AdMobManager._adMobManager!;
-        Assert.NotSame(first, second);
-        Assert.True(first.IsDestroyed);
-        Assert.True(firstBottom.Destroyed);
-        Assert.Equal(0, second.GameCount);
-        Assert.True(Ads.Banners.Single(b => b.Position == AdPosition.Bottom && !b.Destroyed).IsVisible);
+        Assert.Same(first, AdMobManager._adMobManager);
+        Assert.False(first.IsDestroyed);
+        Assert.Equal(2, first.GameCount);
+        Assert.Same(firstBottom, Bottom);
+        Assert.True(firstBottom.IsVisible);
     }
 
     [Fact]

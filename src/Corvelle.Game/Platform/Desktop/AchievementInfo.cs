@@ -1,3 +1,4 @@
 namespace Corvelle.Game.Platform.Desktop;
 
-public sealed record AchievementInfo(string Id, string Title, string Description);
+/// <summary>An achievement as the service shows it; the badge is the short text on its round icon.</summary>
+public sealed record AchievementInfo(string Id, string Title, string Description, string Badge);

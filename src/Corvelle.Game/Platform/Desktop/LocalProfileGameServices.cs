@@ -184,7 +184,7 @@ public sealed class LocalProfileGameServices : IGameServicesClient
             var info = Catalogue.Achievements[i];
             AchievementRecord? record = null;
             _profile?.Achievements.TryGetValue(info.Id, out record);
-            views[i] = new AchievementView(info.Title, info.Description, record?.Percent ?? 0, record?.UnlockedAt);
+            views[i] = new AchievementView(info.Title, info.Description, info.Badge, record?.Percent ?? 0, record?.UnlockedAt);
         }
 
         return views;

@@ -1,0 +1,39 @@
+using Corvelle.Engine.Audio;
+
+namespace Corvelle.Game.Art;
+
+/// <summary>The game's sounds as clips the engine plays, made once from <see cref="GameSounds"/> and kept for the run.</summary>
+public static class GameAudio
+{
+    private static readonly Dictionary<string, AudioClip?> Clips = new(StringComparer.Ordinal);
+
+    public static AudioClip? Button => Get(nameof(Button), () => GameSounds.Button);
+
+    public static AudioClip? Clear => Get(nameof(Clear), () => GameSounds.Clear);
+
+    public static AudioClip? Fail => Get(nameof(Fail), () => GameSounds.Fail);
+
+    public static AudioClip? Star => Get(nameof(Star), () => GameSounds.Star);
+
+    public static AudioClip? FishStamp => Get(nameof(FishStamp), () => GameSounds.FishStamp);
+
+    public static AudioClip? Ready => Get(nameof(Ready), () => GameSounds.Ready);
+
+    public static AudioClip? Move => Get(nameof(Move), () => GameSounds.Move);
+
+    public static AudioClip? Music => Get(nameof(Music), () => GameSounds.Music);
+
+    /// <summary>The play scene's effects by the play manager's numbering: button, clear, fail, star, fish stamp, ready.</summary>
+    public static AudioClip?[] PlayEffects() => [Button, Clear, Fail, Star, FishStamp, Ready];
+
+    private static AudioClip? Get(string name, Func<float[]> samples)
+    {
+        if (!Clips.TryGetValue(name, out var clip) || clip is { IsDisposed: true })
+        {
+            clip = AudioClip.FromSamples(name, samples(), SoundSynth.SampleRate);
+            Clips[name] = clip;
+        }
+
+        return clip;
+    }
+}

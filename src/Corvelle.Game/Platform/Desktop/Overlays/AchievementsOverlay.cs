@@ -1,0 +1,83 @@
+using System.Globalization;
+using System.Numerics;
+using Corvelle.Engine;
+using Corvelle.Engine.Rendering;
+using Corvelle.Engine.UI;
+
+namespace Corvelle.Game.Platform.Desktop.Overlays;
+
+/// <summary>The service's achievements screen: one row per achievement, unlocked ones in gold.</summary>
+internal static class AchievementsOverlay
+{
+    public const string ObjectName = "Overlay_Achievements";
+    public const float RowHeight = 170;
+    public const float RowGap = 14;
+
+    public static SceneObject Build(IReadOnlyList<AchievementView> achievements)
+    {
+        var unlocked = 0;
+        foreach (var a in achievements)
+        {
+            unlocked += a.IsUnlocked ? 1 : 0;
+        }
+
+        var subtitle = string.Create(CultureInfo.InvariantCulture, $"{unlocked} of {achievements.Count} unlocked");
+        var frame = OverlayFrame.Create(ObjectName, "Achievements", subtitle);
+        AddProgressBar(frame, achievements.Count == 0 ? 0 : unlocked / (float)achievements.Count);
+
+        var content = frame.List.Content!;
+        for (var i = 0; i < achievements.Count; i++)
+        {
+            AddRow(content, i, achievements[i]);
+        }
+
+        OverlayParts.FitContent(frame.List, achievements.Count, RowHeight, RowGap);
+        return frame.Canvas.Object;
+    }
+
+    private static void AddProgressBar(OverlayFrame frame, float share)
+    {
+        var track = UiFactory.CreateImage(frame.Panel.RectTransform, "Progress", UiStyle.Track, Vector2.Zero, 14);
+        track.RaycastTarget = false;
+        track.RectTransform.StretchAcrossTop(28, 0);
+        track.RectTransform.SizeDelta = new Vector2(-220, 28);
+        track.RectTransform.AnchoredPosition = new Vector2(0, -250);
+
+        var fill = UiFactory.CreateImage(track.RectTransform, "Fill", OverlayLook.Gold, Vector2.Zero, 14);
+        fill.GradientBottom = OverlayLook.GoldDeep;
+        fill.RaycastTarget = false;
+        fill.RectTransform.SetAnchors(Vector2.Zero, new Vector2(share, 1));
+        fill.RectTransform.Pivot = Vector2.Zero;
+        fill.RectTransform.SizeDelta = Vector2.Zero;
+        fill.RectTransform.AnchoredPosition = Vector2.Zero;
+        fill.Object.SetActive(share > 0);
+    }
+
+    private static void AddRow(RectTransform content, int index, AchievementView view)
+    {
+        var row = OverlayParts.CreateRow(content, "Row_" + index.ToString(CultureInfo.InvariantCulture), index, RowHeight, RowGap,
+            view.IsUnlocked ? OverlayLook.RowHighlight : OverlayLook.Row);
+        var rect = row.RectTransform;
+
+        var badge = view.IsUnlocked
+            ? OverlayParts.CreateBadge(rect, "Badge", view.Badge, 120, OverlayLook.Gold, OverlayLook.GoldDeep, OverlayLook.Ink)
+            : OverlayParts.CreateBadge(rect, "Badge", view.Badge, 120, OverlayLook.Slate, OverlayLook.SlateDeep, UiStyle.TextMuted);
+        badge.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(30, 0), new Vector2(120, 120));
+
+        var title = OverlayParts.CreateText(rect, "Title", view.Title, UiStyle.BodySize, view.IsUnlocked ? UiStyle.Text : UiStyle.TextMuted, TextAlignment.Left);
+        title.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(180, 28), new Vector2(480, 62));
+
+        var description = OverlayParts.CreateText(rect, "Description", view.Description, UiStyle.SmallSize, UiStyle.TextMuted, TextAlignment.Left);
+        description.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(180, -32), new Vector2(480, 50));
+
+        var status = view.IsUnlocked ? "Unlocked" : view.Percent > 0 ? string.Create(CultureInfo.InvariantCulture, $"{view.Percent:0}%") : "Locked";
+        var statusLabel = OverlayParts.CreateText(rect, "Status", status, UiStyle.SmallSize, view.IsUnlocked ? OverlayLook.Gold : UiStyle.TextMuted, TextAlignment.Right);
+        statusLabel.RectTransform.Place(new Vector2(1, 0.5f), new Vector2(-34, 24), new Vector2(240, 50));
+
+        if (view.UnlockedAt is { } at)
+        {
+            var date = OverlayParts.CreateText(rect, "Date", OverlayDates.Format(at), 30, UiStyle.TextMuted, TextAlignment.Right);
+            date.RectTransform.Place(new Vector2(1, 0.5f), new Vector2(-34, -28), new Vector2(240, 44));
+        }
+    }
+}

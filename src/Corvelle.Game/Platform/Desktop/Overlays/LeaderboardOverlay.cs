@@ -1,0 +1,78 @@
+using System.Globalization;
+using System.Numerics;
+using Corvelle.Engine;
+using Corvelle.Engine.Rendering;
+using Corvelle.Engine.UI;
+
+namespace Corvelle.Game.Platform.Desktop.Overlays;
+
+/// <summary>The service's leaderboard screen: the player's card and their best scores, best first.</summary>
+internal static class LeaderboardOverlay
+{
+    public const string ObjectName = "Overlay_Leaderboard";
+    public const float RowHeight = 150;
+    public const float RowGap = 14;
+
+    public static SceneObject Build(LeaderboardView view)
+    {
+        var frame = OverlayFrame.Create(ObjectName, view.Board.Title, "Leaderboard · your best times");
+        AddPlayerCard(frame, view);
+
+        var content = frame.List.Content!;
+        if (view.Scores.Count == 0)
+        {
+            var empty = OverlayParts.CreateText(frame.List.RectTransform, "Empty", "No times yet. Clear a time-mode maze to post your first one!", UiStyle.BodySize, UiStyle.TextMuted);
+            empty.Wrap = true;
+            empty.RectTransform.StretchToParent(40, 0, 40, 0);
+        }
+
+        for (var i = 0; i < view.Scores.Count; i++)
+        {
+            AddRow(content, i, view.Board, view.Scores[i]);
+        }
+
+        OverlayParts.FitContent(frame.List, view.Scores.Count, RowHeight, RowGap);
+        return frame.Canvas.Object;
+    }
+
+    private static void AddPlayerCard(OverlayFrame frame, LeaderboardView view)
+    {
+        var card = UiFactory.CreateImage(frame.Panel.RectTransform, "PlayerCard", OverlayLook.RowHighlight, Vector2.Zero, 28);
+        card.RaycastTarget = false;
+        card.RectTransform.StretchAcrossTop(84, UiStyle.Padding);
+        card.RectTransform.AnchoredPosition = new Vector2(0, -228);
+
+        var name = OverlayParts.CreateText(card.RectTransform, "Name", view.PlayerName, UiStyle.SmallSize, UiStyle.Text, TextAlignment.Left);
+        name.RectTransform.StretchToParent(36, 0, 360, 0);
+
+        var best = view.Scores.Count > 0 ? "Best  " + Format(view.Board, view.Scores[0].Score) : "No time yet";
+        var bestLabel = OverlayParts.CreateText(card.RectTransform, "Best", best, UiStyle.SmallSize, OverlayLook.Gold, TextAlignment.Right);
+        bestLabel.RectTransform.StretchToParent(360, 0, 36, 0);
+    }
+
+    private static void AddRow(RectTransform content, int index, LeaderboardInfo board, ScoreRecord score)
+    {
+        var row = OverlayParts.CreateRow(content, "Row_" + index.ToString(CultureInfo.InvariantCulture), index, RowHeight, RowGap, OverlayLook.Row);
+        var rect = row.RectTransform;
+
+        var (top, bottom, ink) = index switch
+        {
+            0 => (OverlayLook.Gold, OverlayLook.GoldDeep, OverlayLook.Ink),
+            1 => (OverlayLook.Silver, OverlayLook.SilverDeep, OverlayLook.Ink),
+            2 => (OverlayLook.Bronze, OverlayLook.BronzeDeep, OverlayLook.Ink),
+            _ => (OverlayLook.Slate, OverlayLook.SlateDeep, UiStyle.Text),
+        };
+        var badge = OverlayParts.CreateBadge(rect, "Rank", (index + 1).ToString(CultureInfo.InvariantCulture), 104, top, bottom, ink);
+        badge.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(30, 0), new Vector2(104, 104));
+
+        var value = OverlayParts.CreateText(rect, "Score", Format(board, score.Score), 56, UiStyle.Text, TextAlignment.Left);
+        value.Style = FontStyle.Bold;
+        value.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(170, 0), new Vector2(380, 80));
+
+        var date = OverlayParts.CreateText(rect, "Date", OverlayDates.Format(score.PostedAt), UiStyle.SmallSize, UiStyle.TextMuted, TextAlignment.Right);
+        date.RectTransform.Place(new Vector2(1, 0.5f), new Vector2(-34, 0), new Vector2(300, 50));
+    }
+
+    private static string Format(LeaderboardInfo board, long score) =>
+        board.ScoreIsMilliseconds ? OverlayDates.FormatTime(score) : score.ToString("N0", CultureInfo.InvariantCulture);
+}

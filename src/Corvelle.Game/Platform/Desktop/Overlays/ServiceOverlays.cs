@@ -1,0 +1,26 @@
+using Corvelle.Engine;
+
+namespace Corvelle.Game.Platform.Desktop.Overlays;
+
+/// <summary>The service's screens drawn over the game as overlays the player closes; one open at a time.</summary>
+public sealed class ServiceOverlays : IServiceScreens
+{
+    private SceneObject? _open;
+
+    /// <summary>The screen on show, if any.</summary>
+    public SceneObject? Open => _open is { IsDestroyed: false } open ? open : null;
+
+    public void ShowAchievements(IReadOnlyList<AchievementView> achievements)
+    {
+        Open?.Destroy();
+        _open = AchievementsOverlay.Build(achievements);
+    }
+
+    public void ShowLeaderboard(LeaderboardView leaderboard)
+    {
+        Open?.Destroy();
+        _open = LeaderboardOverlay.Build(leaderboard);
+    }
+
+    public void ShowSignedIn(string playerName) => SignedInToast.Show(playerName);
+}

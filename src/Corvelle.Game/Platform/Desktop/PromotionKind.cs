@@ -1,0 +1,8 @@
+namespace Corvelle.Game.Platform.Desktop;
+
+public enum PromotionKind
+{
+    DarkMode,
+    TimeMode,
+    Aquarium,
+}

@@ -1,0 +1,299 @@
+using System.Numerics;
+using Corvelle.Engine;
+using Corvelle.Engine.Audio;
+using Corvelle.Engine.Rendering;
+using Corvelle.Engine.Tweening;
+using Corvelle.Game.Art;
+using Corvelle.Game.Maze;
+using Corvelle.Game.Play;
+using Corvelle.Game.Player;
+
+namespace Corvelle.Game.SceneBuilders;
+
+/// <summary>
+/// The world of the play scene: camera and water, the cell template and the maze, the hint line, the fish
+/// with its trail and arrows, the goal marker and the dark mask. Heights on the maze plane only order the
+/// drawing; sorting orders keep the layers apart.
+/// </summary>
+internal static class PlayWorld
+{
+    /// <summary>Distance the fish moves per frame: a quarter cell lands on every cell centre exactly.</summary>
+    public const float FishSpeed = 0.25f;
+
+    private const int BackdropOrder = -100;
+    private const int FloorOrder = -10;
+    private const int WallOrder = 0;
+    private const int TrailOrder = 4;
+    private const int HintOrder = 6;
+    private const int GoalOrder = 10;
+    private const int ArrowOrder = 15;
+    private const int FishOrder = 20;
+    private const int MaskOrder = 30;
+
+    // The goal glows above the darkness so that dark mode keeps a point to swim for.
+    private const int GoalOverMaskOrder = 35;
+
+    public sealed record Parts(
+        SceneObject Player,
+        SceneObject Goal,
+        SceneObject DarkMask,
+        MazeLoad Maze);
+
+    public static Parts Build()
+    {
+        var camera = new SceneObject("Main Camera");
+        camera.Transform.Position = new Vector3(0, 4, 0.55f);
+        camera.AddComponent<Camera>(c =>
+        {
+            c.Orthographic = true;
+            c.OrthographicSize = 6.5f;
+            c.BackgroundColor = Palette.WaterDeep;
+        });
+
+        var water = new SceneObject("Water");
+        water.AddComponent<SpriteRenderer>(s =>
+        {
+            s.Texture = Sprites.Water;
+            s.SortingOrder = BackdropOrder;
+        });
+        water.AddComponent<Backdrop>();
+
+        var template = FloorTemplate();
+        // Level with the hint line, so the fish and the cells it swims over share one height.
+        var floorGroup = new SceneObject("FloorGroup");
+        floorGroup.Transform.Position = new Vector3(0, 0.5f, 0);
+
+        var hint = new SceneObject("HintLine");
+        var hintLine = hint.AddComponent<LineRenderer>(l =>
+        {
+            l.UseWorldSpace = false;
+            l.Width = 0.16f;
+            l.Color = Palette.Hint;
+            l.RoundCaps = true;
+            l.SortingOrder = HintOrder;
+        });
+
+        var goal = Goal();
+        var (player, trail) = Fish(goal);
+
+        var maze = new SceneObject("Maze").AddComponent<MazeLoad>(m =>
+        {
+            m._floor = template;
+            m._floorGroup = floorGroup;
+            m._hintLine = hintLine;
+        });
+
+        new SceneObject("Input").AddComponent<DragControl>();
+        var mask = DarkMask(player);
+        _ = trail;
+        return new Parts(player, goal, mask, maze);
+    }
+
+    private static Floor FloorTemplate()
+    {
+        var cell = new SceneObject("Floor");
+        var tile = new SceneObject("Tile", cell.Transform);
+        tile.AddComponent<SpriteRenderer>(s =>
+        {
+            s.Texture = Sprites.Floor;
+            s.Size = new Vector2(0.98f, 0.98f);
+            s.SortingOrder = FloorOrder;
+        });
+
+        var walls = new SceneObject?[4];
+        for (var side = 0; side < 4; side++)
+        {
+            walls[side] = WallPiece(cell, side);
+        }
+
+        var floor = cell.AddComponent<Floor>(f => f._wallObj = walls);
+        cell.SetActive(false);
+        return floor;
+    }
+
+    /// <summary>
+    /// A wall piece: a thin pale bar with rounded ends over a wider soft glow. Its scale is its size, as the
+    /// maze outline copies pieces and rescales them to frame the whole maze.
+    /// </summary>
+    private static SceneObject WallPiece(SceneObject cell, int side)
+    {
+        var across = side is 0 or 2;
+        var offset = side switch
+        {
+            0 => new Vector3(0, 0.1f, 0.5f),
+            1 => new Vector3(0.5f, 0.1f, 0),
+            2 => new Vector3(0, 0.1f, -0.5f),
+            _ => new Vector3(-0.5f, 0.1f, 0),
+        };
+        var piece = new SceneObject("Wall_" + side, cell.Transform);
+        piece.Transform.LocalPosition = offset;
+        piece.Transform.LocalScale = across ? new Vector3(1.12f, 0.1f, 0.12f) : new Vector3(0.12f, 0.1f, 1.12f);
+        piece.AddComponent<BoxRenderer>(b =>
+        {
+            b.Color = Palette.Wall;
+            b.CornerRadius = 0.06f;
+            b.SortingOrder = WallOrder;
+        });
+
+        var glow = new SceneObject("Glow", piece.Transform);
+        glow.Transform.LocalScale = across ? new Vector3(1.05f, 1, 2.6f) : new Vector3(2.6f, 1, 1.05f);
+        glow.AddComponent<BoxRenderer>(b =>
+        {
+            b.Color = Palette.WallGlow;
+            b.CornerRadius = 0.15f;
+            b.SortingOrder = WallOrder - 1;
+        });
+        piece.SetActive(false);
+        return piece;
+    }
+
+    private static SceneObject Goal()
+    {
+        var goal = new SceneObject("Goal");
+        var marker = new SceneObject("Marker", goal.Transform);
+        marker.AddComponent<SpriteRenderer>(s =>
+        {
+            s.Texture = Sprites.Goal;
+            s.Size = new Vector2(1.05f, 1.05f);
+            s.SortingOrder = GoalOverMaskOrder;
+        });
+        marker.AddComponent<TweenPlayer>(p => p.Add(TweenSettings.Scale(new Vector3(0.92f), new Vector3(1.08f), 0.8f) with
+        {
+            Ease = Ease.InOutSine,
+            Loops = -1,
+            LoopType = LoopType.Yoyo,
+        }));
+        marker.SetActive(false);
+        return goal;
+    }
+
+    private static (SceneObject Player, SceneObject Trail) Fish(SceneObject goal)
+    {
+        var player = new SceneObject("Player");
+        var body = new SceneObject("Body", player.Transform);
+        body.AddComponent<SpriteRenderer>(s =>
+        {
+            s.Texture = Sprites.Fish;
+            s.Size = new Vector2(0.86f, 0.54f);
+            s.SortingOrder = FishOrder;
+        });
+        body.AddComponent<FaceTravel>(f => f._mover = player);
+        var shadow = new SceneObject("Shadow", body.Transform);
+        shadow.AddComponent<SpriteRenderer>(s =>
+        {
+            s.Texture = Sprites.Glow;
+            s.Size = new Vector2(1.0f, 0.8f);
+            s.Color = new Color(0, 0.02f, 0.08f, 0.45f);
+            s.SortingOrder = FishOrder - 1;
+        });
+        body.SetActive(false);
+
+        var arrows = new SceneObject("DirArrows", player.Transform);
+        var arrow = new SceneObject?[4];
+        for (var side = 0; side < 4; side++)
+        {
+            arrow[side] = Arrow(arrows, side);
+        }
+
+        var trail = new SceneObject("TailLine");
+        var line = trail.AddComponent<LineRenderer>(l =>
+        {
+            l.Width = 0.13f;
+            l.Color = Palette.Trail;
+            l.RoundCaps = true;
+            l.SortingOrder = TrailOrder;
+        });
+        var glow = new SceneObject("TailGlow", trail.Transform);
+        glow.AddComponent<LineRenderer>(l =>
+        {
+            l.Width = 0.34f;
+            l.Color = Palette.TrailGlow;
+            l.RoundCaps = true;
+            l.SortingOrder = TrailOrder - 1;
+        });
+        glow.AddComponent<LineGlow>(g => g._source = line);
+        trail.AddComponent<TrailLine>(t =>
+        {
+            t._target = player;
+            t._line = line;
+        });
+        trail.SetActive(false);
+
+        player.AddComponent<PlayerMoving>(p =>
+        {
+            p._goal = goal;
+            p._tailLine = trail;
+            p._speed = FishSpeed;
+            p._dirArrowGroup = arrows;
+            p._dirArrow = arrow;
+        });
+        player.AddComponent<AudioSource>(a => a.Clip = GameAudio.Move);
+        return (player, trail);
+    }
+
+    private static SceneObject Arrow(SceneObject group, int side)
+    {
+        var direction = side switch
+        {
+            0 => Vector3.UnitZ,
+            1 => Vector3.UnitX,
+            2 => -Vector3.UnitZ,
+            _ => -Vector3.UnitX,
+        };
+        var arrow = new SceneObject("Arrow_" + side, group.Transform);
+        arrow.Transform.LocalPosition = direction * 0.66f;
+        arrow.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, side * MathF.PI / 2);
+        arrow.AddComponent<SpriteRenderer>(s =>
+        {
+            s.Texture = Sprites.Arrow;
+            s.Size = new Vector2(0.58f, 0.58f);
+            s.Color = Palette.Arrow;
+            s.SortingOrder = ArrowOrder;
+        });
+        arrow.AddComponent<TweenPlayer>(p => p.Add(TweenSettings.Move(direction * 0.6f, direction * 0.76f, 0.45f) with
+        {
+            Ease = Ease.InOutSine,
+            Loops = -1,
+            LoopType = LoopType.Yoyo,
+        }));
+        arrow.SetActive(false);
+        return arrow;
+    }
+
+    /// <summary>Darkness all round a soft window that follows the fish; growing its scale widens the window.</summary>
+    private static SceneObject DarkMask(SceneObject player)
+    {
+        const float window = 3.2f;
+        const float far = 120f;
+        var mask = new SceneObject("DarkMask");
+        mask.Transform.Position = new Vector3(0, 2, 0);
+        mask.AddComponent<FollowTarget>(f => f._target = player);
+        var hole = new SceneObject("Window", mask.Transform);
+        hole.AddComponent<SpriteRenderer>(s =>
+        {
+            s.Texture = Sprites.DarkHole;
+            s.Size = new Vector2(window, window);
+            s.SortingOrder = MaskOrder;
+        });
+
+        var half = window / 2;
+        Side(mask, "Above", new Vector3(0, 0, half + (far / 2)), new Vector3(window + (2 * far), 1, far));
+        Side(mask, "Below", new Vector3(0, 0, -half - (far / 2)), new Vector3(window + (2 * far), 1, far));
+        Side(mask, "Left", new Vector3(-half - (far / 2), 0, 0), new Vector3(far, 1, window));
+        Side(mask, "Right", new Vector3(half + (far / 2), 0, 0), new Vector3(far, 1, window));
+        mask.SetActive(false);
+        return mask;
+    }
+
+    private static void Side(SceneObject mask, string name, Vector3 position, Vector3 size)
+    {
+        var side = new SceneObject(name, mask.Transform);
+        side.Transform.LocalPosition = position;
+        side.Transform.LocalScale = size;
+        side.AddComponent<BoxRenderer>(b =>
+        {
+            b.Color = Palette.Darkness;
+            b.SortingOrder = MaskOrder;
+        });
+    }
+}

@@ -1,0 +1,187 @@
+using Corvelle.Engine;
+using Corvelle.Engine.Storage;
+using Corvelle.Game.Art;
+using Corvelle.Game.Play;
+
+namespace Corvelle.Game.Tests.Play;
+
+/// <summary>Clearing a stage: grading by the time left, what is written to the store, and the result.</summary>
+public sealed class PlayClearTests : IDisposable
+{
+    private readonly PlaySceneFixture _play = new();
+
+    public void Dispose() => _play.Dispose();
+
+    [Theory]
+    [InlineData(5f, 3)]
+    [InlineData(18f, 3)]
+    [InlineData(22f, 2)]
+    [InlineData(38f, 2)]
+    [InlineData(42f, 1)]
+    [InlineData(70f, 1)]
+    public void AClearIsGradedByTheTimeLeft(float secondsTaken, int stars)
+    {
+        _play.AddStages(2);
+        _play.Open(1, dark: true);
+        _play.RunUntilPlay();
+        var started = _play.Manager._playTime;
+        _play.SwimToJunction();
+        _play.Host.Wait(secondsTaken - (started - _play.Manager._playTime));
+        _play.SwimToGoal();
+
+        Assert.Equal(stars, ProgressStore.GetInt("Maze_Dark_1"));
+        Assert.Equal(0, ProgressStore.GetInt("Maze_1", 99));
+
+        // The stars come out one by one, then the way on.
+        _play.RunUntilShown("Controls");
+        var shown = _play.Manager._iconStar.Count(s => s!.ActiveSelf);
+        Assert.Equal(stars, shown);
+        Assert.Equal(stars, PlaySceneFixture.Sounds.PlayCount(GameAudio.Star!));
+        var elapsed = 80 - _play.Manager._playTime;
+        Assert.Equal("Clear Time    " + TimeText.Format(elapsed), _play.Manager._txResultPlayTime!.Text);
+        Assert.InRange(elapsed, secondsTaken, secondsTaken + 1);
+    }
+
+    [Fact]
+    public void TheResultRevealsItsStarsOneByOneAndItsControlsLast()
+    {
+        _play.AddStages(2);
+        _play.Open(2);
+        _play.RunUntilPlay();
+        _play.SwimToJunction();
+        _play.SwimToGoal();
+
+        var m = _play.Manager;
+        Assert.True(m._uiResultClear!.ActiveSelf);
+        Assert.Equal(1, PlaySceneFixture.Sounds.PlayCount(GameAudio.Clear!));
+        Assert.Equal(0f, m._audioMusic!.Volume);
+        Assert.False(m._iconStar[0]!.ActiveSelf);
+
+        _play.Host.Wait(0.85f);
+        Assert.True(m._fxClear!.ActiveSelf);
+        Assert.True(m._iconStar[0]!.ActiveSelf);
+        Assert.False(m._iconStar[1]!.ActiveSelf);
+        Assert.False(_play.IsShown("Controls"));
+
+        _play.Host.Wait(0.3f);
+        Assert.True(m._iconStar[1]!.ActiveSelf);
+        Assert.False(m._iconStar[2]!.ActiveSelf);
+        _play.Host.Wait(0.3f);
+        Assert.True(m._iconStar[2]!.ActiveSelf);
+        Assert.False(_play.IsShown("Controls"));
+        _play.RunUntilShown("Controls", 60);
+    }
+
+    [Fact]
+    public void AClearUnlocksTheNextStageAndAwardsTheFishOnce()
+    {
+        _play.AddStages(3, reward: n => n == 2);
+        _play.Open(2);
+        _play.RunUntilPlay();
+        _play.ClearStage();
+
+        Assert.Equal(0, ProgressStore.GetInt("Maze_3", 99));
+        Assert.Equal(1, ProgressStore.GetInt("Maze_Fish_2"));
+        Assert.False(ProgressStore.HasKey("Maze_Dark_Fish_2"));
+        Assert.True(_play.Manager._fishStamp!.ActiveSelf);
+        Assert.Equal(1, PlaySceneFixture.Sounds.PlayCount(GameAudio.FishStamp!));
+
+        // The same stage again: the fish is already collected, so no stamp.
+        var first = _play.Manager;
+        _play.Tap("Bn_Retry");
+        Assert.True(_play.Host.RunUntil(() => PlayMgr.instance is { } m && m != first, 120));
+        _play.RunUntilPlay();
+        _play.ClearStage();
+        Assert.False(_play.Manager._fishStamp!.ActiveSelf);
+        Assert.Equal(1, ProgressStore.GetInt("Maze_Fish_2"));
+        Assert.Equal(1, PlaySceneFixture.Sounds.PlayCount(GameAudio.FishStamp!));
+    }
+
+    [Fact]
+    public void ALowerGradeNeverReplacesABetterOneAndAnOpenNextStageKeepsItsValue()
+    {
+        _play.AddStages(3);
+        ProgressStore.SetInt("Install", 1);
+        ProgressStore.SetInt("Maze_2", 3);
+        ProgressStore.SetInt("Maze_3", 2);
+        _play.Open(2);
+        _play.RunUntilPlay();
+        _play.SwimToJunction();
+        _play.Host.Wait(45);
+        _play.SwimToGoal();
+
+        Assert.Equal(3, ProgressStore.GetInt("Maze_2"));
+        Assert.Equal(2, ProgressStore.GetInt("Maze_3"));
+        _play.RunUntilShown("Controls");
+        Assert.Single(_play.Manager._iconStar, s => s!.ActiveSelf);
+    }
+
+    [Fact]
+    public void TheLastStageHasNoNextAndUnlocksNothingBeyondIt()
+    {
+        _play.AddStages(1, map: _ => PlaySceneFixture.MapOf(PlaySceneFixture.TwoSwipes, "sabjeg"));
+        File.Copy(
+            Path.Combine(Engine.Resources.Content.Root, "MazeData", "Maze_1.txt"),
+            Path.Combine(Engine.Resources.Content.Root, "MazeData", "Maze_1000.txt"));
+        _play.Open(1000);
+        _play.RunUntilPlay();
+        _play.ClearStage();
+
+        Assert.False(_play.Manager._BnNext!.ActiveSelf);
+        Assert.False(ProgressStore.HasKey("Maze_1001"));
+        Assert.Equal(3, ProgressStore.GetInt("Maze_1000"));
+    }
+
+    [Fact]
+    public void AStageBeyondTheLastIsPlayedAsTheLastAndStoredSo()
+    {
+        _play.AddStages(1);
+        File.Copy(
+            Path.Combine(Engine.Resources.Content.Root, "MazeData", "Maze_1.txt"),
+            Path.Combine(Engine.Resources.Content.Root, "MazeData", "Maze_1000.txt"));
+        _play.Open(1001);
+        _play.RunUntilPlay();
+
+        Assert.Equal(1000, _play.Manager._mazeId);
+        Assert.Equal(1000, ProgressStore.GetInt("SelectMaze"));
+        Assert.Equal("No.1000", _play.Manager._txMazeNum!.Text);
+    }
+
+    [Fact]
+    public void AStageWithoutATableRowAwardsNoFish()
+    {
+        _play.AddStages(2, reward: _ => true);
+        File.Copy(
+            Path.Combine(Engine.Resources.Content.Root, "MazeData", "Maze_2.txt"),
+            Path.Combine(Engine.Resources.Content.Root, "MazeData", "Maze_7.txt"));
+        _play.Open(7);
+        _play.RunUntilPlay();
+        _play.ClearStage();
+
+        Assert.False(ProgressStore.HasKey("Maze_Fish_7"));
+        Assert.False(_play.Manager._fishStamp!.ActiveSelf);
+        Assert.Equal(3, ProgressStore.GetInt("Maze_7"));
+    }
+
+    [Fact]
+    public void AClearIsReportedToAnalyticsAndGameServices()
+    {
+        _play.AddStages(12);
+        _play.Platform.GameServices.IsAuthenticated = true;
+        _play.Open(12, dark: true);
+        _play.RunUntilPlay();
+        _play.ClearStage();
+
+        var events = _play.Platform.Analytics.Events;
+        var start = Assert.Single(events, e => e.Name == "Maze_Dark_StageStart");
+        Assert.Equal([new("StageId", "12")], start.Parameters);
+        var clear = Assert.Single(events, e => e.Name == "Maze_Dark_StageClear");
+        Assert.Equal("StageId", clear.Parameters[0].Name);
+        Assert.Equal("12", clear.Parameters[0].Value);
+        Assert.Equal("ClearTime", clear.Parameters[1].Name);
+        Assert.Equal((80 - _play.Manager._playTime).ToString(System.Globalization.CultureInfo.InvariantCulture), clear.Parameters[1].Value);
+
+        // Stage 12 passes the first achievement's threshold of 10 clears.
+        Assert.Single(_play.Platform.GameServices.Progress);
+    }
+}

@@ -1,0 +1,158 @@
+using Corvelle.Engine;
+using Corvelle.Engine.Storage;
+using Corvelle.Engine.UI;
+using Corvelle.Game.Play;
+using Corvelle.Game.SceneBuilders;
+using Corvelle.Game.Tests.MapData;
+
+namespace Corvelle.Game.Tests.Play;
+
+/// <summary>Arriving and leaving: the loading cover, retry, the next stage, the lobby and the adverts between.</summary>
+public sealed class PlayFlowTests : IDisposable
+{
+    private readonly PlaySceneFixture _play = new();
+
+    public void Dispose() => _play.Dispose();
+
+    private int Shown => _play.Platform.Advertising.InterstitialsShown;
+
+    [Fact]
+    public void TheLoadingCoverFadesOutAsTheSceneStarts()
+    {
+        _play.AddStages(2);
+        _play.Open(2);
+        _play.Host.Step();
+        var cover = SceneObject.Find("Panel_Loading")!;
+        var group = cover.GetComponent<CanvasGroup>()!;
+        Assert.InRange(group.Alpha, 0.9f, 1f);
+
+        _play.Host.Wait(0.25f);
+        Assert.InRange(group.Alpha, 0.4f, 0.6f);
+        _play.Host.Wait(0.3f);
+        Assert.Equal(0f, group.Alpha);
+        Assert.True(cover.ActiveSelf);
+        _play.Host.Wait(0.5f);
+        Assert.False(cover.ActiveSelf);
+    }
+
+    [Fact]
+    public void NextStagePlaysTheFollowingStageAfterTheCoverHasFadedIn()
+    {
+        _play.AddStages(3);
+        _play.Open(2);
+        _play.RunUntilPlay();
+        _play.ClearStage();
+        var first = _play.Manager;
+
+        _play.Tap("Bn_Next");
+        Assert.Equal(3, ProgressStore.GetInt("SelectMaze"));
+        var cover = SceneObject.Find("Panel_Loading")!.GetComponent<CanvasGroup>()!;
+        _play.Host.Wait(0.3f);
+        Assert.Same(first, PlayMgr.instance);
+        Assert.InRange(cover.Alpha, 0.4f, 0.8f);
+
+        Assert.True(_play.Host.RunUntil(() => PlayMgr.instance is { } m && m != first, 60));
+        _play.RunUntilPlay();
+        Assert.Equal(3, _play.Manager._mazeId);
+        Assert.Equal(0, ProgressStore.GetInt("Maze_3"));
+    }
+
+    [Fact]
+    public void RetryFromThePausePanelReplaysTheSameStageWithTimeRunningAgain()
+    {
+        _play.AddStages(3);
+        _play.Open(2);
+        _play.RunUntilPlay();
+        var first = _play.Manager;
+        _play.Tap("Bn_ShowExit");
+        _play.Tap("Bn_Retry");
+
+        // The pause is lifted before leaving, or the cover would never move.
+        Assert.Equal(1f, GameTime.Scale);
+        Assert.True(_play.Host.RunUntil(() => PlayMgr.instance is { } m && m != first, 60));
+        _play.RunUntilPlay();
+        Assert.Equal(2, _play.Manager._mazeId);
+        Assert.Equal(2, ProgressStore.GetInt("SelectMaze"));
+        Assert.Equal(-1, ProgressStore.GetInt("Maze_2"));
+    }
+
+    [Fact]
+    public void EveryThirdReplayOrNextStageShowsAnInterstitialAndTheLobbyOneAtOnce()
+    {
+        _play.AddStages(5);
+        _play.Open(1, dark: true);
+        for (var round = 1; round <= 4; round++)
+        {
+            var manager = PlayMgr.instance;
+            _play.RunUntilPlay();
+            _play.ClearStage();
+            _play.Tap(round % 2 == 0 ? "Bn_Retry" : "Bn_Next");
+            Assert.Equal(round >= 3 ? 1 : 0, Shown);
+            Assert.True(_play.Host.RunUntil(() => PlayMgr.instance is { } m && m != manager, 60));
+        }
+
+        // Round 1 next to stage 2, round 2 retried it, rounds 3 and 4 went on to 3 and retried it.
+        _play.RunUntilPlay();
+        Assert.Equal(3, _play.Manager._mazeId);
+        _play.Tap("Bn_ShowExit");
+        _play.Tap("Bn_Home");
+        Assert.Equal(2, Shown);
+    }
+
+    [Fact]
+    public void GoingToTheLobbyLoadsItAfterTheCoverFadesIn()
+    {
+        var lobbyBuilt = 0;
+        Scenes.Register(SceneNames.Lobby, () => lobbyBuilt++);
+        _play.AddStages(2);
+        _play.Open(2);
+        _play.RunUntilPlay();
+        _play.ClearStage();
+
+        _play.Tap("Bn_Home");
+        _play.Host.Wait(0.3f);
+        Assert.Equal(0, lobbyBuilt);
+        _play.Host.Wait(0.3f);
+        Assert.Equal(1, lobbyBuilt);
+        Assert.Equal(SceneNames.Lobby, Scenes.ActiveName);
+        Assert.Null(PlayMgr.instance);
+    }
+
+    [Fact]
+    public void WithoutALobbyTheCoverLiftsAgainAndThePlayerStaysOnTheResult()
+    {
+        _play.AddStages(2);
+        _play.Open(2);
+        _play.RunUntilPlay();
+        _play.ClearStage();
+        var manager = _play.Manager;
+
+        using var log = new LogCapture();
+        _play.Tap("Bn_Home");
+        _play.Host.Wait(1.5f);
+
+        Assert.Contains(log.Errors, e => e.Contains("1_Lobby", StringComparison.Ordinal));
+        Assert.Same(manager, PlayMgr.instance);
+        Assert.False(_play.IsShown("Panel_Loading"));
+        Assert.True(_play.IsShown("Controls"));
+
+        // The way on still works.
+        _play.Tap("Bn_Next");
+        Assert.True(_play.Host.RunUntil(() => PlayMgr.instance is { } m && m != manager, 60));
+    }
+
+    [Fact]
+    public void AMazeThatCannotBeReadIsToldToThePlayerInsteadOfPlayed()
+    {
+        _play.AddStages(2);
+        File.WriteAllText(Path.Combine(Engine.Resources.Content.Root, "MazeData", "Maze_2.txt"), "not a maze");
+        using var log = new LogCapture();
+        _play.Open(2);
+        _play.Host.Wait(3);
+
+        Assert.True(_play.IsShown("Panel_Notice"));
+        Assert.Contains("2", SceneObject.Find("Tx_Notice")!.GetComponent<Label>()!.Text, StringComparison.Ordinal);
+        Assert.Equal(PlayMgr.GameState.Ready, _play.Manager._gameState);
+        Assert.NotEmpty(log.Errors);
+    }
+}

@@ -1,0 +1,125 @@
+using System.Numerics;
+using Corvelle.Engine;
+using Corvelle.Engine.Storage;
+using Corvelle.Game.Play;
+
+namespace Corvelle.Game.Tests.Play;
+
+/// <summary>Hints: the solution line in stage mode, a wider window in dark mode.</summary>
+public sealed class PlayHintTests : IDisposable
+{
+    private readonly PlaySceneFixture _play = new();
+
+    public void Dispose() => _play.Dispose();
+
+    private PlayMgr M => _play.Manager;
+
+    private int HintEvents => _play.Platform.Analytics.Events.Count(e => e.Name == "Maze_UseHint");
+
+    [Fact]
+    public void AHintShowsTheLineAndRefusesAnotherUntilItHasBlinkedOut()
+    {
+        _play.AddStages(3);
+        _play.Open(2);
+        _play.RunUntilPlay();
+        var line = M._hintLine!.Object;
+        Assert.False(line.ActiveSelf);
+
+        _play.Tap("Bn_Hint");
+        Assert.True(line.ActiveSelf);
+        Assert.Equal(4, ProgressStore.GetInt("Hint"));
+        Assert.Equal("4", M._txUserHintCount!.Text);
+        Assert.Equal(1, HintEvents);
+
+        // The clock keeps running while the line shows, and a second hint is refused without a trace.
+        var clock = M._playTime;
+        _play.Host.Wait(2);
+        Assert.True(M._playTime < clock - 1.9f);
+        _play.Tap("Bn_Hint");
+        Assert.Equal(4, ProgressStore.GetInt("Hint"));
+        Assert.Equal(1, HintEvents);
+
+        // Solid for 5 s, then blinking until 11 s, then gone.
+        _play.Host.Wait(3.5f);
+        Assert.True(line.GetComponent<Corvelle.Game.Player.LineRenderAlpha>()!._onAction);
+        _play.Host.Wait(5.2f);
+        Assert.True(line.ActiveSelf);
+        _play.Host.Wait(0.4f);
+        Assert.False(line.ActiveSelf);
+        Assert.False(M._onHint);
+
+        _play.Tap("Bn_Hint");
+        Assert.True(line.ActiveSelf);
+        Assert.Equal(3, ProgressStore.GetInt("Hint"));
+        Assert.Equal(2, HintEvents);
+    }
+
+    [Fact]
+    public void WithNoHintsLeftTheButtonDoesNothing()
+    {
+        _play.AddStages(3);
+        ProgressStore.SetInt("Install", 1);
+        ProgressStore.SetInt("Hint", 0);
+        _play.Open(2);
+        _play.RunUntilPlay();
+
+        _play.Tap("Bn_Hint");
+        Assert.False(M._hintLine!.Object.ActiveSelf);
+        Assert.Equal(0, ProgressStore.GetInt("Hint"));
+        Assert.Equal(0, HintEvents);
+        Assert.Equal(PlayMgr.GameState.Play, M._gameState);
+    }
+
+    [Fact]
+    public void AHintBeforePlayIsLoggedButNotSpent()
+    {
+        _play.AddStages(3);
+        _play.Open(2);
+        _play.RunUntilShown("Ready");
+
+        M.ShowHint();
+        Assert.Equal(1, HintEvents);
+        Assert.Equal(5, ProgressStore.GetInt("Hint"));
+        Assert.False(M._onHint);
+    }
+
+    [Fact]
+    public void DarkModeHintsWidenTheMaskThatFollowsTheFish()
+    {
+        _play.AddStages(3);
+        _play.Open(2, dark: true);
+        _play.RunUntilPlay();
+        var mask = M._darkMask!;
+        Assert.True(mask.ActiveSelf);
+        Assert.Equal(Vector3.One, mask.Transform.LocalScale);
+
+        _play.Tap("Bn_Hint");
+        _play.Tap("Bn_Hint");
+
+        Assert.Equal(new Vector3(3), mask.Transform.LocalScale);
+        Assert.Equal(3, ProgressStore.GetInt("Hint"));
+        Assert.Equal(2, _play.Platform.Analytics.Events.Count(e => e.Name == "Maze_Dark_UseHint"));
+        Assert.False(M._hintLine!.Object.ActiveSelf);
+        Assert.Equal(PlayMgr.GameState.Play, M._gameState);
+
+        // The window stays over the fish as it swims; the light above fades away a second after play begins.
+        _play.SwimToJunction();
+        var fish = _play.Player.Transform.Position;
+        Assert.Equal(fish.X, mask.Transform.Position.X);
+        Assert.Equal(fish.Z, mask.Transform.Position.Z);
+        var light = SceneObject.Find("Panel_BG")!.GetComponent<Corvelle.Engine.UI.CanvasGroup>()!;
+        Assert.True(_play.Host.RunUntil(() => light.Alpha == 0, 180));
+    }
+
+    [Fact]
+    public void StageModeHasNoMask()
+    {
+        _play.AddStages(3);
+        _play.Open(2);
+        _play.RunUntilPlay();
+
+        Assert.Null(M._darkMask);
+        Assert.Null(SceneObject.Find("DarkMask"));
+        Assert.Equal(1f, SceneObject.Find("Panel_BG")!.GetComponent<Corvelle.Engine.UI.CanvasGroup>()!.Alpha);
+    }
+}

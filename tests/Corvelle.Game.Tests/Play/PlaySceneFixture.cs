@@ -1,0 +1,167 @@
+using System.Numerics;
+using Corvelle.Engine;
+using Corvelle.Engine.Audio;
+using Corvelle.Engine.Hosting;
+using Corvelle.Engine.Resources;
+using Corvelle.Engine.Storage;
+using Corvelle.Engine.UI;
+using Corvelle.Game.Lobby;
+using Corvelle.Game.Maze;
+using Corvelle.Game.Play;
+using Corvelle.Game.Play.Tables;
+using Corvelle.Game.SceneBuilders;
+using Corvelle.Game.Tests.MapData;
+using Corvelle.Game.Tests.Services;
+
+namespace Corvelle.Game.Tests.Play;
+
+/// <summary>
+/// The real "2_Play" scene, headless, over a content folder of its own: small drawn mazes as stages, a stage
+/// table, fake outside clients. Tests play it through the input layer: key presses, drags and taps on the
+/// on-screen controls.
+/// </summary>
+internal sealed class PlaySceneFixture : IDisposable
+{
+    /// <summary>
+    /// Swiping up from s rounds the corner a, runs along the top, turns down at b and stops at the junction j;
+    /// swiping right from j rounds e up into the dead end g, the goal. Left of j is the dead end c.
+    /// </summary>
+    public static readonly MazeArt TwoSwipes = MazeArt.Parse(
+        "#########",
+        "#a . b#g#",
+        "# ### # #",
+        "#s#c j e#",
+        "#########");
+
+    private readonly string _previousRoot;
+    private readonly string _root;
+
+    public PlaySceneFixture()
+    {
+        Host = new HeadlessHost(1080, 1920);
+        Platform = new PlatformScope();
+        _previousRoot = Content.Root;
+        _root = Path.Combine(Path.GetTempPath(), "corvelle-play-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(_root, "MazeData"));
+        Content.Root = _root;
+        TableReader.instance = null;
+        MazeLoad.ClearLoadError();
+        GameScenes.RegisterAll();
+    }
+
+    public HeadlessHost Host { get; }
+
+    public PlatformScope Platform { get; }
+
+    public PlayMgr Manager => PlayMgr.instance ?? throw new InvalidOperationException("No play manager.");
+
+    public static string MapOf(MazeArt art, string hint) => art.MapText(hint, default);
+
+    /// <summary>Stage maps 1 … count, all the two-swipe maze unless given, and a table row for each.</summary>
+    public void AddStages(int count, Func<int, bool>? reward = null, Func<int, string>? map = null)
+    {
+        for (var n = 1; n <= count; n++)
+        {
+            File.WriteAllText(Path.Combine(_root, "MazeData", $"Maze_{n}.txt"), map?.Invoke(n) ?? MapOf(TwoSwipes, "sabjeg"));
+        }
+
+        var rows = Enumerable.Range(1, count).Select(n => new StageRow(n, n, 1f, reward?.Invoke(n) ?? false)).ToList();
+        File.WriteAllBytes(Path.Combine(_root, "GameTable"), StageTableWriter.Write(rows, rows));
+    }
+
+    /// <summary>Opens the play scene as the lobby would: first-run values, then the chosen stage and mode.</summary>
+    public void Open(int stage, bool dark = false)
+    {
+        ProgressKeys.EnsureInstalled();
+        ProgressStore.SetInt("SelectMaze", stage);
+        ProgressStore.SetInt("SelectMode", dark ? 1 : 0);
+        Host.Load(SceneNames.Play);
+    }
+
+    /// <summary>Steps until the clock runs; the presentation takes a few seconds.</summary>
+    public void RunUntilPlay()
+    {
+        Assert.True(Host.RunUntil(() => PlayMgr.instance?._gameState == PlayMgr.GameState.Play, 600), "play never began");
+    }
+
+    /// <summary>Steps until the fish stands still and takes a swipe.</summary>
+    public void RunUntilWaiting()
+    {
+        Assert.True(Host.RunUntil(() => Player._gameState == Corvelle.Game.Player.PlayerMoving.GameState.Wait && !Player._onMove, 600),
+            "the fish never came to rest");
+    }
+
+    public Corvelle.Game.Player.PlayerMoving Player =>
+        Corvelle.Game.Player.PlayerMoving.instance ?? throw new InvalidOperationException("No fish.");
+
+    /// <summary>The cell the fish stands on, by its label in the drawn maze.</summary>
+    public bool FishOn(char label) => Player.Transform.Position.X == TwoSwipes.Centres[TwoSwipes[label]].X
+                                      && Player.Transform.Position.Z == TwoSwipes.Centres[TwoSwipes[label]].Z;
+
+    /// <summary>An arrow key, as the player presses it (0 up, 1 right, 2 down, 3 left).</summary>
+    public void Press(int direction) => Host.PressKey(direction switch
+    {
+        0 => Key.Up,
+        1 => Key.Right,
+        2 => Key.Down,
+        _ => Key.Left,
+    });
+
+    /// <summary>Taps the middle of the active on-screen control with this name.</summary>
+    public void Tap(string name)
+    {
+        var target = SceneObject.Find(name) ?? throw new InvalidOperationException($"No active object '{name}'.");
+        var rect = target.GetComponent<RectTransform>() ?? throw new InvalidOperationException($"'{name}' is not on the interface.");
+        var canvas = rect.Canvas ?? throw new InvalidOperationException($"'{name}' is on no canvas.");
+        var world = rect.WorldRect;
+        Host.Tap(canvas.CanvasToScreen(world.Min + (world.Size / 2)));
+    }
+
+    public bool IsShown(string name) => SceneObject.Find(name) is not null;
+
+    /// <summary>What the silent sound output has played.</summary>
+    public static SilentAudioOutput Sounds => (SilentAudioOutput)AudioSystem.Output;
+
+    /// <summary>From the start, the first swipe of the two-swipe maze: up, round to the junction.</summary>
+    public void SwimToJunction()
+    {
+        RunUntilWaiting();
+        Press(0);
+        RunUntilWaiting();
+        Assert.True(FishOn('j'));
+    }
+
+    /// <summary>From the junction, the last swipe: right, round into the goal; returns when the stage is cleared.</summary>
+    public void SwimToGoal()
+    {
+        Press(1);
+        Assert.True(Host.RunUntil(() => Manager._gameState == PlayMgr.GameState.Clear, 120), "the goal was not reached");
+    }
+
+    /// <summary>Plays the stage to its goal and waits for the result controls.</summary>
+    public void ClearStage()
+    {
+        SwimToJunction();
+        SwimToGoal();
+        RunUntilShown("Controls");
+    }
+
+    public void RunUntilShown(string name, int frames = 600) =>
+        Assert.True(Host.RunUntil(() => IsShown(name), frames), $"'{name}' never came on");
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        Platform.Dispose();
+        TableReader.instance = null;
+        MazeLoad.ClearLoadError();
+        Content.Root = _previousRoot;
+        try
+        {
+            Directory.Delete(_root, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}
