@@ -48,6 +48,10 @@ public sealed class ToolMazeCreate : Component
     [NotCopied]
     private bool _saving;
 
+    /// <summary>The file the running save writes, fixed when save was pressed.</summary>
+    [NotCopied]
+    private string? _fileName;
+
     /// <summary>The instruction shown last (0 … 3), or −1 after a failed save.</summary>
     public int ShownMessage => _shown;
 
@@ -153,6 +157,7 @@ public sealed class ToolMazeCreate : Component
         }
 
         _mapNum!.Text = MapNumber.Format(parsed);
+        _fileName = "Maze_" + _mapNum.Text + ".txt";
         _saving = true;
         _uiLoading?.SetActive(true);
         CheckMapStart();
@@ -201,9 +206,16 @@ public sealed class ToolMazeCreate : Component
     {
         yield return Wait.Seconds(1);
         var text = BuildMapText();
-        var saved = text is not null && MapDataSaveLoad.SaveMapData(text, "Maze_" + _mapNum!.Text + ".txt");
+        var file = _fileName;
+        if (file is null)
+        {
+            Log.Error("The sweep ran without a save: there is no map number to save under");
+        }
+
+        var saved = text is not null && file is not null && MapDataSaveLoad.SaveMapData(text, file);
         _uiLoading?.SetActive(false);
         _saving = false;
+        _fileName = null;
         if (!saved)
         {
             ShowFailure();

@@ -161,6 +161,26 @@ public sealed class AuthoringToolTests : IDisposable
     }
 
     [Fact]
+    public void AFileThatCannotBeWrittenIsReportedNotSaved()
+    {
+        var s = _session;
+        s.Create("11", 7, 7);
+        s.ClickCell(48);
+        s.WalkToTheEnd();
+        // A plain file where the documents folder should be: nothing can be saved there.
+        File.WriteAllText(Path.Combine(s.Root, "MazeData"), "");
+        using var log = new Tests.MapData.LogCapture();
+        s.Save();
+        s.WaitForSave();
+
+        Assert.Equal("저장 실패", s.Message);
+        Assert.Equal(-1, s.Tool.ShownMessage);
+        Assert.False(s.Tool._uiLoading!.ActiveSelf);
+        Assert.NotEmpty(log.Errors);
+        Assert.DoesNotContain(log.Lines, l => l.Message == "Maze Saved!");
+    }
+
+    [Fact]
     public void SavingBeforeAGoalOrCreatingTwiceDoesNothing()
     {
         var s = _session;
