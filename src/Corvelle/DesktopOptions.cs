@@ -9,6 +9,12 @@ public sealed class DesktopOptions
     /// <summary>Where to write a PNG of the screen, after which the program quits.</summary>
     public string? ScreenshotPath { get; private set; }
 
+    /// <summary>"--authoring": open the maze authoring tool.</summary>
+    public bool Authoring { get; private set; }
+
+    /// <summary>"--generate-content": write the shipped mazes and stage table, without a window.</summary>
+    public bool GenerateContent { get; private set; }
+
     /// <summary>The frame whose picture is written.</summary>
     public int ScreenshotFrame { get; private set; } = 30;
 
@@ -29,13 +35,19 @@ public sealed class DesktopOptions
                     break;
                 case "--dark":
                     break;
+                case "--authoring":
+                    options.Authoring = true;
+                    break;
+                case "--generate-content":
+                    options.GenerateContent = true;
+                    break;
                 case "--screenshot-frame" when i + 1 < args.Count &&
                                                int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out var frame) && frame > 0:
                     options.ScreenshotFrame = frame;
                     i++;
                     break;
                 default:
-                    Log.Error($"Unknown or incomplete option '{args[i]}'. Options: --stage N [--dark], --screenshot FILE [--screenshot-frame N].");
+                    Log.Error($"Unknown or incomplete option '{args[i]}'. Options: --stage N [--dark], --authoring, --generate-content, --screenshot FILE [--screenshot-frame N].");
                     return null;
             }
         }

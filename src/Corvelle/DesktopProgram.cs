@@ -3,6 +3,7 @@ using Corvelle.Engine.Audio;
 using Corvelle.Engine.Hosting;
 using Corvelle.Engine.Resources;
 using Corvelle.Engine.Storage;
+using Corvelle.Game.Authoring;
 using Corvelle.Game.Platform.Desktop;
 using Corvelle.Game.SceneBuilders;
 
@@ -37,6 +38,11 @@ public static class DesktopProgram
             Log.Error($"No content folder was found near {AppContext.BaseDirectory}; set {ContentLocator.EnvironmentVariable}.");
         }
 
+        if (options.GenerateContent)
+        {
+            return ContentBatch.Run(Content.Root, Console.Out);
+        }
+
         ProgressStore.OpenDefault();
         DesktopPlatform.Install();
         GameScenes.RegisterAll();
@@ -44,6 +50,11 @@ public static class DesktopProgram
         // Until the lobby exists the game opens on a stage: the one asked for, or the one chosen last.
         (launch ?? StageLaunch.Continue()).Apply();
         var firstScene = SceneNames.Play;
+
+        if (options.Authoring)
+        {
+            firstScene = AuthoringScene.Name;
+        }
 
         WindowBackend backend;
         try

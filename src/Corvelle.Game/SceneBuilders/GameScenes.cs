@@ -3,5 +3,9 @@ namespace Corvelle.Game.SceneBuilders;
 /// <summary>Every scene of the game, registered once by name.</summary>
 public static class GameScenes
 {
-    public static void RegisterAll() => PlayScene.Register();
+    public static void RegisterAll()
+    {
+        PlayScene.Register();
+        AuthoringScene.Register();
+    }
 }

@@ -7,4 +7,5 @@ public static class SceneNames
     public const string Play = "2_Play";
     public const string TimeMode = "3_TimeMode";
     public const string Aquarium = "4_Aquarium";
+    public const string Authoring = "Authoring";
 }

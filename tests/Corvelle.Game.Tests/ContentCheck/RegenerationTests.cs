@@ -1,0 +1,44 @@
+using Corvelle.Engine;
+using Corvelle.Game.Authoring;
+using Corvelle.Game.Maze;
+using Corvelle.Game.Play.Tables;
+
+namespace Corvelle.Game.Tests.ContentCheck;
+
+/// <summary>Making a shipped maze again, with the authoring tool, gives the committed text byte for byte.</summary>
+public sealed class RegenerationTests
+{
+    [Fact]
+    public void AFewMazesComeOutAsCommitted()
+    {
+        MazePlan[] plans = [ContentPlan.Stage(1), ContentPlan.Stage(500), ContentPlan.Stage(1000), ContentPlan.TimeMode(0)];
+        var problems = new List<string>();
+        var previous = Log.Sink;
+        Log.Sink = (level, message) =>
+        {
+            if (level != LogLevel.Info)
+            {
+                problems.Add(message);
+            }
+        };
+        try
+        {
+            using var authoring = new MapAuthoring();
+            foreach (var plan in plans)
+            {
+                var text = authoring.Make(plan, problems, out _);
+                Assert.Equal(ShippedContent.ReadMaze(plan.FileName), text + MapText.LineEnd);
+            }
+        }
+        finally
+        {
+            Log.Sink = previous;
+        }
+
+        Assert.Empty(problems);
+    }
+
+    [Fact]
+    public void TheStageTableComesOutAsCommitted() =>
+        Assert.Equal(ShippedContent.ReadTable(), StageTableWriter.Write(FishPlan.StageRows(), FishPlan.DarkStageRows()));
+}
