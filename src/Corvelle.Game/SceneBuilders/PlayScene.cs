@@ -52,6 +52,9 @@ public static class PlayScene
             a.Clip = GameAudio.Music;
             a.Loop = true;
             a.PlayOnEnable = true;
+
+            // Silent until the manager has read the music switch as the scene starts.
+            a.Volume = 0;
         });
 
         manager._player = world.Player;
