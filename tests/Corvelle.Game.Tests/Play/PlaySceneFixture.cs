@@ -35,14 +35,26 @@ internal sealed class PlaySceneFixture : IDisposable
 
     private readonly string _previousRoot;
     private readonly string _root;
+    private readonly bool _ownsRoot;
 
-    public PlaySceneFixture()
+    /// <param name="shippedContent">Play the game's own content folder instead of drawn mazes.</param>
+    public PlaySceneFixture(bool shippedContent = false)
     {
         Host = new HeadlessHost(1080, 1920);
         Platform = new PlatformScope();
         _previousRoot = Content.Root;
-        _root = Path.Combine(Path.GetTempPath(), "corvelle-play-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(Path.Combine(_root, "MazeData"));
+        if (shippedContent)
+        {
+            _root = ContentLocator.Find() ?? throw new InvalidOperationException("The game's content folder was not found.");
+            _ownsRoot = false;
+        }
+        else
+        {
+            _root = Path.Combine(Path.GetTempPath(), "corvelle-play-" + Guid.NewGuid().ToString("N"));
+            Directory.CreateDirectory(Path.Combine(_root, "MazeData"));
+            _ownsRoot = true;
+        }
+
         Content.Root = _root;
         TableReader.instance = null;
         MazeLoad.ClearLoadError();
@@ -156,6 +168,11 @@ internal sealed class PlaySceneFixture : IDisposable
         TableReader.instance = null;
         MazeLoad.ClearLoadError();
         Content.Root = _previousRoot;
+        if (!_ownsRoot)
+        {
+            return;
+        }
+
         try
         {
             Directory.Delete(_root, recursive: true);

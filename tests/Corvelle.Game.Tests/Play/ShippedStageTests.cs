@@ -1,0 +1,51 @@
+using Corvelle.Engine.Storage;
+using Corvelle.Game.Play;
+using Corvelle.Game.Player;
+
+namespace Corvelle.Game.Tests.Play;
+
+/// <summary>The shipped first stage, played as a new player would: following the tutorial's hands with drags.</summary>
+public sealed class ShippedStageTests : IDisposable
+{
+    private readonly PlaySceneFixture _play = new(shippedContent: true);
+
+    public void Dispose() => _play.Dispose();
+
+    [Fact]
+    public void TheTutorialLeadsANewPlayerThroughTheFirstStage()
+    {
+        _play.Open(1);
+        _play.RunUntilPlay();
+        var tutorial = TutorialMgr.instance!;
+        Assert.NotEmpty(tutorial._tutStep);
+        Assert.Equal(tutorial._tutStep.Length, tutorial._tutGroup.Length);
+
+        for (var step = 0; step < tutorial._tutStep.Length; step++)
+        {
+            Assert.Equal(step, tutorial._num);
+            Assert.True(_play.Host.RunUntil(() => !tutorial.IsAniPlay, 180), $"hand {step} never went away");
+            _play.Host.Swipe(tutorial._tutStep[step]);
+            Assert.True(_play.Host.RunUntil(
+                () => _play.Manager._gameState == PlayMgr.GameState.Clear
+                      || (_play.Player._gameState == PlayerMoving.GameState.Wait && !_play.Player._onMove && tutorial._num > step),
+                600), $"step {step} did not end in a stop");
+        }
+
+        Assert.Equal(PlayMgr.GameState.Clear, _play.Manager._gameState);
+        Assert.Equal(3, ProgressStore.GetInt("Maze_1"));
+        Assert.Equal(0, ProgressStore.GetInt("Maze_2", 99));
+    }
+
+    [Theory]
+    [InlineData(1, false)]
+    [InlineData(1000, false)]
+    [InlineData(1000, true)]
+    public void ShippedStagesOpenAndPlayBegins(int stage, bool dark)
+    {
+        _play.Open(stage, dark);
+        _play.RunUntilPlay();
+
+        Assert.Equal(stage, _play.Manager._mazeId);
+        Assert.True(_play.Player._gameState == PlayerMoving.GameState.Wait);
+    }
+}
