@@ -129,7 +129,7 @@ public static class PlayBench
         return false;
     }
 
-    private static int LargestStage()
+    internal static int LargestStage()
     {
         var cells = 0;
         var best = 0;

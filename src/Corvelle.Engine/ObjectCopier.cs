@@ -14,13 +14,15 @@ namespace Corvelle.Engine;
 internal static class ObjectCopier
 {
     private static readonly ConcurrentDictionary<Type, CopyPlan> Plans = new();
+    private static readonly Stack<Dictionary<object, object>> MapPool = new();
 
     private static readonly MethodInfo MapValueMethod =
         typeof(ObjectCopier).GetMethod(nameof(MapValue), BindingFlags.Static | BindingFlags.NonPublic)!;
 
     public static SceneObject Copy(SceneObject template, Transform? parent, Vector3? position, Quaternion? rotation)
     {
-        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        // Copies can nest (a hook of a fresh copy may copy again), so maps come from a small pool.
+        var map = MapPool.Count > 0 ? MapPool.Pop() : new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
         World.BeginDeferred();
         try
         {
@@ -57,6 +59,8 @@ internal static class ObjectCopier
         }
         finally
         {
+            map.Clear();
+            MapPool.Push(map);
             World.EndDeferred();
         }
     }
