@@ -1,7 +1,9 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using Corvelle.Engine;
 using Corvelle.Engine.Hosting;
+using Corvelle.Engine.Rendering;
 using Corvelle.Engine.Resources;
 using Corvelle.Engine.Storage;
 using Corvelle.Game.Lobby;
@@ -15,11 +17,16 @@ namespace Corvelle.Bench;
 /// <summary>
 /// Steady play on the largest shipped maze (or the one given with --stage N): the fish swims on from stop to stop while the clock runs.
 /// Reports managed bytes per frame and the frame cost, headless (drawing into a counting surface) and, with
-/// --window, in the real window at 540 × 960 with no frame cap. Liveness: the fish must have moved and the
-/// clock must have run during the measured frames.
+/// --window, in the real window at 540 × 960 with no frame cap. Liveness: during the measured frames the fish
+/// must have slid and laid trail, the clock run, the world drawn every frame and background fish come on.
 /// </summary>
 public static class PlayBench
 {
+    /// <summary>
+    /// Frames of play before measuring, for what is only done once: delivery by name finds its methods and
+    /// sets up their calls on its first few slides. What grows with the maze (the trail, the slide lists, the
+    /// background fish) is made to size when the maze loads, not warmed; the warm-up's own bytes are reported.
+    /// </summary>
     private const int WarmFrames = 300;
 
     public static int Run(string[] args)
@@ -50,6 +57,9 @@ public static class PlayBench
         return ok ? 0 : 1;
     }
 
+    // Optimised from the start: the runtime would otherwise replace this long-running loop's code while it
+    // runs (on-stack replacement), and the bytes that takes would be counted as the game's.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static bool Measure(string name, IBackend backend, int stage, int frames)
     {
         GameHost.ResetEngine();
@@ -68,18 +78,27 @@ public static class PlayBench
             host.Frame();
         }
 
+        var warmStart = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < WarmFrames; i++)
         {
             Swim(ref direction);
             host.Frame();
         }
 
+        var warmBytes = GC.GetAllocatedBytesForCurrentThread() - warmStart;
+        var trail = SceneObject.FindComponent<TrailLine>();
+        var points = trail?._pointCount ?? 0;
+        var fish = BackgroundFish();
+        var fishOn = new bool[fish.Length];
+        var fishShown = 0;
         var slides = 0;
         var quiet = 0;
         var busiest = 0L;
+        var bytes = 0L;
+        var leastDrawn = int.MaxValue;
         var clock = PlayMgr.instance?._playTime ?? 0;
         var ticks = new long[frames];
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        var allThreads = GC.GetTotalAllocatedBytes(precise: true);
         for (var i = 0; i < frames; i++)
         {
             var at = GC.GetAllocatedBytesForCurrentThread();
@@ -88,22 +107,44 @@ public static class PlayBench
             host.Frame();
             ticks[i] = Stopwatch.GetTimestamp() - start;
             var used = GC.GetAllocatedBytesForCurrentThread() - at;
+            bytes += used;
             slides += swam ? 1 : 0;
-            quiet += !swam && used == 0 ? 1 : 0;
+            quiet += used == 0 ? 1 : 0;
             busiest = Math.Max(busiest, used);
+            leastDrawn = Math.Min(leastDrawn, RenderSystem.DrawnCount);
+            for (var k = 0; k < fish.Length; k++)
+            {
+                fishShown += fish[k].ActiveSelf && !fishOn[k] ? 1 : 0;
+                fishOn[k] = fish[k].ActiveSelf;
+            }
         }
 
-        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        allThreads = GC.GetTotalAllocatedBytes(precise: true) - allThreads;
         var ran = clock - (PlayMgr.instance?._playTime ?? clock);
+        var laid = (trail?._pointCount ?? 0) - points;
         Array.Sort(ticks);
         var median = ticks[frames / 2] * 1000.0 / Stopwatch.Frequency;
         var slowest = ticks[(int)(frames * 0.99)] * 1000.0 / Stopwatch.Frequency;
-        var live = slides >= frames / 300 && ran > frames / 120f && PlayMgr.instance?._gameState == PlayMgr.GameState.Play;
-        Console.WriteLine($"{name}: {bytes / (double)frames:F2} bytes per frame over {frames} frames of play ({bytes} bytes)");
-        Console.WriteLine($"  {quiet} of {frames} frames allocated nothing; the busiest frame allocated {busiest} bytes");
+        var live = slides >= frames / 300 && laid >= slides && ran > frames / 120f && leastDrawn > 0
+                   && fishShown >= (int)(ran / 3.5f) && PlayMgr.instance?._gameState == PlayMgr.GameState.Play;
+        Console.WriteLine($"{name}: {bytes / (double)frames:F2} bytes per frame over {frames} frames of play ({bytes} bytes; {allThreads} on all threads, the runtime's compiler thread included)");
+        Console.WriteLine($"  {quiet} of {frames} frames allocated nothing; the busiest frame allocated {busiest} bytes; the {WarmFrames} warm-up frames before them {warmBytes} bytes");
         Console.WriteLine($"  frame cost: median {median:F3} ms, 99th percentile {slowest:F3} ms ({1000 / median:F0} frames per second at the median)");
-        Console.WriteLine($"  liveness: {slides} slides swum, clock ran {ran:F1} s -> {(live ? "ok" : "FAILED")}");
+        Console.WriteLine($"  liveness: {slides} slides swum, {laid} trail points laid, clock ran {ran:F1} s, at least {leastDrawn} renderers drawn each frame, "
+                          + $"{fishShown} background fish came on -> {(live ? "ok" : "FAILED")}");
         return live;
+    }
+
+    /// <summary>The background fish that swim (not their hidden templates).</summary>
+    private static SceneObject[] BackgroundFish()
+    {
+        var templates = PlayMgr.instance?._fish ?? [];
+        if (SceneObject.Find("FishBand") is not { } band)
+        {
+            return [];
+        }
+
+        return band.Transform.Children.Select(c => c.Object).Where(o => !templates.Contains(o)).ToArray();
     }
 
     /// <summary>When the fish waits, sends it on through the next open side (never straight back if it can help it).</summary>

@@ -25,6 +25,14 @@ public abstract class Component
     private List<Sequence>? _sequences;
     private bool _queued;
 
+    private enum Hook
+    {
+        Created,
+        Enabled,
+        Disabled,
+        Destroyed,
+    }
+
     public SceneObject Object => _object ?? throw new InvalidOperationException("Component is not attached.");
 
     public Transform Transform => Object.Transform;
@@ -143,7 +151,11 @@ public abstract class Component
     {
     }
 
-    internal void Attach(SceneObject owner) => _object = owner;
+    internal void Attach(SceneObject owner)
+    {
+        _object = owner;
+        World.NoteAttached(this);
+    }
 
     internal void CopyEnabledFrom(Component source) => _enabled = source._enabled;
 
@@ -173,7 +185,7 @@ public abstract class Component
         if (active && !IsCreated)
         {
             IsCreated = true;
-            Guard(OnCreated, nameof(OnCreated));
+            RunHook(Hook.Created);
             if (IsDestroyed || !_object.ActiveInHierarchy)
             {
                 return;
@@ -190,12 +202,12 @@ public abstract class Component
         if (live)
         {
             World.RegisterLive(this);
-            Guard(OnEnabled, nameof(OnEnabled));
+            RunHook(Hook.Enabled);
         }
         else
         {
             World.UnregisterLive(this);
-            Guard(OnDisabled, nameof(OnDisabled));
+            RunHook(Hook.Disabled);
         }
     }
 
@@ -209,18 +221,46 @@ public abstract class Component
             return;
         }
 
+        World.NoteDetached(this);
         StopAllSequences();
         if (IsLive)
         {
             IsLive = false;
             World.UnregisterLive(this);
-            Guard(OnDisabled, nameof(OnDisabled));
+            RunHook(Hook.Disabled);
         }
 
         IsDestroyed = true;
         if (IsCreated)
         {
-            Guard(OnDestroyed, nameof(OnDestroyed));
+            RunHook(Hook.Destroyed);
+        }
+    }
+
+    /// <summary>Runs a lifecycle hook; a switch rather than a delegate, so turning objects on and off allocates nothing.</summary>
+    private void RunHook(Hook hook)
+    {
+        try
+        {
+            switch (hook)
+            {
+                case Hook.Created:
+                    OnCreated();
+                    break;
+                case Hook.Enabled:
+                    OnEnabled();
+                    break;
+                case Hook.Disabled:
+                    OnDisabled();
+                    break;
+                case Hook.Destroyed:
+                    OnDestroyed();
+                    break;
+            }
+        }
+        catch (Exception e)
+        {
+            Log.Error($"{GetType().Name}.On{hook} on '{_object?.Name}' failed: {e}");
         }
     }
 

@@ -26,17 +26,28 @@ public static class Wait
     }
 }
 
+/// <summary>
+/// A wait in seconds. A sequence reads it when it is yielded, so a sequence that loops can keep one and
+/// set a new duration before each yield rather than make a new wait each time.
+/// </summary>
 public sealed class WaitSeconds
 {
-    internal WaitSeconds(float seconds, bool scaled)
+    public WaitSeconds(float seconds, bool scaled = true)
     {
         Duration = seconds;
         Scaled = scaled;
     }
 
-    public float Duration { get; }
+    public float Duration { get; private set; }
 
     public bool Scaled { get; }
+
+    /// <summary>Sets the duration and returns this wait, ready to yield.</summary>
+    public WaitSeconds For(float seconds)
+    {
+        Duration = seconds;
+        return this;
+    }
 }
 
 public sealed class WaitUntil

@@ -19,6 +19,8 @@ internal static class World
     private static readonly Dictionary<Type, (bool Update, bool Fixed)> HookCache = new();
     private static int _deferDepth;
     private static bool _needsCompact;
+    private static int _withUpdate;
+    private static int _withFixedStep;
 
     public static IReadOnlyList<SceneObject> Roots => RootList;
 
@@ -99,6 +101,41 @@ internal static class World
     public static void QueueRefresh(Component c) => PendingRefresh.Add(c);
 
     // ---- live components ----
+
+    /// <summary>
+    /// A component joined an object. The hook lists keep room for twice the components that have the hook
+    /// (each may be switched off and on again before the lists are compacted at the frame's end), so
+    /// switching components on and off never grows them: only making components does.
+    /// </summary>
+    public static void NoteAttached(Component c)
+    {
+        var (update, fixedStep) = HooksOf(c.GetType());
+        if (update)
+        {
+            Updaters.EnsureCapacity(2 * ++_withUpdate);
+        }
+
+        if (fixedStep)
+        {
+            FixedUpdaters.EnsureCapacity(2 * ++_withFixedStep);
+        }
+
+        if (c is Rendering.Renderer)
+        {
+            Rendering.RenderSystem.NoteCreated();
+        }
+    }
+
+    public static void NoteDetached(Component c)
+    {
+        var (update, fixedStep) = HooksOf(c.GetType());
+        _withUpdate = Math.Max(0, _withUpdate - (update ? 1 : 0));
+        _withFixedStep = Math.Max(0, _withFixedStep - (fixedStep ? 1 : 0));
+        if (c is Rendering.Renderer)
+        {
+            Rendering.RenderSystem.NoteDestroyed();
+        }
+    }
 
     public static void RegisterLive(Component c)
     {
@@ -404,6 +441,8 @@ internal static class World
         TimedDestroys.Clear();
         _deferDepth = 0;
         _needsCompact = false;
+        _withUpdate = 0;
+        _withFixedStep = 0;
         InEndOfFrame = false;
         CurrentSceneId = 0;
     }

@@ -39,6 +39,9 @@ public sealed class LineRenderer : Renderer
         set => StartColor = EndColor = value;
     }
 
+    /// <summary>Points the line holds, and draws, without allocating.</summary>
+    public int Capacity => _points.Capacity;
+
     /// <summary>Number of points; growing adds points at the origin, shrinking drops the last ones.</summary>
     public int PositionCount
     {
@@ -58,6 +61,16 @@ public sealed class LineRenderer : Renderer
                 _points.Add(Vector3.Zero);
             }
         }
+    }
+
+    /// <summary>
+    /// Makes room for at least this many points, in the line and in the buffers it is drawn through, so a
+    /// line that grows up to it allocates nothing (room is never given back).
+    /// </summary>
+    public void EnsureCapacity(int points)
+    {
+        _points.EnsureCapacity(points);
+        LineTessellator.Reserve(points);
     }
 
     public Vector3 GetPosition(int index)
@@ -125,7 +138,7 @@ public sealed class LineRenderer : Renderer
             return;
         }
 
-        LineTessellator.Reserve(n);
+        LineTessellator.Reserve(_points.Capacity);
         var points = LineTessellator.Points;
         var halfWidths = LineTessellator.HalfWidths;
         var colors = LineTessellator.Colors;
@@ -156,10 +169,9 @@ public sealed class LineRenderer : Renderer
             colors[i] = Color.Lerp(StartColor, EndColor, t);
         }
 
-        if (LineTessellator.Build(n, RoundCaps) > 0)
+        if (LineTessellator.Build(graphics, n, RoundCaps) > 0)
         {
             RenderSystem.CountDrawn();
-            graphics.FillTriangles(LineTessellator.Vertices, LineTessellator.VertexColors);
         }
     }
 }

@@ -5,12 +5,16 @@ namespace Corvelle.Engine.Rendering;
 /// <summary>
 /// Turns a polyline in pixels (a half width and a colour per point) into triangles: a quad per
 /// segment, round outer joins, and the inner corners of a join mitred so that neighbouring segments do
-/// not overlap (translucent lines stay even). Buffers are shared and only grow.
+/// not overlap (translucent lines stay even). The point buffers are shared and only grow; triangles go
+/// to the graphics in batches of a fixed size, so a long line needs no larger vertex buffer.
 /// </summary>
 internal static class LineTessellator
 {
     private const float ArcError = 0.35f;
     private const int MaxArcSteps = 32;
+
+    /// <summary>Vertices per batch: whole triangles, and room for the largest fan.</summary>
+    private const int BatchVertices = 3072;
 
     private static Vector2[] _segmentDir = new Vector2[16];
     private static float[] _segmentLength = new float[16];
@@ -18,9 +22,11 @@ internal static class LineTessellator
     private static Vector2[] _startMinus = new Vector2[16];
     private static Vector2[] _endPlus = new Vector2[16];
     private static Vector2[] _endMinus = new Vector2[16];
-    private static Vector2[] _vertices = new Vector2[96];
-    private static Color[] _vertexColors = new Color[96];
+    private static readonly Vector2[] BatchPositions = new Vector2[BatchVertices];
+    private static readonly Color[] BatchColors = new Color[BatchVertices];
+    private static IGraphics? _graphics;
     private static int _vertexCount;
+    private static int _emitted;
 
     public static Vector2[] Points { get; private set; } = new Vector2[16];
 
@@ -29,10 +35,6 @@ internal static class LineTessellator
     public static Color[] Colors { get; private set; } = new Color[16];
 
     public static float[] Lengths { get; private set; } = new float[16];
-
-    public static ReadOnlySpan<Vector2> Vertices => _vertices.AsSpan(0, _vertexCount);
-
-    public static ReadOnlySpan<Color> VertexColors => _vertexColors.AsSpan(0, _vertexCount);
 
     /// <summary>Makes room for n input points in Points, HalfWidths, Colors and Lengths.</summary>
     public static void Reserve(int n)
@@ -55,10 +57,20 @@ internal static class LineTessellator
         _endMinus = new Vector2[size];
     }
 
-    /// <summary>Builds the triangles for the first n input points; returns the vertex count.</summary>
-    public static int Build(int n, bool roundCaps)
+    /// <summary>Builds the triangles for the first n input points and fills them; returns the vertex count.</summary>
+    public static int Build(IGraphics graphics, int n, bool roundCaps)
     {
+        _graphics = graphics;
         _vertexCount = 0;
+        _emitted = 0;
+        Triangulate(n, roundCaps);
+        Flush();
+        _graphics = null;
+        return _emitted;
+    }
+
+    private static void Triangulate(int n, bool roundCaps)
+    {
         var points = Points;
         var widths = HalfWidths;
         var colors = Colors;
@@ -82,7 +94,7 @@ internal static class LineTessellator
 
         if (m < 2)
         {
-            return 0;
+            return;
         }
 
         for (var i = 0; i < m - 1; i++)
@@ -162,8 +174,6 @@ internal static class LineTessellator
             var last = _segmentDir[m - 2];
             Fan(points[m - 1], points[m - 1], new Vector2(last.Y, -last.X) * widths[m - 1], MathF.PI, widths[m - 1], colors[m - 1]);
         }
-
-        return _vertexCount;
     }
 
     /// <summary>Triangles from centre to an arc around pivot that starts at pivot + from and turns by angle.</summary>
@@ -185,22 +195,31 @@ internal static class LineTessellator
         }
     }
 
+    /// <summary>Fills the batch so far when the next triangles would not fit in it.</summary>
     private static void EnsureRoom(int more)
     {
-        if (_vertexCount + more <= _vertices.Length)
+        if (_vertexCount + more > BatchVertices)
+        {
+            Flush();
+        }
+    }
+
+    private static void Flush()
+    {
+        if (_vertexCount == 0)
         {
             return;
         }
 
-        var size = Math.Max(_vertexCount + more, _vertices.Length * 2);
-        Array.Resize(ref _vertices, size);
-        Array.Resize(ref _vertexColors, size);
+        _graphics!.FillTriangles(BatchPositions.AsSpan(0, _vertexCount), BatchColors.AsSpan(0, _vertexCount));
+        _emitted += _vertexCount;
+        _vertexCount = 0;
     }
 
     private static void Add(Vector2 v, Color c)
     {
-        _vertices[_vertexCount] = v;
-        _vertexColors[_vertexCount] = c;
+        BatchPositions[_vertexCount] = v;
+        BatchColors[_vertexCount] = c;
         _vertexCount++;
     }
 }

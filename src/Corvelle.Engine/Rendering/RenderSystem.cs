@@ -13,6 +13,7 @@ internal static class RenderSystem
     private static Renderer?[] _items = new Renderer?[64];
     private static Renderer?[] _billboards = new Renderer?[16];
     private static int _count;
+    private static int _existing;
     private static long _nextSequence;
     private static bool _needsSort;
     private static bool _hasHoles;
@@ -34,6 +35,21 @@ internal static class RenderSystem
     }
 
     public static void RemoveCamera(Camera camera) => Cameras.Remove(camera);
+
+    /// <summary>
+    /// A renderer was made. The list keeps room for twice the renderers there are (each may be switched off
+    /// and on again before the holes are closed at the next draw), so switching them never grows it.
+    /// </summary>
+    public static void NoteCreated()
+    {
+        _existing++;
+        if (_items.Length < 2 * _existing)
+        {
+            Array.Resize(ref _items, Math.Max(2 * _existing, 2 * _items.Length));
+        }
+    }
+
+    public static void NoteDestroyed() => _existing = Math.Max(0, _existing - 1);
 
     public static void Register(Renderer renderer)
     {
@@ -113,6 +129,7 @@ internal static class RenderSystem
         Array.Clear(_items);
         Array.Clear(_billboards);
         _count = 0;
+        _existing = 0;
         _nextSequence = 0;
         _needsSort = false;
         _hasHoles = false;

@@ -115,6 +115,10 @@ public sealed partial class MazeLoad : Component
         _xSize = map.XSize;
         _ySize = map.YSize;
         _floors = new Floor?[_xSize * _ySize];
+
+        // A slide enters each cell at most once: room for the longest, so swiping never grows the lists.
+        _pathPos.EnsureCapacity(_floors.Length + 2);
+        _slideCells.EnsureCapacity(_floors.Length + 2);
         _floorSubGroups = new Transform[_ySize];
         CallCameraSetting();
         _hintPosData = map.Sections.HintOrigin;

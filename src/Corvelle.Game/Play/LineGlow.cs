@@ -20,6 +20,12 @@ public sealed class LineGlow : Component
         }
 
         var count = _source.PositionCount;
+        if (_glow.Capacity < _source.Capacity)
+        {
+            // As much room as the source has, so the glow grows only when its source does.
+            _glow.EnsureCapacity(_source.Capacity);
+        }
+
         _glow.UseWorldSpace = true;
         _glow.PositionCount = count;
         for (var i = 0; i < count; i++)

@@ -3,9 +3,9 @@ using Corvelle.Engine;
 namespace Corvelle.Game.Play;
 
 /// <summary>
-/// A background fish: from where it is placed it swims along its parent's x axis from one side to the other
-/// at a steady pace, bobbing gently, and removes itself once it is past the far side. It swims in game
-/// time, so a pause holds it.
+/// A background fish: each time it is shown it starts just off one side and swims along its parent's x axis
+/// to the other at a steady pace, bobbing gently, at the height it was given; past the far side it hides
+/// itself, ready to be shown again. It swims in game time, so a pause holds it.
 /// </summary>
 public sealed class SwimAcross : Component
 {
@@ -22,23 +22,36 @@ public sealed class SwimAcross : Component
     private float _x;
     private float _baseY;
     private float _time;
+    private bool _phaseChosen;
 
-    protected override void OnStarted()
+    /// <summary>Seconds from being shown to hiding again; infinite when it does not move.</summary>
+    public float CrossingTime => _speed == 0 ? float.PositiveInfinity : 2 * _halfWidth / MathF.Abs(_speed);
+
+    protected override void OnEnabled()
     {
+        // At its starting side at once, so the frame it is shown never draws it where it was put or left.
         _x = _speed >= 0 ? -_halfWidth : _halfWidth;
         _baseY = Transform.LocalPosition.Y;
-        _time = SharedRandom.Range(0f, 6f);
+        _time = 0;
+        _phaseChosen = false;
         Place();
     }
 
     protected override void OnUpdate()
     {
+        if (!_phaseChosen)
+        {
+            // Its bob starts at a random phase, drawn as it first swims.
+            _phaseChosen = true;
+            _time = SharedRandom.Range(0f, 6f);
+        }
+
         var dt = GameTime.Delta;
         _x += _speed * dt;
         _time += dt;
         if (_speed >= 0 ? _x > _halfWidth : _x < -_halfWidth)
         {
-            Object.Destroy();
+            Object.SetActive(false);
             return;
         }
 

@@ -20,6 +20,9 @@ public sealed class TrailLine : Component
 
     public int _pointCount;
 
+    /// <summary>Points to make room for when the trail starts, so that it does not grow while the fish swims.</summary>
+    public int _reservePoints;
+
     /// <summary>The centre of the cell that holds the point, at height 0 (cell centres are on half units).</summary>
     public static Vector3 SnapToCell(Vector3 point) =>
         new(MathF.Floor(point.X) + 0.5f, 0, MathF.Floor(point.Z) + 0.5f);
@@ -65,6 +68,7 @@ public sealed class TrailLine : Component
             return;
         }
 
+        _line.EnsureCapacity(_reservePoints);
         var at = _target.Transform.Position;
         _pointCount = 2;
         _line.PositionCount = 2;

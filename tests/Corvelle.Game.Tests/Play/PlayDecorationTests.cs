@@ -15,7 +15,7 @@ public sealed class PlayDecorationTests : IDisposable
     [Theory]
     [InlineData(200f)]
     [InlineData(-200f)]
-    public void ABackgroundFishCrossesAtItsHeightAndRemovesItself(float speed)
+    public void ABackgroundFishCrossesAtItsHeightHidesItselfAndCrossesAgainWhenShown(float speed)
     {
         var band = new SceneObject("band");
         var fish = new SceneObject("fish", band.Transform);
@@ -44,8 +44,21 @@ public sealed class PlayDecorationTests : IDisposable
         GameTime.Scale = 1;
 
         _host.Wait(2.2f);
-        Assert.True(fish.IsDestroyed);
-        Assert.Equal(0, band.Transform.ChildCount);
+        Assert.False(fish.ActiveSelf);
+        Assert.False(fish.IsDestroyed);
+        Assert.Equal(1, band.Transform.ChildCount);
+
+        // Shown again at a new height, it starts over from its side at once: the frame it is shown
+        // already draws it there, not where it was left or put.
+        fish.Transform.LocalPosition = new Vector3(0, 300, 0);
+        fish.SetActive(true);
+        Assert.Equal(startX - (speed / 60f), fish.Transform.LocalPosition.X, 3);
+        _host.Step();
+        Assert.Equal(startX, fish.Transform.LocalPosition.X, 3);
+        Assert.InRange(fish.Transform.LocalPosition.Y, 290, 310);
+        _host.Wait(2f);
+        Assert.True(fish.ActiveSelf);
+        Assert.InRange(MathF.Abs(fish.Transform.LocalPosition.X), 0, 100);
     }
 
     [Fact]
