@@ -2,6 +2,7 @@ using System.Numerics;
 using Corvelle.Engine;
 using Corvelle.Engine.Rendering;
 using Corvelle.Engine.UI;
+using Corvelle.Game.Art;
 
 namespace Corvelle.Game.Platform.Desktop.Overlays;
 
@@ -37,7 +38,7 @@ internal sealed class OverlayFrame
     {
         var canvas = OverlayParts.CreateCanvas(name, OverlayLook.ScreenOrder, survivesSceneChange: false);
         var root = canvas.RectTransform;
-        OverlayParts.CreateBackdrop(root, OverlayLook.Dim);
+        OverlayParts.CreateBackdrop(root, Palette.Dim);
 
         var panel = UiFactory.CreatePanel(root, "Panel", PanelWidth, PanelHeight);
         var panelRect = panel.RectTransform;
