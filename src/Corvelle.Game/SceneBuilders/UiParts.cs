@@ -50,7 +50,6 @@ internal static class UiParts
     {
         var button = UiFactory.CreateButton(parent, caption, name);
         var rect = button.RectTransform;
-        rect.SizeDelta = new Vector2(560, 136);
         if (warm && button.TargetGraphic is { } image)
         {
             image.Color = new Color(1f, 0.74f, 0.36f);
