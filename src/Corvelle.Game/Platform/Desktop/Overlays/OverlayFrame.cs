@@ -43,12 +43,12 @@ internal sealed class OverlayFrame
         var panel = UiFactory.CreatePanel(root, "Panel", PanelWidth, PanelHeight);
         var panelRect = panel.RectTransform;
 
-        var titleLabel = OverlayParts.CreateText(panelRect, "Title", title, UiStyle.TitleSize, UiStyle.Text);
+        var titleLabel = OverlayParts.CreateText(panelRect, "Title", title, UiStyle.TitleSize, Palette.Text);
         titleLabel.Style = FontStyle.Bold;
         titleLabel.RectTransform.StretchAcrossTop(110, 0);
         titleLabel.RectTransform.AnchoredPosition = new Vector2(0, -56);
 
-        var subtitleLabel = OverlayParts.CreateText(panelRect, "Subtitle", subtitle, UiStyle.SmallSize, UiStyle.TextMuted);
+        var subtitleLabel = OverlayParts.CreateText(panelRect, "Subtitle", subtitle, UiStyle.SmallSize, Palette.TextMuted);
         subtitleLabel.RectTransform.StretchAcrossTop(60, 0);
         subtitleLabel.RectTransform.AnchoredPosition = new Vector2(0, -166);
 
