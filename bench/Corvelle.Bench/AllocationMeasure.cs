@@ -1,4 +1,3 @@
-using System.Globalization;
 using Corvelle.Engine;
 using Corvelle.Engine.Hosting;
 using Corvelle.Engine.Rendering;
@@ -16,7 +15,7 @@ public static class AllocationMeasure
 
     public static int Run(string[] args)
     {
-        var frames = args.Length > 0 && int.TryParse(args[0], NumberStyles.None, CultureInfo.InvariantCulture, out var f) && f > 0 ? f : 3000;
+        var frames = BenchArgs.Frames(args, 3000);
         var ok = Headless(frames);
         if (args.Contains("--window"))
         {

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Globalization;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using System.Text;
@@ -23,7 +22,7 @@ public static unsafe class FrameHarness
 
     public static int Run(string[] args)
     {
-        var frames = args.Length > 0 && int.TryParse(args[0], NumberStyles.None, CultureInfo.InvariantCulture, out var f) && f > 0 ? f : 300;
+        var frames = BenchArgs.Frames(args, 300);
         var scene = new BenchScene();
         GameHost.ResetEngine();
         var backend = new TimedBackend(new WindowBackend(BenchScene.Width, BenchScene.Height));

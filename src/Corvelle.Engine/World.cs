@@ -317,33 +317,9 @@ internal static class World
 
     // ---- finding ----
 
-    public static SceneObject? Find(string name)
-    {
-        foreach (var root in RootList)
-        {
-            var found = FindIn(root, name);
-            if (found is not null)
-            {
-                return found;
-            }
-        }
+    public static SceneObject? Find(string name) => FindActive(name, byTag: false);
 
-        return null;
-    }
-
-    public static SceneObject? FindWithTag(string tag)
-    {
-        foreach (var root in RootList)
-        {
-            var found = FindTagIn(root, tag);
-            if (found is not null)
-            {
-                return found;
-            }
-        }
-
-        return null;
-    }
+    public static SceneObject? FindWithTag(string tag) => FindActive(tag, byTag: true);
 
     public static T? FindComponent<T>(bool includeInactive)
         where T : class
@@ -479,21 +455,11 @@ internal static class World
     private static bool Overrides(Type type, string method) =>
         type.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes)?.DeclaringType != typeof(Component);
 
-    private static SceneObject? FindIn(SceneObject o, string name)
+    private static SceneObject? FindActive(string value, bool byTag)
     {
-        if (!o.ActiveInHierarchy)
+        foreach (var root in RootList)
         {
-            return null;
-        }
-
-        if (o.Name == name)
-        {
-            return o;
-        }
-
-        foreach (var child in o.Transform.Children)
-        {
-            var found = FindIn(child.Object, name);
+            var found = FindIn(root, value, byTag);
             if (found is not null)
             {
                 return found;
@@ -503,21 +469,21 @@ internal static class World
         return null;
     }
 
-    private static SceneObject? FindTagIn(SceneObject o, string tag)
+    private static SceneObject? FindIn(SceneObject o, string value, bool byTag)
     {
         if (!o.ActiveInHierarchy)
         {
             return null;
         }
 
-        if (o.Tag == tag)
+        if ((byTag ? o.Tag : o.Name) == value)
         {
             return o;
         }
 
         foreach (var child in o.Transform.Children)
         {
-            var found = FindTagIn(child.Object, tag);
+            var found = FindIn(child.Object, value, byTag);
             if (found is not null)
             {
                 return found;

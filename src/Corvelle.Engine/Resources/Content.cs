@@ -37,68 +37,10 @@ public static class Content
     }
 
     /// <summary>The resource as text (UTF-8 unless the file has another byte order mark); null when missing.</summary>
-    public static string? LoadText(string path)
-    {
-        lock (Gate)
-        {
-            if (path is null)
-            {
-                Log.Error("Resource path is missing.");
-                return null;
-            }
-
-            if (Texts.TryGetValue(path, out var cached))
-            {
-                return cached;
-            }
-
-            var file = Resolve(path);
-            if (file is null)
-            {
-                return null;
-            }
-
-            var text = Read(path, file, File.ReadAllText);
-            if (text is not null)
-            {
-                Texts[path] = text;
-            }
-
-            return text;
-        }
-    }
+    public static string? LoadText(string path) => Load(path, Texts, File.ReadAllText);
 
     /// <summary>The resource's bytes; null when missing. The array is shared with later callers: do not change it.</summary>
-    public static byte[]? LoadBytes(string path)
-    {
-        lock (Gate)
-        {
-            if (path is null)
-            {
-                Log.Error("Resource path is missing.");
-                return null;
-            }
-
-            if (Bytes.TryGetValue(path, out var cached))
-            {
-                return cached;
-            }
-
-            var file = Resolve(path);
-            if (file is null)
-            {
-                return null;
-            }
-
-            var bytes = Read(path, file, File.ReadAllBytes);
-            if (bytes is not null)
-            {
-                Bytes[path] = bytes;
-            }
-
-            return bytes;
-        }
-    }
+    public static byte[]? LoadBytes(string path) => Load(path, Bytes, File.ReadAllBytes);
 
     /// <summary>The full path of the file behind a resource path, or null (quietly) when there is none.</summary>
     public static string? Find(string path)
@@ -136,6 +78,38 @@ public static class Content
         }
 
         return file;
+    }
+
+    private static T? Load<T>(string path, Dictionary<string, T> cache, Func<string, T> read)
+        where T : class
+    {
+        lock (Gate)
+        {
+            if (path is null)
+            {
+                Log.Error("Resource path is missing.");
+                return null;
+            }
+
+            if (cache.TryGetValue(path, out var cached))
+            {
+                return cached;
+            }
+
+            var file = Resolve(path);
+            if (file is null)
+            {
+                return null;
+            }
+
+            var loaded = Read(path, file, read);
+            if (loaded is not null)
+            {
+                cache[path] = loaded;
+            }
+
+            return loaded;
+        }
     }
 
     private static T? Read<T>(string path, string file, Func<string, T> read)

@@ -36,7 +36,7 @@ public static class UiFactory
         return image;
     }
 
-    /// <summary>A rounded deep-water panel with a soft shadow.</summary>
+    /// <summary>A rounded panel with a soft shadow.</summary>
     public static Image CreatePanel(RectTransform parent, string name = "Panel", float width = 920, float height = 1100)
     {
         var panel = CreateImage(parent, name, UiStyle.PanelTop, new Vector2(width, height), UiStyle.PanelRadius);
@@ -98,7 +98,7 @@ public static class UiFactory
         return toggle;
     }
 
-    /// <summary>A horizontal slider: a dark rounded track, an aqua fill and a round knob.</summary>
+    /// <summary>A horizontal slider: a dark rounded track, a fill in the button colours and a round knob.</summary>
     public static Slider CreateSlider(RectTransform parent, string name = "Slider", float min = 0, float max = 1, float value = 0)
     {
         var rect = CreateRect(parent, name, new Vector2(720, 96));

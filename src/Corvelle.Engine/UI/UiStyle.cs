@@ -1,25 +1,26 @@
 namespace Corvelle.Engine.UI;
 
 /// <summary>
-/// The look the UI factory gives controls unless told otherwise: deep-water panels with rounded corners and
-/// soft shadows, aqua buttons, light text; sizes in canvas units, large enough for a thumb.
+/// The look the UI factory gives controls unless told otherwise: plain grey panels with rounded corners and
+/// soft shadows, light buttons, light text; sizes in canvas units, large enough for a thumb. A game sets the
+/// colours to its own before it builds any UI.
 /// </summary>
 public static class UiStyle
 {
-    public static readonly Color PanelTop = new(0.13f, 0.32f, 0.5f, 0.94f);
-    public static readonly Color PanelBottom = new(0.06f, 0.17f, 0.32f, 0.96f);
-    public static readonly Color ButtonTop = new(0.36f, 0.84f, 0.86f);
-    public static readonly Color ButtonBottom = new(0.17f, 0.6f, 0.74f);
-    public static readonly Color Accent = new(1f, 0.66f, 0.3f);
-    public static readonly Color Text = new(0.95f, 0.98f, 1f);
-    public static readonly Color TextOnButton = new(0.04f, 0.16f, 0.27f);
-    public static readonly Color TextMuted = new(0.66f, 0.78f, 0.86f);
-    public static readonly Color Shadow = new(0f, 0.03f, 0.1f, 0.35f);
-    public static readonly Color TextShadow = new(0f, 0.05f, 0.12f, 0.45f);
-    public static readonly Color Track = new(0.02f, 0.1f, 0.2f, 0.55f);
-    public static readonly Color TrackOff = new(0.45f, 0.55f, 0.65f);
-    public static readonly Color Knob = new(0.97f, 0.99f, 1f);
-    public static readonly Color Field = new(0.1f, 0.26f, 0.42f, 0.85f);
+    public static Color PanelTop { get; set; } = new(0.3f, 0.3f, 0.32f, 0.94f);
+    public static Color PanelBottom { get; set; } = new(0.2f, 0.2f, 0.22f, 0.96f);
+    public static Color ButtonTop { get; set; } = new(0.86f, 0.86f, 0.88f);
+    public static Color ButtonBottom { get; set; } = new(0.7f, 0.7f, 0.72f);
+    public static Color Accent { get; set; } = new(0.98f, 0.76f, 0.3f);
+    public static Color Text { get; set; } = new(0.96f, 0.96f, 0.96f);
+    public static Color TextOnButton { get; set; } = new(0.1f, 0.1f, 0.12f);
+    public static Color TextMuted { get; set; } = new(0.72f, 0.72f, 0.74f);
+    public static Color Shadow { get; set; } = new(0f, 0f, 0f, 0.35f);
+    public static Color TextShadow { get; set; } = new(0f, 0f, 0f, 0.45f);
+    public static Color Track { get; set; } = new(0.08f, 0.08f, 0.1f, 0.55f);
+    public static Color TrackOff { get; set; } = new(0.5f, 0.5f, 0.52f);
+    public static Color Knob { get; set; } = new(0.98f, 0.98f, 0.98f);
+    public static Color Field { get; set; } = new(0.24f, 0.24f, 0.26f, 0.85f);
 
     public const float PanelRadius = 40;
     public const float ButtonRadius = 34;

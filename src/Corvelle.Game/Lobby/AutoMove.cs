@@ -1,5 +1,6 @@
 using System.Numerics;
 using Corvelle.Engine;
+using Corvelle.Game.Player;
 
 namespace Corvelle.Game.Lobby;
 
@@ -34,20 +35,12 @@ public sealed class AutoMove : Component
             return;
         }
 
-        var position = MoveTowards(Transform.Position, _endPos, _speed);
+        var position = PlayerMoving.MoveTowards(Transform.Position, _endPos, _speed);
         Transform.Position = position;
         if (position == _endPos)
         {
             _onMove = false;
             Enabled = false;
         }
-    }
-
-    /// <summary>From current towards target by at most maxStep, landing exactly on target when closer.</summary>
-    public static Vector3 MoveTowards(Vector3 current, Vector3 target, float maxStep)
-    {
-        var offset = target - current;
-        var distance = offset.Length();
-        return distance <= maxStep || distance == 0 ? target : current + (offset / distance * maxStep);
     }
 }

@@ -160,11 +160,11 @@ public static class AuthoringScene
         top.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -Margin), top.RectTransform.SizeDelta);
 
         var title = UiFactory.CreateLabel(top.RectTransform, "미로 제작 도구", UiStyle.SmallSize, "Title");
-        title.Color = UiStyle.TextMuted;
+        title.Color = Palette.TextMuted;
         title.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -22), new Vector2(900, 50));
 
         var message = UiFactory.CreateLabel(top.RectTransform, "", 46, "Message");
-        message.Color = UiStyle.Accent;
+        message.Color = Palette.Accent;
         message.AutoShrink = true;
         message.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -82), new Vector2(980, 70));
 
@@ -174,7 +174,7 @@ public static class AuthoringScene
 
         var widths = string.Join(" ", ContentPlan.PlayableWidths);
         var note = UiFactory.CreateLabel(top.RectTransform, "플레이 가능한 가로: " + widths, UiStyle.SmallSize - 6, "WidthNote");
-        note.Color = UiStyle.TextMuted;
+        note.Color = Palette.TextMuted;
         note.AutoShrink = true;
         note.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 28), new Vector2(980, 44));
 
@@ -182,10 +182,10 @@ public static class AuthoringScene
         var bottom = UiFactory.CreatePanel(root, "BottomPanel", Canvas.DesignWidth - (2 * Margin), BottomPanelHeight);
         bottom.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, Margin), bottom.RectTransform.SizeDelta);
 
-        var create = ToolButton(bottom.RectTransform, "생성", CreateButton, -330, UiStyle.ButtonTop, UiStyle.ButtonBottom);
+        var create = ToolButton(bottom.RectTransform, "생성", CreateButton, -330, Palette.ButtonTop, Palette.ButtonBottom);
         var save = ToolButton(bottom.RectTransform, "저장", SaveButton, 0, Palette.ButtonWarm, new Color(0.9f, 0.42f, 0.12f));
         var reset = ToolButton(bottom.RectTransform, "리셋", ResetButton, 330, Palette.ButtonQuiet, new Color(0.13f, 0.22f, 0.38f));
-        reset.Object.GetComponentInChildren<Label>()!.Color = UiStyle.Text;
+        reset.Object.GetComponentInChildren<Label>()!.Color = Palette.Text;
 
         var zoomLabel = UiFactory.CreateLabel(bottom.RectTransform, "확대/축소", UiStyle.SmallSize, "ZoomLabel");
         zoomLabel.Alignment = TextAlignment.Left;
@@ -210,7 +210,7 @@ public static class AuthoringScene
         int limit, string text)
     {
         var label = UiFactory.CreateLabel(parent, caption, UiStyle.SmallSize, name + "Label");
-        label.Color = UiStyle.TextMuted;
+        label.Color = Palette.TextMuted;
         label.RectTransform.Place(new Vector2(0.5f, 0), centre + new Vector2(0, 100), new Vector2(300, 50));
         var input = UiFactory.CreateTextInput(parent, placeholder, name);
         input.ContentType = InputContentType.Integer;

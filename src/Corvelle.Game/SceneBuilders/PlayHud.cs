@@ -54,8 +54,7 @@ internal static class PlayHud
         var fish = FishBand(background.GetComponent<RectTransform>()!);
 
         var main = UiFactory.CreateCanvas("Canvas", 0).RectTransform;
-        var top = TopBar(main, manager, out var mazeNum, out var gauge, out var playTime, out var steps, out var warning);
-        _ = top;
+        TopBar(main, manager, out var mazeNum, out var gauge, out var playTime, out var steps, out var warning);
         var hintCount = HintButton(main, manager);
         var ready = ReadyBanner(main);
         var pause = PlayPanels.Pause(main, manager);
@@ -139,7 +138,7 @@ internal static class PlayHud
         return templates;
     }
 
-    private static RectTransform TopBar(RectTransform canvas, PlayMgr manager, out Label mazeNum, out Slider gauge, out Label playTime,
+    private static void TopBar(RectTransform canvas, PlayMgr manager, out Label mazeNum, out Slider gauge, out Label playTime,
         out Image?[] steps, out SceneObject warning)
     {
         var bar = UiFactory.CreatePanel(canvas, "TopBar", 1032, 250);
@@ -194,7 +193,6 @@ internal static class PlayHud
 
         var pause = RoundButton(rect, "Bn_ShowExit", Sprites.IconPause, 116, manager.GamePause);
         pause.RectTransform.Place(new Vector2(1, 1), new Vector2(-24, -16), new Vector2(116, 116));
-        return rect;
     }
 
     private static Label HintButton(RectTransform canvas, PlayMgr manager)

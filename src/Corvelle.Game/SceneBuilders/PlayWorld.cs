@@ -79,7 +79,7 @@ internal static class PlayWorld
         });
 
         var goal = Goal();
-        var (player, trail) = Fish(goal);
+        var player = Fish(goal);
 
         var maze = new SceneObject("Maze").AddComponent<MazeLoad>(m =>
         {
@@ -90,7 +90,6 @@ internal static class PlayWorld
 
         new SceneObject("Input").AddComponent<DragControl>();
         var mask = DarkMask(player);
-        _ = trail;
         return new Parts(player, goal, mask, maze);
     }
 
@@ -155,7 +154,7 @@ internal static class PlayWorld
         return goal;
     }
 
-    private static (SceneObject Player, SceneObject Trail) Fish(SceneObject goal)
+    private static SceneObject Fish(SceneObject goal)
     {
         var player = new SceneObject("Player");
         var body = new SceneObject("Body", player.Transform);
@@ -219,7 +218,7 @@ internal static class PlayWorld
             p._dirArrow = arrow;
         });
         player.AddComponent<AudioSource>(a => a.Clip = GameAudio.Move);
-        return (player, trail);
+        return player;
     }
 
     private static SceneObject Arrow(SceneObject group, int side)

@@ -50,14 +50,13 @@ internal static class UiParts
     {
         var button = UiFactory.CreateButton(parent, caption, name);
         var rect = button.RectTransform;
-        rect.SizeDelta = new Vector2(560, 136);
         if (warm && button.TargetGraphic is { } image)
         {
             image.Color = new Color(1f, 0.74f, 0.36f);
             image.GradientBottom = new Color(0.96f, 0.48f, 0.16f);
         }
 
-        var glyph = Picture(rect, "Icon", icon, new Vector2(64, 64), UiStyle.TextOnButton);
+        var glyph = Picture(rect, "Icon", icon, new Vector2(64, 64), Palette.TextOnButton);
         glyph.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(48, 0), new Vector2(64, 64));
         if (rect.Transform.Find("Text")?.Object.GetComponent<RectTransform>() is { } text)
         {
@@ -71,9 +70,9 @@ internal static class UiParts
     /// <summary>A round button showing only an icon.</summary>
     public static Button RoundButton(RectTransform parent, string name, Texture icon, float size, Action onClick, Color? top = null, Color? bottom = null)
     {
-        var image = UiFactory.CreateImage(parent, name, top ?? UiStyle.ButtonTop, new Vector2(size, size), size / 2);
-        image.GradientBottom = bottom ?? UiStyle.ButtonBottom;
-        image.ShadowColor = UiStyle.Shadow;
+        var image = UiFactory.CreateImage(parent, name, top ?? Palette.ButtonTop, new Vector2(size, size), size / 2);
+        image.GradientBottom = bottom ?? Palette.ButtonBottom;
+        image.ShadowColor = Palette.Shadow;
         image.OutlineColor = new Color(1, 1, 1, 0.35f);
         image.OutlineWidth = 4;
         var button = image.Object.AddComponent<Button>();

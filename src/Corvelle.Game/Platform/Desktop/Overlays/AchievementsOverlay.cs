@@ -3,6 +3,7 @@ using System.Numerics;
 using Corvelle.Engine;
 using Corvelle.Engine.Rendering;
 using Corvelle.Engine.UI;
+using Corvelle.Game.Art;
 
 namespace Corvelle.Game.Platform.Desktop.Overlays;
 
@@ -37,14 +38,14 @@ internal static class AchievementsOverlay
 
     private static void AddProgressBar(OverlayFrame frame, float share)
     {
-        var track = UiFactory.CreateImage(frame.Panel.RectTransform, "Progress", UiStyle.Track, Vector2.Zero, 14);
+        var track = UiFactory.CreateImage(frame.Panel.RectTransform, "Progress", Palette.Track, Vector2.Zero, 14);
         track.RaycastTarget = false;
         track.RectTransform.StretchAcrossTop(28, 0);
         track.RectTransform.SizeDelta = new Vector2(-220, 28);
         track.RectTransform.AnchoredPosition = new Vector2(0, -250);
 
-        var fill = UiFactory.CreateImage(track.RectTransform, "Fill", OverlayLook.Gold, Vector2.Zero, 14);
-        fill.GradientBottom = OverlayLook.GoldDeep;
+        var fill = UiFactory.CreateImage(track.RectTransform, "Fill", Palette.Gold, Vector2.Zero, 14);
+        fill.GradientBottom = Palette.GoldDeep;
         fill.RaycastTarget = false;
         fill.RectTransform.SetAnchors(Vector2.Zero, new Vector2(share, 1));
         fill.RectTransform.Pivot = Vector2.Zero;
@@ -56,27 +57,27 @@ internal static class AchievementsOverlay
     private static void AddRow(RectTransform content, int index, AchievementView view)
     {
         var row = OverlayParts.CreateRow(content, "Row_" + index.ToString(CultureInfo.InvariantCulture), index, RowHeight, RowGap,
-            view.IsUnlocked ? OverlayLook.RowHighlight : OverlayLook.Row);
+            view.IsUnlocked ? Palette.RowHighlight : Palette.Row);
         var rect = row.RectTransform;
 
         var badge = view.IsUnlocked
-            ? OverlayParts.CreateBadge(rect, "Badge", view.Badge, 120, OverlayLook.Gold, OverlayLook.GoldDeep, OverlayLook.Ink)
-            : OverlayParts.CreateBadge(rect, "Badge", view.Badge, 120, OverlayLook.Slate, OverlayLook.SlateDeep, UiStyle.TextMuted);
+            ? OverlayParts.CreateBadge(rect, "Badge", view.Badge, 120, Palette.Gold, Palette.GoldDeep, Palette.InkBlue)
+            : OverlayParts.CreateBadge(rect, "Badge", view.Badge, 120, Palette.Slate, Palette.SlateDeep, Palette.TextMuted);
         badge.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(30, 0), new Vector2(120, 120));
 
-        var title = OverlayParts.CreateText(rect, "Title", view.Title, UiStyle.BodySize, view.IsUnlocked ? UiStyle.Text : UiStyle.TextMuted, TextAlignment.Left);
+        var title = OverlayParts.CreateText(rect, "Title", view.Title, UiStyle.BodySize, view.IsUnlocked ? Palette.Text : Palette.TextMuted, TextAlignment.Left);
         title.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(180, 28), new Vector2(480, 62));
 
-        var description = OverlayParts.CreateText(rect, "Description", view.Description, UiStyle.SmallSize, UiStyle.TextMuted, TextAlignment.Left);
+        var description = OverlayParts.CreateText(rect, "Description", view.Description, UiStyle.SmallSize, Palette.TextMuted, TextAlignment.Left);
         description.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(180, -32), new Vector2(480, 50));
 
         var status = view.IsUnlocked ? "Unlocked" : view.Percent > 0 ? string.Create(CultureInfo.InvariantCulture, $"{view.Percent:0}%") : "Locked";
-        var statusLabel = OverlayParts.CreateText(rect, "Status", status, UiStyle.SmallSize, view.IsUnlocked ? OverlayLook.Gold : UiStyle.TextMuted, TextAlignment.Right);
+        var statusLabel = OverlayParts.CreateText(rect, "Status", status, UiStyle.SmallSize, view.IsUnlocked ? Palette.Gold : Palette.TextMuted, TextAlignment.Right);
         statusLabel.RectTransform.Place(new Vector2(1, 0.5f), new Vector2(-34, 24), new Vector2(240, 50));
 
         if (view.UnlockedAt is { } at)
         {
-            var date = OverlayParts.CreateText(rect, "Date", OverlayDates.Format(at), 30, UiStyle.TextMuted, TextAlignment.Right);
+            var date = OverlayParts.CreateText(rect, "Date", OverlayDates.Format(at), 30, Palette.TextMuted, TextAlignment.Right);
             date.RectTransform.Place(new Vector2(1, 0.5f), new Vector2(-34, -28), new Vector2(240, 44));
         }
     }

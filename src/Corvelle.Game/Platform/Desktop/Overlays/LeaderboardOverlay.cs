@@ -3,6 +3,7 @@ using System.Numerics;
 using Corvelle.Engine;
 using Corvelle.Engine.Rendering;
 using Corvelle.Engine.UI;
+using Corvelle.Game.Art;
 
 namespace Corvelle.Game.Platform.Desktop.Overlays;
 
@@ -21,7 +22,7 @@ internal static class LeaderboardOverlay
         var content = frame.List.Content!;
         if (view.Scores.Count == 0)
         {
-            var empty = OverlayParts.CreateText(frame.List.RectTransform, "Empty", "No times yet. Clear a time-mode maze to post your first one!", UiStyle.BodySize, UiStyle.TextMuted);
+            var empty = OverlayParts.CreateText(frame.List.RectTransform, "Empty", "No times yet. Clear a time-mode maze to post your first one!", UiStyle.BodySize, Palette.TextMuted);
             empty.Wrap = true;
             empty.RectTransform.StretchToParent(40, 0, 40, 0);
         }
@@ -37,39 +38,39 @@ internal static class LeaderboardOverlay
 
     private static void AddPlayerCard(OverlayFrame frame, LeaderboardView view)
     {
-        var card = UiFactory.CreateImage(frame.Panel.RectTransform, "PlayerCard", OverlayLook.RowHighlight, Vector2.Zero, 28);
+        var card = UiFactory.CreateImage(frame.Panel.RectTransform, "PlayerCard", Palette.RowHighlight, Vector2.Zero, 28);
         card.RaycastTarget = false;
         card.RectTransform.StretchAcrossTop(84, UiStyle.Padding);
         card.RectTransform.AnchoredPosition = new Vector2(0, -228);
 
-        var name = OverlayParts.CreateText(card.RectTransform, "Name", view.PlayerName, UiStyle.SmallSize, UiStyle.Text, TextAlignment.Left);
+        var name = OverlayParts.CreateText(card.RectTransform, "Name", view.PlayerName, UiStyle.SmallSize, Palette.Text, TextAlignment.Left);
         name.RectTransform.StretchToParent(36, 0, 360, 0);
 
         var best = view.Scores.Count > 0 ? "Best  " + Format(view.Board, view.Scores[0].Score) : "No time yet";
-        var bestLabel = OverlayParts.CreateText(card.RectTransform, "Best", best, UiStyle.SmallSize, OverlayLook.Gold, TextAlignment.Right);
+        var bestLabel = OverlayParts.CreateText(card.RectTransform, "Best", best, UiStyle.SmallSize, Palette.Gold, TextAlignment.Right);
         bestLabel.RectTransform.StretchToParent(360, 0, 36, 0);
     }
 
     private static void AddRow(RectTransform content, int index, LeaderboardInfo board, ScoreRecord score)
     {
-        var row = OverlayParts.CreateRow(content, "Row_" + index.ToString(CultureInfo.InvariantCulture), index, RowHeight, RowGap, OverlayLook.Row);
+        var row = OverlayParts.CreateRow(content, "Row_" + index.ToString(CultureInfo.InvariantCulture), index, RowHeight, RowGap, Palette.Row);
         var rect = row.RectTransform;
 
         var (top, bottom, ink) = index switch
         {
-            0 => (OverlayLook.Gold, OverlayLook.GoldDeep, OverlayLook.Ink),
-            1 => (OverlayLook.Silver, OverlayLook.SilverDeep, OverlayLook.Ink),
-            2 => (OverlayLook.Bronze, OverlayLook.BronzeDeep, OverlayLook.Ink),
-            _ => (OverlayLook.Slate, OverlayLook.SlateDeep, UiStyle.Text),
+            0 => (Palette.Gold, Palette.GoldDeep, Palette.InkBlue),
+            1 => (Palette.Silver, Palette.SilverDeep, Palette.InkBlue),
+            2 => (Palette.Bronze, Palette.BronzeDeep, Palette.InkBlue),
+            _ => (Palette.Slate, Palette.SlateDeep, Palette.Text),
         };
         var badge = OverlayParts.CreateBadge(rect, "Rank", (index + 1).ToString(CultureInfo.InvariantCulture), 104, top, bottom, ink);
         badge.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(30, 0), new Vector2(104, 104));
 
-        var value = OverlayParts.CreateText(rect, "Score", Format(board, score.Score), 56, UiStyle.Text, TextAlignment.Left);
+        var value = OverlayParts.CreateText(rect, "Score", Format(board, score.Score), 56, Palette.Text, TextAlignment.Left);
         value.Style = FontStyle.Bold;
         value.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(170, 0), new Vector2(380, 80));
 
-        var date = OverlayParts.CreateText(rect, "Date", OverlayDates.Format(score.PostedAt), UiStyle.SmallSize, UiStyle.TextMuted, TextAlignment.Right);
+        var date = OverlayParts.CreateText(rect, "Date", OverlayDates.Format(score.PostedAt), UiStyle.SmallSize, Palette.TextMuted, TextAlignment.Right);
         date.RectTransform.Place(new Vector2(1, 0.5f), new Vector2(-34, 0), new Vector2(300, 50));
     }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Corvelle.Engine;
 using Corvelle.Engine.Rendering;
 using Corvelle.Engine.UI;
+using Corvelle.Game.Art;
 
 namespace Corvelle.Game.Platform.Desktop.Overlays;
 
@@ -37,17 +38,17 @@ internal sealed class OverlayFrame
     {
         var canvas = OverlayParts.CreateCanvas(name, OverlayLook.ScreenOrder, survivesSceneChange: false);
         var root = canvas.RectTransform;
-        OverlayParts.CreateBackdrop(root, OverlayLook.Dim);
+        OverlayParts.CreateBackdrop(root, Palette.Dim);
 
         var panel = UiFactory.CreatePanel(root, "Panel", PanelWidth, PanelHeight);
         var panelRect = panel.RectTransform;
 
-        var titleLabel = OverlayParts.CreateText(panelRect, "Title", title, UiStyle.TitleSize, UiStyle.Text);
+        var titleLabel = OverlayParts.CreateText(panelRect, "Title", title, UiStyle.TitleSize, Palette.Text);
         titleLabel.Style = FontStyle.Bold;
         titleLabel.RectTransform.StretchAcrossTop(110, 0);
         titleLabel.RectTransform.AnchoredPosition = new Vector2(0, -56);
 
-        var subtitleLabel = OverlayParts.CreateText(panelRect, "Subtitle", subtitle, UiStyle.SmallSize, UiStyle.TextMuted);
+        var subtitleLabel = OverlayParts.CreateText(panelRect, "Subtitle", subtitle, UiStyle.SmallSize, Palette.TextMuted);
         subtitleLabel.RectTransform.StretchAcrossTop(60, 0);
         subtitleLabel.RectTransform.AnchoredPosition = new Vector2(0, -166);
 

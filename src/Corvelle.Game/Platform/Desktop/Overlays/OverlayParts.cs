@@ -2,6 +2,7 @@ using System.Numerics;
 using Corvelle.Engine;
 using Corvelle.Engine.Rendering;
 using Corvelle.Engine.UI;
+using Corvelle.Game.Art;
 
 namespace Corvelle.Game.Platform.Desktop.Overlays;
 
@@ -62,7 +63,7 @@ internal static class OverlayParts
     public static Image Disc(RectTransform parent, string name, float diameter, Color rim, Color face)
     {
         var disc = UiFactory.CreateImage(parent, name, rim, new Vector2(diameter, diameter), diameter / 2);
-        disc.ShadowColor = UiStyle.Shadow;
+        disc.ShadowColor = Palette.Shadow;
         disc.ShadowOffset = new Vector2(0, -diameter * 0.04f);
         disc.RaycastTarget = false;
         var inner = diameter * 0.86f;

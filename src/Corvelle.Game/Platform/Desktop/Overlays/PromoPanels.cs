@@ -2,6 +2,7 @@ using System.Numerics;
 using Corvelle.Engine;
 using Corvelle.Engine.Rendering;
 using Corvelle.Engine.UI;
+using Corvelle.Game.Art;
 
 namespace Corvelle.Game.Platform.Desktop.Overlays;
 
@@ -54,25 +55,25 @@ public sealed class PromoPanels : IPromoPanels
         var art = PromoArt.Build(root, promotion.Kind, 520);
         art.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 390), new Vector2(520, 520));
 
-        var title = OverlayParts.CreateText(root, "Title", promotion.Title, 120, UiStyle.Text);
+        var title = OverlayParts.CreateText(root, "Title", promotion.Title, 120, Palette.Text);
         title.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -10), new Vector2(960, 150));
-        title.ShadowColor = UiStyle.TextShadow;
+        title.ShadowColor = Palette.TextShadow;
         title.Style = FontStyle.Bold;
 
-        var line = OverlayParts.CreateText(root, "Line", promotion.Line, 60, UiStyle.Accent);
+        var line = OverlayParts.CreateText(root, "Line", promotion.Line, 60, Palette.Accent);
         line.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -140), new Vector2(960, 90));
 
-        var detail = OverlayParts.CreateText(root, "Detail", promotion.Detail, UiStyle.BodySize, UiStyle.TextMuted);
+        var detail = OverlayParts.CreateText(root, "Detail", promotion.Detail, UiStyle.BodySize, Palette.TextMuted);
         detail.Wrap = true;
         detail.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -300), new Vector2(820, 200));
 
-        var where = OverlayParts.CreateText(root, "Where", "Find it in the lobby", UiStyle.SmallSize, UiStyle.Text.WithAlpha(0.7f));
+        var where = OverlayParts.CreateText(root, "Where", "Find it in the lobby", UiStyle.SmallSize, Palette.Text.WithAlpha(0.7f));
         where.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -440), new Vector2(820, 60));
 
         var close = UiFactory.CreateButton(root, "Close", "Bn_Close");
         close.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 120), new Vector2(UiStyle.ButtonWidth, UiStyle.ButtonHeight));
 
-        var countdown = OverlayParts.CreateText(root, "Countdown", "", UiStyle.SmallSize, UiStyle.TextMuted);
+        var countdown = OverlayParts.CreateText(root, "Countdown", "", UiStyle.SmallSize, Palette.TextMuted);
         countdown.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 150), new Vector2(820, 70));
 
         var panel = canvas.Object.AddComponent<PromoInterstitialPanel>();
@@ -89,18 +90,18 @@ public sealed class PromoPanels : IPromoPanels
         strip.RectTransform.Place(anchor, Vector2.Zero, StripSize);
         var rect = strip.RectTransform;
 
-        var edge = UiFactory.CreateImage(rect, "Edge", UiStyle.ButtonTop.WithAlpha(0.55f), Vector2.Zero);
+        var edge = UiFactory.CreateImage(rect, "Edge", Palette.ButtonTop.WithAlpha(0.55f), Vector2.Zero);
         edge.RaycastTarget = false;
         edge.RectTransform.StretchAcrossTop(4);
 
         var art = PromoArt.Build(rect, promotion.Kind, 100);
         art.Place(new Vector2(0, 0.5f), new Vector2(26, 0), new Vector2(100, 100));
 
-        var title = OverlayParts.CreateText(rect, "Title", promotion.Title, 44, UiStyle.Text, TextAlignment.Left);
+        var title = OverlayParts.CreateText(rect, "Title", promotion.Title, 44, Palette.Text, TextAlignment.Left);
         title.Style = FontStyle.Bold;
         title.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(150, 24), new Vector2(700, 58));
 
-        var line = OverlayParts.CreateText(rect, "Line", promotion.Line, 34, UiStyle.TextMuted, TextAlignment.Left);
+        var line = OverlayParts.CreateText(rect, "Line", promotion.Line, 34, Palette.TextMuted, TextAlignment.Left);
         line.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(150, -28), new Vector2(700, 48));
 
         var tag = Tag(rect);
@@ -112,7 +113,7 @@ public sealed class PromoPanels : IPromoPanels
         var (top, bottom) = PromoArt.Colours(promotion.Kind);
         var card = UiFactory.CreateImage(root, "Panel", top, RectangleSize, 24);
         card.GradientBottom = bottom;
-        card.ShadowColor = UiStyle.Shadow;
+        card.ShadowColor = Palette.Shadow;
         card.RectTransform.Place(anchor, Vector2.Zero, RectangleSize);
         var rect = card.RectTransform;
 
@@ -122,14 +123,14 @@ public sealed class PromoPanels : IPromoPanels
         var art = PromoArt.Build(rect, promotion.Kind, 250);
         art.Place(new Vector2(0.5f, 1), new Vector2(0, -70), new Vector2(250, 250));
 
-        var title = OverlayParts.CreateText(rect, "Title", promotion.Title, 72, UiStyle.Text);
+        var title = OverlayParts.CreateText(rect, "Title", promotion.Title, 72, Palette.Text);
         title.Style = FontStyle.Bold;
         title.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 200), new Vector2(700, 90));
 
-        var line = OverlayParts.CreateText(rect, "Line", promotion.Line, 42, UiStyle.Accent);
+        var line = OverlayParts.CreateText(rect, "Line", promotion.Line, 42, Palette.Accent);
         line.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 140), new Vector2(700, 60));
 
-        var detail = OverlayParts.CreateText(rect, "Detail", promotion.Detail, 32, UiStyle.TextMuted);
+        var detail = OverlayParts.CreateText(rect, "Detail", promotion.Detail, 32, Palette.TextMuted);
         detail.Wrap = true;
         detail.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 30), new Vector2(680, 100));
     }
@@ -139,7 +140,7 @@ public sealed class PromoPanels : IPromoPanels
     {
         var tag = UiFactory.CreateImage(parent, "Tag", Color.White.WithAlpha(0.16f), new Vector2(230, 52), 26);
         tag.RaycastTarget = false;
-        var text = OverlayParts.CreateText(tag.RectTransform, "Text", "From Corvelle", 28, UiStyle.Text);
+        var text = OverlayParts.CreateText(tag.RectTransform, "Text", "From Corvelle", 28, Palette.Text);
         text.RectTransform.StretchToParent(12, 0, 12, 0);
         text.ShadowColor = Color.Clear;
         return tag;

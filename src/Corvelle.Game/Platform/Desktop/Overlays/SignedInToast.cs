@@ -2,6 +2,7 @@ using System.Numerics;
 using Corvelle.Engine;
 using Corvelle.Engine.Rendering;
 using Corvelle.Engine.UI;
+using Corvelle.Game.Art;
 
 namespace Corvelle.Game.Platform.Desktop.Overlays;
 
@@ -22,17 +23,17 @@ internal sealed class SignedInToast : Component
     public static SceneObject Show(string playerName)
     {
         var canvas = OverlayParts.CreateCanvas(ObjectName, OverlayLook.ToastOrder, survivesSceneChange: true);
-        var pill = UiFactory.CreateImage(canvas.RectTransform, "Pill", UiStyle.PanelTop, new Vector2(820, Height), Height / 2);
-        pill.GradientBottom = UiStyle.PanelBottom;
-        pill.ShadowColor = UiStyle.Shadow;
+        var pill = UiFactory.CreateImage(canvas.RectTransform, "Pill", Palette.PanelTop, new Vector2(820, Height), Height / 2);
+        pill.GradientBottom = Palette.PanelBottom;
+        pill.ShadowColor = Palette.Shadow;
         pill.RaycastTarget = false;
         pill.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, Height), new Vector2(820, Height));
 
         var initial = playerName.Length > 0 ? playerName[..1] : "?";
-        var badge = OverlayParts.CreateBadge(pill.RectTransform, "Badge", initial, 84, UiStyle.ButtonTop, UiStyle.ButtonBottom, UiStyle.TextOnButton);
+        var badge = OverlayParts.CreateBadge(pill.RectTransform, "Badge", initial, 84, Palette.ButtonTop, Palette.ButtonBottom, Palette.TextOnButton);
         badge.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(22, 0), new Vector2(84, 84));
 
-        var text = OverlayParts.CreateText(pill.RectTransform, "Message", "Signed in as " + playerName, 40, UiStyle.Text, TextAlignment.Left);
+        var text = OverlayParts.CreateText(pill.RectTransform, "Message", "Signed in as " + playerName, 40, Palette.Text, TextAlignment.Left);
         text.RectTransform.StretchToParent(128, 0, 40, 0);
 
         var toast = canvas.Object.AddComponent<SignedInToast>();
