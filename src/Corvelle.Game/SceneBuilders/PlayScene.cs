@@ -1,6 +1,8 @@
 using Corvelle.Engine;
 using Corvelle.Engine.Audio;
+using Corvelle.Engine.UI;
 using Corvelle.Game.Art;
+using Corvelle.Game.Lobby;
 using Corvelle.Game.Maze;
 using Corvelle.Game.Play;
 using Corvelle.Game.Play.Tables;
@@ -45,6 +47,12 @@ public static class PlayScene
         hud.Clear.Transform.SetAsLastSibling();
         hud.Fail.Transform.SetAsLastSibling();
         hud.Notice.Transform.SetAsLastSibling();
+
+        new SceneObject("BackKeyMgrPlay").AddComponent<BackKeyMgrPlay>(b =>
+        {
+            b._showExit = ButtonNamed(hud.Main.Object, BackKeyHandler.ShowExitName);
+            b._hideExit = ButtonNamed(hud.Pause, BackKeyHandler.ContinueName);
+        });
 
         var sfx = new SceneObject("AudioSfx").AddComponent<AudioSource>();
         var music = new SceneObject("AudioMusic").AddComponent<AudioSource>(a =>
@@ -91,4 +99,7 @@ public static class PlayScene
             hud.Notice.SetActive(true);
         };
     }
+
+    private static Button? ButtonNamed(SceneObject root, string name) =>
+        root.GetComponentsInChildren<Button>(includeInactive: true).Find(b => b.Name == name);
 }

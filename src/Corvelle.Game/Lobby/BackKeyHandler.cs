@@ -1,0 +1,58 @@
+using Corvelle.Engine;
+using Corvelle.Engine.UI;
+
+namespace Corvelle.Game.Lobby;
+
+/// <summary>
+/// Turns the back key into a press of the on-screen button that currently means "back". The buttons that
+/// open and close panels rename that button as they are clicked; the back key then finds the active object
+/// of that name and clicks it, exactly as a tap would.
+/// </summary>
+public abstract class BackKeyHandler : Component
+{
+    public const string ShowExitName = "Bn_ShowExit";
+    public const string ContinueName = "Bn_Continue";
+
+    public Button? _showExit;
+    public Button? _hideExit;
+
+    public string _connectedBackKey = ShowExitName;
+
+    public void DefultKey() => _connectedBackKey = ShowExitName;
+
+    public void ShowExit() => _connectedBackKey = ContinueName;
+
+    public void BackKeyChange()
+    {
+        if (SceneObject.Find(_connectedBackKey)?.GetComponent<Button>() is { } button)
+        {
+            button.Invoke();
+        }
+    }
+
+    protected override void OnStarted()
+    {
+        _connectedBackKey = ShowExitName;
+        Listen(_showExit, ShowExit);
+        Listen(_hideExit, DefultKey);
+        Wire();
+    }
+
+    protected override void OnUpdate()
+    {
+        if (Input.BackPressed)
+        {
+            OnBackKey();
+        }
+    }
+
+    /// <summary>Adds the listeners of the scene's other panel buttons.</summary>
+    protected virtual void Wire()
+    {
+    }
+
+    /// <summary>What a back key press does in this scene's current state.</summary>
+    protected abstract void OnBackKey();
+
+    protected static void Listen(Button? button, Action listener) => button?.AddListener(listener);
+}

@@ -1,0 +1,32 @@
+using Corvelle.Engine;
+using Corvelle.Game.Play;
+
+namespace Corvelle.Game.Lobby;
+
+/// <summary>The back key and focus of the stage play scene.</summary>
+public sealed class BackKeyMgrPlay : PlayBackKeyHandler
+{
+    public static BackKeyMgrPlay? instance;
+
+    protected override PlayState? State => PlayMgr.instance is { } play ? (PlayState)(int)play._gameState : null;
+
+    protected override SceneObject? ResultClear => PlayMgr.instance?._uiResultClear;
+
+    protected override SceneObject? ResultFail => PlayMgr.instance?._uiResultFail;
+
+    protected override void OnStarted()
+    {
+        instance = this;
+        base.OnStarted();
+    }
+
+    protected override void GoLobby() => PlayMgr.instance?.GoLobby();
+
+    protected override void GamePause() => PlayMgr.instance?.GamePause();
+
+    protected override void OnFocusChanged(bool hasFocus)
+    {
+        Log.Info(hasFocus ? "Focus" : "Not Focus");
+        base.OnFocusChanged(hasFocus);
+    }
+}
