@@ -275,6 +275,7 @@ public sealed class PlayMgr : Component
         CallGameModeName();
         StartSequence(StartLoading());
         GameStart();
+        HoldSwipesForTutorial();
         PrepareFish();
         StartSequence(FishSpawn());
         LogPlayEvent("StageStart");
@@ -344,6 +345,18 @@ public sealed class PlayMgr : Component
 
         maze._mapNum = _mazeId;
         maze.LoadMap(0);
+    }
+
+    /// <summary>
+    /// Stage 1's swipes go to the tutorial from the start: a swipe during the ready banner would move the
+    /// fish off the route the tutorial's steps were worked out for, and the stage could never be finished.
+    /// </summary>
+    private void HoldSwipesForTutorial()
+    {
+        if (_mazeMode == 0 && _mazeId == 1 && PlayerMoving.instance is { } player)
+        {
+            player._tutorial = true;
+        }
     }
 
     private void CallGameModeName() => _gameModeName = ProgressKeys.ModeName(_mazeMode);

@@ -120,13 +120,16 @@ internal sealed class PlaySceneFixture : IDisposable
     });
 
     /// <summary>Taps the middle of the active on-screen control with this name.</summary>
-    public void Tap(string name)
+    public void Tap(string name) => Host.Tap(ScreenCentre(name));
+
+    /// <summary>The middle of the active on-screen control with this name, in window pixels.</summary>
+    public static Vector2 ScreenCentre(string name)
     {
         var target = SceneObject.Find(name) ?? throw new InvalidOperationException($"No active object '{name}'.");
         var rect = target.GetComponent<RectTransform>() ?? throw new InvalidOperationException($"'{name}' is not on the interface.");
         var canvas = rect.Canvas ?? throw new InvalidOperationException($"'{name}' is on no canvas.");
         var world = rect.WorldRect;
-        Host.Tap(canvas.CanvasToScreen(world.Min + (world.Size / 2)));
+        return canvas.CanvasToScreen(world.Min + (world.Size / 2));
     }
 
     public bool IsShown(string name) => SceneObject.Find(name) is not null;
