@@ -60,6 +60,9 @@ public sealed partial class MazeLoad : Component
 
     public Camera? _camera;
 
+    /// <summary>The part of the screen the play interface leaves to the maze; the camera keeps the maze in it.</summary>
+    public MazeBand _mazeBand = MazeBand.Whole;
+
     /// <summary>Points of the current slide; the player walks this same list.</summary>
     public List<Vector3> _pathPos = [];
 
@@ -219,8 +222,9 @@ public sealed partial class MazeLoad : Component
             return;
         }
 
-        _camera.OrthographicSize = size;
-        _camera.Transform.Position = new Vector3(x, 4, 0.55f);
+        var (framed, position) = MazeFraming.Fit(_xSize, _ySize, size, x, _mazeBand, Screen.Width, Screen.Height);
+        _camera.OrthographicSize = framed;
+        _camera.Transform.Position = position;
     }
 
     private void HintLoad(ParsedMap map)

@@ -7,6 +7,8 @@ using Corvelle.Engine.Storage;
 using Corvelle.Engine.UI;
 using Corvelle.Game.Lobby;
 using Corvelle.Game.Maze;
+using Corvelle.Game.Platform.Desktop;
+using Corvelle.Game.Platform.Desktop.Overlays;
 using Corvelle.Game.Play;
 using Corvelle.Game.Play.Tables;
 using Corvelle.Game.SceneBuilders;
@@ -38,10 +40,13 @@ internal sealed class PlaySceneFixture : IDisposable
     private readonly bool _ownsRoot;
 
     /// <param name="shippedContent">Play the game's own content folder instead of drawn mazes.</param>
-    public PlaySceneFixture(bool shippedContent = false)
+    /// <param name="width">Window width in pixels.</param>
+    /// <param name="height">Window height in pixels.</param>
+    /// <param name="promotions">Adverts as the desktop shows them (the game's own banners), not a fake.</param>
+    public PlaySceneFixture(bool shippedContent = false, int width = 1080, int height = 1920, bool promotions = false)
     {
-        Host = new HeadlessHost(1080, 1920);
-        Platform = new PlatformScope();
+        Host = new HeadlessHost(width, height);
+        Platform = new PlatformScope(advertising: promotions ? new PromoAdvertising(new PromoPanels()) : null);
         _previousRoot = Content.Root;
         if (shippedContent)
         {
