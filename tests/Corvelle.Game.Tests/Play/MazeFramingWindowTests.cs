@@ -1,7 +1,5 @@
 using Corvelle.Engine;
 using Corvelle.Engine.Hosting;
-using Corvelle.Engine.Imaging;
-using Corvelle.Engine.Rendering;
 using Corvelle.Engine.Resources;
 using Corvelle.Engine.Storage;
 using Corvelle.Game.Lobby;
@@ -57,7 +55,7 @@ public sealed class MazeFramingWindowTests
 
                 GameTime.Scale = 1;
                 Assert.True(MazeLoad.instance?.IsLoadFinish, $"stage {stage} never landed");
-                Shot(host, $"framing-{width}x{height}-{mazeWidth}x{mazeHeight}");
+                WindowShot.Take(host, $"framing-{width}x{height}-{mazeWidth}x{mazeHeight}");
                 problems.AddRange(MazeClearance.Problems().Select(p => $"{mazeWidth}×{mazeHeight} (stage {stage}): {p}"));
             }
         }
@@ -70,35 +68,5 @@ public sealed class MazeFramingWindowTests
         }
 
         Assert.Empty(problems);
-    }
-
-    private static void Shot(GameHost host, string name)
-    {
-        ImageData? picture = null;
-        var grab = new SceneObject("Grab").AddComponent<FrameGrab>(g => g.Taken = image => picture = image);
-        host.Frame();
-        grab.Object.Destroy();
-        Assert.NotNull(picture);
-        if (Environment.GetEnvironmentVariable("CORVELLE_SHOTS") is { Length: > 0 } folder)
-        {
-            Directory.CreateDirectory(folder);
-            File.WriteAllBytes(Path.Combine(folder, name + ".png"), Png.Encode(picture));
-        }
-    }
-
-    private sealed class FrameGrab : Component
-    {
-        public Action<ImageData>? Taken;
-
-        protected override void OnStarted() => StartSequence(Grab());
-
-        private System.Collections.IEnumerator Grab()
-        {
-            yield return Wait.EndOfFrame;
-            if (ScreenCapture.Capture() is { } image)
-            {
-                Taken?.Invoke(image);
-            }
-        }
     }
 }
