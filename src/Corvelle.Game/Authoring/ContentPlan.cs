@@ -12,7 +12,10 @@ public static class ContentPlan
 {
     public const int TimeModeCount = 31;
 
-    /// <summary>Share of the visible height kept free above the maze (clock, stage, gauge) and below it (hint, banner).</summary>
+    /// <summary>
+    /// Share of the visible height planned free above the maze (clock, stage, gauge) and below it (hint,
+    /// banner). They shape the planned heights only: the play camera frames every maze clear of the interface.
+    /// </summary>
     public const float TopRoom = 0.15f;
 
     public const float BottomRoom = 0.15f;

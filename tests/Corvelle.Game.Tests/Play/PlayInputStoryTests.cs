@@ -48,8 +48,8 @@ public sealed class PlayInputStoryTests : IDisposable
     [Fact]
     public void APauseDuringTheLastSlideHoldsTheFishAndTheClearComesAfterTheResume()
     {
-        _play.AddStages(1, map: _ => PlaySceneFixture.MapOf(LongRun, "sg"));
-        _play.Open(1, dark: true);
+        _play.AddStages(2, map: _ => PlaySceneFixture.MapOf(LongRun, "sg"));
+        _play.Open(2);
         _play.RunUntilPlay();
         _play.RunUntilWaiting();
 
@@ -66,7 +66,7 @@ public sealed class PlayInputStoryTests : IDisposable
         _play.Tap("Bn_Continue");
         Assert.True(_play.Host.RunUntil(() => _play.Manager._gameState == PlayMgr.GameState.Clear, 120), "the clear never came");
         Assert.Equal(LongRun.Centres[LongRun['g']].X, _play.Player.Transform.Position.X);
-        Assert.Equal(3, ProgressStore.GetInt("Maze_Dark_1"));
+        Assert.Equal(3, ProgressStore.GetInt("Maze_2"));
     }
 
     [Theory]
