@@ -48,7 +48,7 @@ public sealed record StageLaunch(int Stage, bool Dark)
     public static StageLaunch Continue()
     {
         var stage = ProgressStore.GetInt(ProgressKeys.SelectMaze, 1);
-        return new StageLaunch(Math.Clamp(stage, 1, ProgressKeys.StageCount), ProgressStore.GetInt(ProgressKeys.SelectMode) == 1);
+        return new StageLaunch(Math.Clamp(stage, 1, ProgressKeys.StageCount), ProgressStore.GetInt(ProgressKeys.SelectMode) == ProgressKeys.DarkMode);
     }
 
     /// <summary>
@@ -59,7 +59,7 @@ public sealed record StageLaunch(int Stage, bool Dark)
     {
         ProgressKeys.EnsureInstalled();
         ProgressStore.SetInt(ProgressKeys.SelectMaze, Stage);
-        ProgressStore.SetInt(ProgressKeys.SelectMode, Dark ? 1 : 0);
+        ProgressStore.SetInt(ProgressKeys.SelectMode, Dark ? ProgressKeys.DarkMode : ProgressKeys.StageMode);
     }
 
     private static int IndexOf(IReadOnlyList<string> args, string option)

@@ -1,4 +1,5 @@
 using Corvelle.Engine.Audio;
+using Corvelle.Game.Play;
 
 namespace Corvelle.Game.Art;
 
@@ -23,8 +24,18 @@ public static class GameAudio
 
     public static AudioClip? Music => Get(nameof(Music), () => GameSounds.Music);
 
-    /// <summary>The play scene's effects by the play manager's numbering: button, clear, fail, star, fish stamp, ready.</summary>
-    public static AudioClip?[] PlayEffects() => [Button, Clear, Fail, Star, FishStamp, Ready];
+    /// <summary>The play scene's effects, each at its <see cref="PlaySound"/> place.</summary>
+    public static AudioClip?[] PlayEffects()
+    {
+        var clips = new AudioClip?[Enum.GetValues<PlaySound>().Length];
+        clips[(int)PlaySound.Button] = Button;
+        clips[(int)PlaySound.Clear] = Clear;
+        clips[(int)PlaySound.Fail] = Fail;
+        clips[(int)PlaySound.Star] = Star;
+        clips[(int)PlaySound.FishStamp] = FishStamp;
+        clips[(int)PlaySound.Ready] = Ready;
+        return clips;
+    }
 
     private static AudioClip? Get(string name, Func<float[]> samples)
     {

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Corvelle.Engine;
+using Corvelle.Game.Lobby;
 using Corvelle.Game.Play.Tables;
 
 namespace Corvelle.Game.Authoring;
@@ -21,7 +22,7 @@ public static class ContentBatch
 
     /// <summary>Every planned maze: the stages, then the time mode mazes.</summary>
     public static IReadOnlyList<MazePlan> Plans { get; } =
-        Enumerable.Range(1, ContentPlan.StageCount).Select(ContentPlan.Stage)
+        Enumerable.Range(1, ProgressKeys.StageCount).Select(ContentPlan.Stage)
             .Concat(Enumerable.Range(0, ContentPlan.TimeModeCount).Select(ContentPlan.TimeMode))
             .ToArray();
 

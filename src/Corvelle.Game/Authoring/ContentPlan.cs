@@ -1,3 +1,4 @@
+using Corvelle.Game.Lobby;
 using Corvelle.Game.Maze;
 
 namespace Corvelle.Game.Authoring;
@@ -9,11 +10,12 @@ namespace Corvelle.Game.Authoring;
 /// </summary>
 public static class ContentPlan
 {
-    public const int StageCount = 1000;
-
     public const int TimeModeCount = 31;
 
-    /// <summary>Share of the visible height kept free above the maze (clock, stage, gauge) and below it (hint, banner).</summary>
+    /// <summary>
+    /// Share of the visible height planned free above the maze (clock, stage, gauge) and below it (hint,
+    /// banner). They shape the planned heights only: the play camera frames every maze clear of the interface.
+    /// </summary>
     public const float TopRoom = 0.15f;
 
     public const float BottomRoom = 0.15f;
@@ -77,9 +79,9 @@ public static class ContentPlan
 
     public static MazePlan Stage(int stage)
     {
-        if (stage is < 1 or > StageCount)
+        if (stage is < 1 or > ProgressKeys.StageCount)
         {
-            throw new ArgumentOutOfRangeException(nameof(stage), stage, "stages run 1 … " + StageCount);
+            throw new ArgumentOutOfRangeException(nameof(stage), stage, "stages run 1 … " + ProgressKeys.StageCount);
         }
 
         var seed = 17 + (7_919 * stage);
@@ -114,7 +116,7 @@ public static class ContentPlan
 
     /// <summary>Fewest swipes the goal of a stage should need: 2 for the tutorial, then rising steadily from 3 to 36.</summary>
     public static int TargetSwipes(int stage) =>
-        stage <= 1 ? 2 : 3 + (int)MathF.Round(33f * (stage - 2) / (StageCount - 2));
+        stage <= 1 ? 2 : 3 + (int)MathF.Round(33f * (stage - 2) / (ProgressKeys.StageCount - 2));
 
     /// <summary>How far above the target a goal may be and still be taken at once.</summary>
     public static int Slack(int target) => target / 5;

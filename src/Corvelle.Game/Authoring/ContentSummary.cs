@@ -1,4 +1,5 @@
 using System.Globalization;
+using Corvelle.Game.Lobby;
 
 namespace Corvelle.Game.Authoring;
 
@@ -17,7 +18,7 @@ public static class ContentSummary
             .OrderBy(g => g.Key.XSize).ThenBy(g => g.Key.YSize)
             .Select(g => $"{g.Key.XSize}x{g.Key.YSize} ({g.Count()})")));
         output.WriteLine("fewest swipes per hundred stages (min / median / max):");
-        for (var from = 1; from <= ContentPlan.StageCount; from += 100)
+        for (var from = 1; from <= ProgressKeys.StageCount; from += 100)
         {
             var swipes = stages.Where(m => m.Plan.Number >= from && m.Plan.Number < from + 100)
                 .Select(m => m.Swipes).Order().ToList();

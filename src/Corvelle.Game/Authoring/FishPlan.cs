@@ -1,3 +1,4 @@
+using Corvelle.Game.Lobby;
 using Corvelle.Game.Play.Tables;
 
 namespace Corvelle.Game.Authoring;
@@ -13,9 +14,9 @@ public static class FishPlan
 
     public static bool Rewards(int stage) => stage % 10 == 5;
 
-    public static List<StageRow> StageRows(int stages = ContentPlan.StageCount) => Rows(stages, dark: false);
+    public static List<StageRow> StageRows(int stages = ProgressKeys.StageCount) => Rows(stages, dark: false);
 
-    public static List<StageRow> DarkStageRows(int stages = ContentPlan.StageCount) => Rows(stages, dark: true);
+    public static List<StageRow> DarkStageRows(int stages = ProgressKeys.StageCount) => Rows(stages, dark: true);
 
     private static List<StageRow> Rows(int stages, bool dark)
     {
@@ -32,7 +33,7 @@ public static class FishPlan
             var kind = ((ordinal + (dark ? 3 : 0)) % Kinds) + 1;
             // Steady growth with a small, fixed wobble so neighbouring fish differ.
             var wobble = ((ordinal * 7) % 11) - 5;
-            var size = 0.8f + (0.7f * (stage - 1) / (ContentPlan.StageCount - 1)) + (wobble / 100f);
+            var size = 0.8f + (0.7f * (stage - 1) / (ProgressKeys.StageCount - 1)) + (wobble / 100f);
             if (dark)
             {
                 size *= 1.15f;

@@ -6,8 +6,8 @@ namespace Corvelle.Game.Authoring;
 /// <summary>
 /// Builds a random perfect maze as scene objects: a full grid of wall segments (and a floor piece per cell),
 /// each cell wired to its four walls, then passages carved by a randomised depth-first walk that destroys
-/// the wall between a cell and an unvisited neighbour. One generator builds one maze: the tool reloads its
-/// scene before the next.
+/// the wall between a cell and an unvisited neighbour. One generator builds one maze and refuses a second:
+/// the tool reloads its scene before the next.
 /// </summary>
 public sealed class Maze : Component
 {
@@ -70,8 +70,16 @@ public sealed class Maze : Component
         }
     }
 
+    /// <summary>Builds the maze. A generator builds one maze: a second call is refused with a warning.</summary>
     public void Generate()
     {
+        if (startedBuilding)
+        {
+            // The walk's start and the floor numbers are not reset, so a second walk could never begin.
+            Log.Warning("A maze is already built: reset the scene before generating another");
+            return;
+        }
+
         if (wall is null)
         {
             Log.Warning("Please assign wall variable");

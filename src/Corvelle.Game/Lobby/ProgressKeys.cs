@@ -19,6 +19,10 @@ public static class ProgressKeys
     public const string StageModeName = "Maze_";
     public const string DarkModeName = "Maze_Dark_";
 
+    /// <summary>The stage sets as "SelectMode" holds them.</summary>
+    public const int StageMode = 0;
+    public const int DarkMode = 1;
+
     /// <summary>Stage progress values: locked, open and not cleared; 1 … 3 are the best stars.</summary>
     public const int Locked = -1;
     public const int Open = 0;
@@ -46,8 +50,8 @@ public static class ProgressKeys
     /// <summary>The mode name of a "SelectMode" value: 0 stage mode, 1 dark mode, anything else none.</summary>
     public static string ModeName(int mode) => mode switch
     {
-        0 => StageModeName,
-        1 => DarkModeName,
+        StageMode => StageModeName,
+        DarkMode => DarkModeName,
         _ => "",
     };
 

@@ -55,10 +55,18 @@ public sealed partial class MazeLoad : Component
 
     public string _hintPosData = "";
 
-    /// <summary>0 stage or dark mode, 1 time mode.</summary>
+    /// <summary>Which maps the loader reads: <see cref="StageMazes"/> (stage and dark mode) or <see cref="TimeModeMazes"/>.</summary>
     public int _gameMode;
 
+    /// <summary>The values of <see cref="_gameMode"/> and of <see cref="LoadMap"/>'s mode.</summary>
+    public const int StageMazes = 0;
+
+    public const int TimeModeMazes = 1;
+
     public Camera? _camera;
+
+    /// <summary>The part of the screen the play interface leaves to the maze; the camera keeps the maze in it.</summary>
+    public MazeBand _mazeBand = MazeBand.Whole;
 
     /// <summary>Points of the current slide; the player walks this same list.</summary>
     public List<Vector3> _pathPos = [];
@@ -78,7 +86,7 @@ public sealed partial class MazeLoad : Component
     public static string? LastLoadNotice { get; private set; }
 
     /// <summary>The resource name of the map being loaded, for log lines.</summary>
-    public string MapName => _gameMode == 1 ? MapDataSaveLoad.TimeModeResource(_mapNum) : MapDataSaveLoad.StageResource(_mapNum);
+    public string MapName => _gameMode == TimeModeMazes ? MapDataSaveLoad.TimeModeResource(_mapNum) : MapDataSaveLoad.StageResource(_mapNum);
 
     public static void ClearLoadError()
     {
@@ -93,14 +101,14 @@ public sealed partial class MazeLoad : Component
     /// </summary>
     public void LoadMap(int _mode)
     {
-        if (_mode == 0)
+        if (_mode == StageMazes)
         {
-            _gameMode = 0;
+            _gameMode = StageMazes;
             _originData = MapDataSaveLoad.LoadMapResouceData(_mapNum) ?? "";
         }
-        else if (_mode == 1)
+        else if (_mode == TimeModeMazes)
         {
-            _gameMode = 1;
+            _gameMode = TimeModeMazes;
             _originData = MapDataSaveLoad.LoadMapResouceDataTimeMode(_mapNum) ?? "";
         }
 
@@ -219,8 +227,9 @@ public sealed partial class MazeLoad : Component
             return;
         }
 
-        _camera.OrthographicSize = size;
-        _camera.Transform.Position = new Vector3(x, 4, 0.55f);
+        var (framed, position) = MazeFraming.Fit(_xSize, _ySize, size, x, _mazeBand, Screen.Width, Screen.Height);
+        _camera.OrthographicSize = framed;
+        _camera.Transform.Position = position;
     }
 
     private void HintLoad(ParsedMap map)

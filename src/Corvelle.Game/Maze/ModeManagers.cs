@@ -15,13 +15,13 @@ internal static class ModeManagers
     /// <summary>The camera and water-drop effects come on as the rows start to drop in.</summary>
     public static void ShowDropInEffects(int gameMode)
     {
-        if (gameMode == 1)
+        if (gameMode == MazeLoad.TimeModeMazes)
         {
             var time = TimeMode();
             time?.FxCamera?.SetActive(true);
             time?.FxWaterDrop?.SetActive(true);
         }
-        else if (gameMode == 0 && PlayMgr.instance is { } stage)
+        else if (gameMode == MazeLoad.StageMazes && PlayMgr.instance is { } stage)
         {
             stage._fxCamera?.SetActive(true);
             stage._fxWaterDrop?.SetActive(true);
@@ -40,7 +40,7 @@ internal static class ModeManagers
     /// <summary>The maze has landed and start and goal are known: the mode's presentation begins.</summary>
     public static void MazeReady(int gameMode)
     {
-        if (gameMode == 1)
+        if (gameMode == MazeLoad.TimeModeMazes)
         {
             if (TimeMode() is { } time)
             {
@@ -51,7 +51,7 @@ internal static class ModeManagers
                 Log.Error("The maze is ready but the scene has no time mode manager.");
             }
         }
-        else if (gameMode == 0)
+        else if (gameMode == MazeLoad.StageMazes)
         {
             if (PlayMgr.instance is { } stage)
             {

@@ -3,7 +3,7 @@ using Corvelle.Engine.UI;
 
 namespace Corvelle.Game.Play;
 
-/// <summary>The play scene's button click: effect 0 of the play manager.</summary>
+/// <summary>The play scene's button click: the play manager's button effect.</summary>
 public sealed class BnSound_Play : Component
 {
     protected override void OnStarted()
@@ -14,6 +14,6 @@ public sealed class BnSound_Play : Component
             return;
         }
 
-        button.AddListener(() => PlayMgr.instance?.PlaySfx(0));
+        button.AddListener(() => PlayMgr.instance?.PlaySfx(PlaySound.Button));
     }
 }

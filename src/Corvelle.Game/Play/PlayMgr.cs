@@ -8,7 +8,6 @@ using Corvelle.Engine.Storage;
 using Corvelle.Engine.UI;
 using Corvelle.Game.Lobby;
 using Corvelle.Game.Maze;
-using Corvelle.Game.Platform;
 using Corvelle.Game.Player;
 using Corvelle.Game.SceneBuilders;
 using Corvelle.Game.Services;
@@ -17,14 +16,16 @@ namespace Corvelle.Game.Play;
 
 /// <summary>
 /// Runs one stage of stage mode or dark mode in "2_Play": reads the chosen stage, has the maze built,
-/// presents fish and goal, counts the 80-second clock down against the star gauge, spends hints, grades and
-/// records a clear, plays the result, and leaves for the lobby, a replay or the next stage. Dark mode plays
-/// the same maps under a mask and keeps its own progress keys.
+/// presents fish and goal, counts the 80-second clock down, spends hints, grades a clear, plays the result,
+/// and leaves for the lobby, a replay or the next stage. Dark mode plays the same maps under a mask and keeps
+/// its own progress keys. The clock's display (<see cref="ClockGauge"/>), what a clear writes
+/// (<see cref="ClearRecord"/>), the background fish (<see cref="BackgroundFish"/>), the reports to the outside
+/// (<see cref="StageReports"/>) and the way out (<see cref="PlayExit"/>) are parts of their own.
 /// </summary>
 public sealed class PlayMgr : Component
 {
-    public const int MaxStage = 1000;
-    public const int MaxDarkStage = 1000;
+    public const int MaxStage = ProgressKeys.StageCount;
+    public const int MaxDarkStage = ProgressKeys.StageCount;
 
     /// <summary>The stage clock's start, in seconds.</summary>
     public const float StageSeconds = 80;
@@ -104,20 +105,11 @@ public sealed class PlayMgr : Component
     /// <summary>The starting clock, then the time left needed for three stars and for two.</summary>
     public float[] _playTimeLevel = [StageSeconds, 60, 40];
 
-    private const float WarningTime = 15f;
+    [NotCopied]
+    private ClockGauge? _clock;
 
-    // Background fish: the first of a pair after 0.5–1 s, the second 0.2–0.5 s later, then a rest of 1–2 s.
-    private const float FirstFishMin = 0.5f;
-    private const float FirstFishMax = 1f;
-    private const float SecondFishMin = 0.2f;
-    private const float SecondFishMax = 0.5f;
-    private const float FishRestMin = 1f;
-    private const float FishRestMax = 2f;
-    private const float ShortestFishRound = FirstFishMin + SecondFishMin + FishRestMin;
-
-    private readonly char[] _clockText = new char[12];
-    private int _shownSeconds = -1;
-    private List<SceneObject>[] _fishPool = [];
+    [NotCopied]
+    private BackgroundFish? _backgroundFish;
 
     /// <summary>Seconds as minutes and two-digit seconds: 75.3 gives "1:15", 5 gives "0:05".</summary>
     public static string FloatToTime(float _floatTime) => TimeText.Format(_floatTime);
@@ -133,7 +125,7 @@ public sealed class PlayMgr : Component
             return;
         }
 
-        LogPlayEvent("UseHint");
+        StageReports.Event(_gameModeName, _mazeId, "UseHint");
         if (_gameState != GameState.Play)
         {
             return;
@@ -141,7 +133,7 @@ public sealed class PlayMgr : Component
 
         _onHint = true;
         _gameState = GameState.Pause;
-        if (_mazeMode == 1)
+        if (_mazeMode == ProgressKeys.DarkMode)
         {
             if (_darkMask is not null)
             {
@@ -166,42 +158,20 @@ public sealed class PlayMgr : Component
         }
 
         _gameState = GameState.Clear;
-        GpgsMgr.instance?.SendGoogleAchievement(GpgsMgr.GooglePlayeGameAchiveType.StageClear, _mazeId);
         SetPlayerState(PlayerMoving.GameState.GameOver);
 
         var t = _playTime;
         var grade = StageGrade.Stars(t, _playTimeLevel[1], _playTimeLevel[2]);
-        if (grade > _mazeStarLevel)
-        {
-            ProgressStore.SetInt(ProgressKeys.Stage(_gameModeName, _mazeId), grade);
-        }
-
-        var next = ProgressKeys.Stage(_gameModeName, _mazeId + 1);
-        if (ProgressStore.GetInt(next) == ProgressKeys.Locked)
-        {
-            ProgressStore.SetInt(next, ProgressKeys.Open);
-        }
-
-        var getFish = false;
-        var fishKey = ProgressKeys.Fish(_gameModeName, _mazeId);
-        if (StageRewards() && ProgressStore.GetInt(fishKey) == 0)
-        {
-            ProgressStore.SetInt(fishKey, 1);
-            getFish = true;
-        }
-
+        var getFish = ClearRecord.Write(_gameModeName, _mazeId, grade, _mazeStarLevel);
         var elapsed = _playTimeLevel[0] - t;
-        PlatformServices.Analytics.LogEvent(
-            _gameModeName + "StageClear",
-            new AnalyticsParameter("StageId", StageIdText()),
-            new AnalyticsParameter("ClearTime", elapsed.ToString(CultureInfo.InvariantCulture)));
+        StageReports.Cleared(_gameModeName, _mazeId, elapsed);
 
         _txResultPlayTime?.SetText("Clear Time    " + FloatToTime(elapsed));
         _uiResultClear?.SetActive(true);
         _BnNext?.SetActive(_mazeId < MaxStage);
         StartSequence(ResultEvent(grade, getFish));
         SetMusicVolume(0);
-        PlaySfx(1);
+        PlaySfx(PlaySound.Clear);
     }
 
     /// <summary>Bound to the pause control; the back-key handler calls it when the game regains focus.</summary>
@@ -245,7 +215,10 @@ public sealed class PlayMgr : Component
         Leave(SceneNames.Play, countedAdvert: true);
     }
 
-    /// <summary>Plays effect clip <paramref name="_num"/> when effects are switched on.</summary>
+    /// <summary>Plays one of the effect clips when effects are switched on.</summary>
+    public void PlaySfx(PlaySound sound) => PlaySfx((int)sound);
+
+    /// <summary>Plays effect clip <paramref name="_num"/> (see <see cref="PlaySound"/>) when effects are switched on.</summary>
     public void PlaySfx(int _num)
     {
         if (!ProgressKeys.SfxOn || _audioSfx is null || _num < 0 || _num >= _audioClips.Length || _audioClips[_num] is not { } clip)
@@ -274,10 +247,11 @@ public sealed class PlayMgr : Component
         _mazeMode = ProgressStore.GetInt(ProgressKeys.SelectMode);
         CallGameModeName();
         StartSequence(StartLoading());
+        _clock = new ClockGauge(_playtimeGauge, _txPlayTime, _iconTimeGaugeStep, _iconTimeWarning, _stepLostColor);
         GameStart();
-        PrepareFish();
+        HoldSwipesForTutorial();
         StartSequence(FishSpawn());
-        LogPlayEvent("StageStart");
+        StageReports.Event(_gameModeName, _mazeId, "StageStart");
     }
 
     protected override void OnUpdate()
@@ -294,7 +268,7 @@ public sealed class PlayMgr : Component
             _playTime = 0;
         }
 
-        ShowClock();
+        _clock?.Show(_playTime);
         if (_playTime <= 0)
         {
             // The gauge is read before each step, so the last step would never see 0 before the fail.
@@ -314,14 +288,7 @@ public sealed class PlayMgr : Component
     private void GameStart()
     {
         _playTime = _playTimeLevel[0];
-        if (_playtimeGauge is not null)
-        {
-            _playtimeGauge.MinValue = 0;
-            _playtimeGauge.MaxValue = _playTimeLevel[0];
-            _playtimeGauge.Value = _playTime;
-        }
-
-        ShowClock();
+        _clock?.Reset(_playTime);
         CallMaze();
     }
 
@@ -343,7 +310,21 @@ public sealed class PlayMgr : Component
         }
 
         maze._mapNum = _mazeId;
-        maze.LoadMap(0);
+
+        // Dark mode plays the stage maps too.
+        maze.LoadMap(MazeLoad.StageMazes);
+    }
+
+    /// <summary>
+    /// Stage 1's swipes go to the tutorial from the start: a swipe during the ready banner would move the
+    /// fish off the route the tutorial's steps were worked out for, and the stage could never be finished.
+    /// </summary>
+    private void HoldSwipesForTutorial()
+    {
+        if (_mazeMode == ProgressKeys.StageMode && _mazeId == 1 && PlayerMoving.instance is { } player)
+        {
+            player._tutorial = true;
+        }
     }
 
     private void CallGameModeName() => _gameModeName = ProgressKeys.ModeName(_mazeMode);
@@ -378,50 +359,7 @@ public sealed class PlayMgr : Component
         _txUserHintCount?.SetText(text[..length]);
     }
 
-    private void SignPlayTimeStarIconInGauge(float t)
-    {
-        if (t < _playTimeLevel[1])
-        {
-            LoseStep(0);
-        }
-
-        if (t < _playTimeLevel[2])
-        {
-            LoseStep(1);
-        }
-
-        if (t <= WarningTime && _iconTimeWarning is { ActiveSelf: false } warning)
-        {
-            warning.SetActive(true);
-        }
-
-        if (t <= 0)
-        {
-            LoseStep(2);
-        }
-    }
-
-    private void LoseStep(int index)
-    {
-        if (index < _iconTimeGaugeStep.Length && _iconTimeGaugeStep[index] is { } icon)
-        {
-            icon.Color = _stepLostColor;
-        }
-    }
-
-    private void ShowClock()
-    {
-        _playtimeGauge?.SetValueWithoutNotify(_playTime);
-        var seconds = (int)_playTime;
-        if (seconds == _shownSeconds || _txPlayTime is null)
-        {
-            return;
-        }
-
-        _shownSeconds = seconds;
-        seconds.TryFormat(_clockText, out var length, default, CultureInfo.InvariantCulture);
-        _txPlayTime.SetText(_clockText.AsSpan(0, length));
-    }
+    private void SignPlayTimeStarIconInGauge(float t) => _clock?.Mark(t, _playTimeLevel[1], _playTimeLevel[2]);
 
     private void GameClearFail()
     {
@@ -434,31 +372,7 @@ public sealed class PlayMgr : Component
         SetPlayerState(PlayerMoving.GameState.GameOver);
         _uiResultFail?.SetActive(true);
         SetMusicVolume(0);
-        PlaySfx(2);
-    }
-
-    /// <summary>Whether this stage's row in the stage tables awards its fish; a stage without a row awards none.</summary>
-    private bool StageRewards()
-    {
-        var tables = Tables.TableReader.instance;
-        if (tables is null)
-        {
-            Log.Error("No stage tables are loaded: the clear awards no fish.");
-            return false;
-        }
-
-        if (_gameModeName == ProgressKeys.StageModeName)
-        {
-            return tables.GetStage(_mazeId) is { } row ? row.Reward : MissingRow();
-        }
-
-        return tables.GetDarkStage(_mazeId) is { } dark ? dark.Reward : MissingRow();
-    }
-
-    private bool MissingRow()
-    {
-        Log.Error($"Stage {_mazeId} has no row in the stage tables: the clear awards no fish.");
-        return false;
+        PlaySfx(PlaySound.Fail);
     }
 
     private void SetPlayerState(PlayerMoving.GameState state)
@@ -477,16 +391,9 @@ public sealed class PlayMgr : Component
         }
     }
 
-    private string StageIdText() => _mazeId.ToString(CultureInfo.InvariantCulture);
-
-    private void LogPlayEvent(string name) =>
-        PlatformServices.Analytics.LogEvent(_gameModeName + name, new AnalyticsParameter("StageId", StageIdText()));
-
     private void Leave(string scene, bool countedAdvert)
     {
-        GameTime.Scale = 1;
-        AdMobManager._adMobManager?.HideBannerAdB();
-        AdMobManager._adMobManager?.ShowInterstitialAd(countedAdvert);
+        PlayExit.Prepare(countedAdvert);
         StartSequence(ExitLoading(scene));
     }
 
@@ -510,11 +417,11 @@ public sealed class PlayMgr : Component
         FirstChild(_goal)?.SetActive(true);
         yield return Wait.Seconds(0.5f);
         _uiReady?.SetActive(true);
-        PlaySfx(5);
+        PlaySfx(PlaySound.Ready);
         yield return Wait.Seconds(1.3f);
         _uiReady?.SetActive(false);
         _gameState = GameState.Play;
-        if (_mazeMode == 0)
+        if (_mazeMode == ProgressKeys.StageMode)
         {
             _darkMask?.Destroy();
             _darkMask = null;
@@ -528,7 +435,7 @@ public sealed class PlayMgr : Component
                 TutorialMgr.instance?.StartTutorial();
             }
         }
-        else if (_mazeMode == 1)
+        else if (_mazeMode == ProgressKeys.DarkMode)
         {
             _darkMask?.SetActive(true);
             yield return Wait.Seconds(1f);
@@ -536,90 +443,8 @@ public sealed class PlayMgr : Component
         }
     }
 
-    /// <summary>The background fish come in pairs, for as long as the scene runs.</summary>
-    private IEnumerator FishSpawn()
-    {
-        var wait = new WaitSeconds(0);
-        while (true)
-        {
-            yield return wait.For(SharedRandom.Range(FirstFishMin, FirstFishMax));
-            SpawnFish(0);
-            yield return wait.For(SharedRandom.Range(SecondFishMin, SecondFishMax));
-            SpawnFish(1);
-            yield return wait.For(SharedRandom.Range(FishRestMin, FishRestMax));
-        }
-    }
-
-    /// <summary>
-    /// Copies each background fish, hidden, as many times as can be swimming at once (a fish comes at most
-    /// once per shortest round of <see cref="FishSpawn"/>), so that spawning during play only reuses them.
-    /// </summary>
-    private void PrepareFish()
-    {
-        _fishPool = new List<SceneObject>[_fish.Length];
-        for (var i = 0; i < _fish.Length; i++)
-        {
-            _fishPool[i] = [];
-            if (_fish[i] is not { } template)
-            {
-                continue;
-            }
-
-            var crossing = template.GetComponent<SwimAcross>()?.CrossingTime ?? float.PositiveInfinity;
-            var count = float.IsFinite(crossing) ? (int)MathF.Ceiling(crossing / ShortestFishRound) + 1 : 1;
-            for (var k = 0; k < count; k++)
-            {
-                _fishPool[i].Add(SceneObject.Copy(template, template.Transform.Parent));
-            }
-        }
-    }
-
-    private void SpawnFish(int index)
-    {
-        if (index >= _fish.Length || _fish[index] is not { } template)
-        {
-            return;
-        }
-
-        if (HiddenFish(index) is not { } copy)
-        {
-            copy = SceneObject.Copy(template, template.Transform.Parent);
-            if (index < _fishPool.Length)
-            {
-                _fishPool[index].Add(copy);
-            }
-        }
-
-        // Drawn over the fish already swimming, as the newest one always is.
-        copy.Transform.SetAsLastSibling();
-        copy.Transform.LocalScale = Vector3.One;
-        copy.Transform.LocalPosition = new Vector3(0, SharedRandom.Range(430, 600), 0);
-        copy.SetActive(true);
-    }
-
-    /// <summary>A copy of fish <paramref name="index"/> that has finished its crossing, if one has.</summary>
-    private SceneObject? HiddenFish(int index)
-    {
-        if (index >= _fishPool.Length)
-        {
-            return null;
-        }
-
-        var pool = _fishPool[index];
-        for (var i = pool.Count - 1; i >= 0; i--)
-        {
-            if (pool[i].IsDestroyed)
-            {
-                pool.RemoveAt(i);
-            }
-            else if (!pool[i].ActiveSelf)
-            {
-                return pool[i];
-            }
-        }
-
-        return null;
-    }
+    /// <summary>The background fish come in pairs, for as long as the scene runs; their copies are made as it starts.</summary>
+    private IEnumerator FishSpawn() => (_backgroundFish ??= new BackgroundFish(_fish)).Swim();
 
     private IEnumerator ShowHintAction()
     {
@@ -645,7 +470,7 @@ public sealed class PlayMgr : Component
             {
                 yield return Wait.Seconds(0.3f);
                 _iconStar[i]?.SetActive(true);
-                PlaySfx(3);
+                PlaySfx(PlaySound.Star);
             }
         }
 
@@ -653,7 +478,7 @@ public sealed class PlayMgr : Component
         if (_getFish)
         {
             _fishStamp?.SetActive(true);
-            PlaySfx(4);
+            PlaySfx(PlaySound.FishStamp);
         }
 
         yield return Wait.Seconds(0.5f);
@@ -663,23 +488,7 @@ public sealed class PlayMgr : Component
         }
     }
 
-    private IEnumerator ExitLoading(string _sceneName)
-    {
-        _uiLoading?.SetActive(true);
-        _uiLoading?.Send("StartAlpha", true);
-        yield return Wait.Seconds(0.5f);
-        if (Scenes.IsRegistered(_sceneName))
-        {
-            Scenes.Load(_sceneName);
-            yield break;
-        }
-
-        // Nowhere to go: say so and lift the cover again rather than leave the player in the dark.
-        Log.Error($"Scene '{_sceneName}' is not registered.");
-        _uiLoading?.Send("StartAlpha", false);
-        yield return Wait.Seconds(0.5f);
-        _uiLoading?.SetActive(false);
-    }
+    private IEnumerator ExitLoading(string _sceneName) => PlayExit.Cover(_uiLoading, _sceneName);
 
     private static SceneObject? FirstChild(SceneObject? parent) =>
         parent is not null && parent.Transform.ChildCount > 0 ? parent.Transform.GetChild(0).Object : null;

@@ -6,7 +6,8 @@ namespace Corvelle.Game.Play;
 
 /// <summary>
 /// Teaches swiping on the first stage: each step shows a hand for 2 s (swipes refused), then lets only that
-/// step's direction move the fish. The fish coming to rest starts the next step.
+/// step's direction move the fish. The fish coming to rest starts the next step. Stage 1 hands swipes here
+/// from the start, so before the first step every swipe is refused and a rest starts nothing.
 /// </summary>
 public sealed class TutorialMgr : Component
 {
@@ -27,8 +28,12 @@ public sealed class TutorialMgr : Component
 
     private Sequence? _animation;
 
+    [NotCopied]
+    private bool _started;
+
     public void StartTutorial()
     {
+        _started = true;
         _num = 0;
         _tutUi?.SetActive(true);
         Play(0);
@@ -37,7 +42,7 @@ public sealed class TutorialMgr : Component
     /// <summary>The fish's controller passes an accepted swipe here instead of moving.</summary>
     public void CheckTutorial(int _value)
     {
-        if (IsAniPlay || _num < 0 || _num >= _tutStep.Length || _value != _tutStep[_num])
+        if (!_started || IsAniPlay || _num < 0 || _num >= _tutStep.Length || _value != _tutStep[_num])
         {
             return;
         }
@@ -48,6 +53,11 @@ public sealed class TutorialMgr : Component
     /// <summary>The fish came to rest: on to the next step.</summary>
     public void NextTutorial()
     {
+        if (!_started)
+        {
+            return;
+        }
+
         _num++;
         Play(_num);
     }

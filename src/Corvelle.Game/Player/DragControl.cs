@@ -1,12 +1,14 @@
 using System.Numerics;
 using Corvelle.Engine;
+using Corvelle.Engine.UI;
 
 namespace Corvelle.Game.Player;
 
 /// <summary>
 /// Turns the first finger's drag into a direction for the fish (0 up, 1 right, 2 down, 3 left), measured
 /// from where the touch began, on every frame the finger moves. The fish takes one only while it waits.
-/// On the desktop the arrow keys (and W A S D) give the same four directions.
+/// A drag that begins on a button of the interface never steers. On the desktop the arrow keys (and W A S D)
+/// give the same four directions.
 /// </summary>
 public sealed class DragControl : Component
 {
@@ -19,10 +21,10 @@ public sealed class DragControl : Component
     /// <summary>Travel in pixels, on either axis, before a drag counts.</summary>
     public float _sensitivity = 5f;
 
-    /// <summary>Reads touch 0 and reports a direction on each frame it moves.</summary>
+    /// <summary>Reads touch 0 and reports a direction on each frame it moves; a press that began on the UI is the UI's.</summary>
     public void Swipe()
     {
-        if (Input.TouchCount == 0)
+        if (Input.TouchCount == 0 || UiSystem.IsPointerOverUi)
         {
             return;
         }

@@ -56,6 +56,9 @@ public sealed class PlayerMoving : Component
     /// <summary>The move sound, on this object.</summary>
     public AudioSource? _audio;
 
+    [NotCopied]
+    private bool _onGoal;
+
     public enum GameState
     {
         Ready = 0,
@@ -69,6 +72,12 @@ public sealed class PlayerMoving : Component
         StageMode = 0,
         TimeMode = 1,
     }
+
+    /// <summary>
+    /// The fish stands on the goal and the clear is still to be taken: the manager was not in play yet.
+    /// It takes no swipe and reports the goal again every frame until the manager takes it.
+    /// </summary>
+    public bool IsOnGoal => _onGoal;
 
     /// <summary>Puts the fish on the start and the marker on the goal, turns the trail on and waits for a swipe.</summary>
     public void PlayerSetting()
@@ -96,11 +105,12 @@ public sealed class PlayerMoving : Component
 
     /// <summary>
     /// A direction from the swipe input: taken only while waiting, and only towards an open side. A fish
-    /// still sliding takes none, even when a resume has already written <see cref="GameState.Wait"/>.
+    /// still sliding takes none, even when a resume has already written <see cref="GameState.Wait"/>, and
+    /// neither does one on the goal.
     /// </summary>
     public void SwipeControl(int _value)
     {
-        if (_gameState != GameState.Wait || _onMove || _value is < 0 or > 3)
+        if (_gameState != GameState.Wait || _onMove || _onGoal || _value is < 0 or > 3)
         {
             return;
         }
@@ -191,13 +201,24 @@ public sealed class PlayerMoving : Component
         MoveSoundPlay();
     }
 
-    /// <summary>The fish is on the goal: it stops and the mode's manager is told.</summary>
+    /// <summary>
+    /// The fish is on the goal: it stops there and the mode's manager is told. A manager that is not in play
+    /// yet refuses the clear; the fish then stays on the goal and reports it again until it is taken.
+    /// </summary>
     public void Goal()
     {
         _onMove = false;
         _gameState = GameState.Wait;
         _dirArrowGroup?.SetActive(false);
-        ModeManagers.GameClear(_gamePlayMode);
+
+        // The slide may have had further points: the fish's cell is the goal now, not the slide's stop.
+        if (MazeLoad.instance is { } loader)
+        {
+            loader._currentFloor = loader._endFloor;
+            loader.FindCurrentFloorObj();
+        }
+
+        ReportGoal();
     }
 
     /// <summary>Plays the move sound from its start when effects are switched on: at a slide's start, turns and stop.</summary>
@@ -214,29 +235,31 @@ public sealed class PlayerMoving : Component
     protected override void OnStarted() => _audio = GetComponent<AudioSource>();
 
     /// <summary>
-    /// The slide is over. The managers may have written the state while it ran: a pause (Ready) holds until
-    /// the resume, a clear or a fail (GameOver) ends play, and a resume (Wait) must still bring the arrows,
-    /// the sound and the tutorial's next step for the new cell.
+    /// The slide is over. The managers may have written the state while it ran: a clear or a fail (GameOver)
+    /// ends play, and a pause and its resume (Ready, then Wait) must still bring the arrows, the sound and
+    /// the tutorial's next step for the new cell.
     /// </summary>
     private void EndSlide()
     {
-        var written = _gameState;
-        if (written == GameState.GameOver)
+        if (_gameState == GameState.GameOver)
         {
             return;
         }
 
         _gameState = GameState.Move;
         WaitMove();
-        if (written == GameState.Ready)
-        {
-            _gameState = GameState.Ready;
-        }
     }
 
     protected override void OnUpdate()
     {
-        if (!_onMove)
+        if (_onGoal)
+        {
+            ReportGoal();
+            return;
+        }
+
+        // A pause writes Ready: a slide under way holds where it is until the resume.
+        if (!_onMove || _gameState == GameState.Ready)
         {
             return;
         }
@@ -253,6 +276,17 @@ public sealed class PlayerMoving : Component
         {
             Goal();
         }
+    }
+
+    /// <summary>Tells the mode's manager; it takes the clear by ending play, or the fish stays on the goal and asks again.</summary>
+    private void ReportGoal()
+    {
+        if (_gameState != GameState.GameOver)
+        {
+            ModeManagers.GameClear(_gamePlayMode);
+        }
+
+        _onGoal = _gameState != GameState.GameOver;
     }
 
     protected override void OnDestroyed()

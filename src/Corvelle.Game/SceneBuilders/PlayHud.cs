@@ -4,6 +4,7 @@ using Corvelle.Engine.Rendering;
 using Corvelle.Engine.UI;
 using Corvelle.Game.Art;
 using Corvelle.Game.Lobby;
+using Corvelle.Game.Maze;
 using Corvelle.Game.Play;
 using static Corvelle.Game.SceneBuilders.UiParts;
 
@@ -18,6 +19,25 @@ internal static class PlayHud
 {
     /// <summary>Room kept free at the bottom of the screen for the banner advert.</summary>
     private const float BannerRoom = 170;
+
+    private const float TopBarHeight = 250;
+    private const float TopBarMargin = 24;
+    private const float HintSize = 150;
+    private const float HintLift = 40;
+
+    /// <summary>How far the hint count's badge rises over the hint button's top.</summary>
+    private const float BadgeRise = 10;
+
+    /// <summary>Space kept between the maze and the interface round it.</summary>
+    private const float MazeGap = 12;
+
+    /// <summary>
+    /// The band between the hint button (over the banner's room) and the top bar, across the whole width:
+    /// the maze is framed inside it, so no cell lies under the interface.
+    /// </summary>
+    public static MazeBand MazeBand { get; } = new(
+        BannerRoom + HintLift + HintSize + BadgeRise + MazeGap,
+        Canvas.DesignHeight - TopBarMargin - TopBarHeight - MazeGap);
 
     public sealed class Parts
     {
@@ -141,12 +161,12 @@ internal static class PlayHud
     private static void TopBar(RectTransform canvas, PlayMgr manager, out Label mazeNum, out Slider gauge, out Label playTime,
         out Image?[] steps, out SceneObject warning)
     {
-        var bar = UiFactory.CreatePanel(canvas, "TopBar", 1032, 250);
+        var bar = UiFactory.CreatePanel(canvas, "TopBar", 1032, TopBarHeight);
         bar.Color = new Color(0.10f, 0.27f, 0.45f, 0.78f);
         bar.GradientBottom = new Color(0.05f, 0.15f, 0.30f, 0.82f);
         bar.RaycastTarget = false;
         var rect = bar.RectTransform;
-        rect.Place(new Vector2(0.5f, 1), new Vector2(0, -24), new Vector2(1032, 250));
+        rect.Place(new Vector2(0.5f, 1), new Vector2(0, -TopBarMargin), new Vector2(1032, TopBarHeight));
 
         var pill = UiFactory.CreateImage(rect, "StagePill", new Color(0.02f, 0.08f, 0.18f, 0.55f), new Vector2(260, 86), 43);
         pill.RaycastTarget = false;
@@ -197,13 +217,13 @@ internal static class PlayHud
 
     private static Label HintButton(RectTransform canvas, PlayMgr manager)
     {
-        var button = RoundButton(canvas, "Bn_Hint", Sprites.IconHint, 150, manager.ShowHint, new Color(1f, 0.82f, 0.42f), new Color(0.96f, 0.55f, 0.2f));
-        button.RectTransform.Place(new Vector2(1, 0), new Vector2(-40, BannerRoom + 40), new Vector2(150, 150));
+        var button = RoundButton(canvas, "Bn_Hint", Sprites.IconHint, HintSize, manager.ShowHint, new Color(1f, 0.82f, 0.42f), new Color(0.96f, 0.55f, 0.2f));
+        button.RectTransform.Place(new Vector2(1, 0), new Vector2(-40, BannerRoom + HintLift), new Vector2(HintSize, HintSize));
         var badge = UiFactory.CreateImage(button.RectTransform, "Badge", new Color(0.93f, 0.24f, 0.3f), new Vector2(68, 68), 34);
         badge.RaycastTarget = false;
         badge.OutlineColor = Color.White;
         badge.OutlineWidth = 4;
-        badge.RectTransform.Place(new Vector2(1, 1), new Vector2(10, 10), new Vector2(68, 68));
+        badge.RectTransform.Place(new Vector2(1, 1), new Vector2(BadgeRise, BadgeRise), new Vector2(68, 68));
         var count = Text(badge.RectTransform, "Tx_HintCount", "5", 40, new Vector2(60, 56), FontStyle.Bold);
         count.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(60, 56));
         var caption = Text(canvas, "Tx_Hint", "Hint", 34, new Vector2(150, 44));

@@ -24,6 +24,7 @@ public static class PlayScene
         StageTables.Ensure();
 
         var world = PlayWorld.Build();
+        world.Maze._mazeBand = PlayHud.MazeBand;
         var managerObject = new SceneObject("PlayMgr");
         var manager = managerObject.AddComponent<PlayMgr>();
         var hud = PlayHud.Build(manager);

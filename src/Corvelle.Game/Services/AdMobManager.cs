@@ -7,8 +7,9 @@ namespace Corvelle.Game.Services;
 
 /// <summary>
 /// The game's adverts: a bottom banner for the whole run, banner B at the top while a pause or exit panel is
-/// open, and interstitials between plays. <c>NoAds</c> in the store suppresses all of them. Not kept across
-/// scenes: each scene that shows adverts holds its own, reached through <see cref="_adMobManager"/>.
+/// open, and interstitials between plays. <c>NoAds</c> in the store suppresses all of them. Its object is
+/// kept across scenes (see <see cref="ServiceObjects"/>), so the count towards the next interstitial runs on
+/// from one play to the next; it is reached through <see cref="_adMobManager"/>.
 /// </summary>
 public sealed class AdMobManager : Component
 {
@@ -177,7 +178,7 @@ public sealed class AdMobManager : Component
 
     protected override void OnDestroyed()
     {
-        // The adverts belong to this scene's controller; the next scene's controller makes its own.
+        // The adverts belong to this controller: a controller that replaces it makes its own.
         bannerView?.Destroy();
         bannerViewB?.Destroy();
         if (interstitialAd is not null)

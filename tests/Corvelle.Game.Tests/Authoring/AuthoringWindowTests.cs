@@ -1,7 +1,6 @@
 using Corvelle.Engine;
 using Corvelle.Engine.Hosting;
 using Corvelle.Engine.Imaging;
-using Corvelle.Engine.Rendering;
 using Corvelle.Engine.Resources;
 using Corvelle.Engine.Storage;
 using Corvelle.Game.Authoring;
@@ -98,22 +97,7 @@ public sealed class AuthoringWindowTests
         }
     }
 
-    /// <summary>Draws one more frame and reads it back from the screen.</summary>
-    private static ImageData Shot(GameHost host, string name)
-    {
-        ImageData? picture = null;
-        var grab = new SceneObject("Grab").AddComponent<FrameGrab>(g => g.Taken = image => picture = image);
-        host.Frame();
-        grab.Object.Destroy();
-        Assert.NotNull(picture);
-        if (Environment.GetEnvironmentVariable("CORVELLE_SHOTS") is { Length: > 0 } folder)
-        {
-            Directory.CreateDirectory(folder);
-            File.WriteAllBytes(Path.Combine(folder, "authoring-" + name + ".png"), Png.Encode(picture));
-        }
-
-        return picture;
-    }
+    private static ImageData Shot(GameHost host, string name) => WindowShot.Take(host, "authoring-" + name);
 
     private static void CopyFolder(string from, string to)
     {
@@ -121,22 +105,6 @@ public sealed class AuthoringWindowTests
         foreach (var file in Directory.GetFiles(from))
         {
             File.Copy(file, Path.Combine(to, Path.GetFileName(file)));
-        }
-    }
-
-    private sealed class FrameGrab : Component
-    {
-        public Action<ImageData>? Taken;
-
-        protected override void OnStarted() => StartSequence(Grab());
-
-        private System.Collections.IEnumerator Grab()
-        {
-            yield return Wait.EndOfFrame;
-            if (ScreenCapture.Capture() is { } image)
-            {
-                Taken?.Invoke(image);
-            }
         }
     }
 }

@@ -165,6 +165,30 @@ public sealed class MazeGeneratorTests : IDisposable
         Assert.Equal(Carve(), Carve());
     }
 
+    [Theory]
+    [InlineData(6, 6)]
+    [InlineData(3, 9)] // a smaller maze than the first: its cells would not even hold the old walk's place
+    public void ASecondGenerateIsRefusedAndLeavesTheFirstMaze(int xSize, int ySize)
+    {
+        var maze = GeneratorFixture.Generator(8, 8);
+        maze.Generate();
+        var walls = maze.wallHolder;
+        var cells = maze.cells;
+        var roots = SceneObject.Roots.Count;
+
+        maze.xSize = xSize;
+        maze.ySize = ySize;
+        using var log = new LogCapture();
+        maze.Generate();
+
+        Assert.Equal(["A maze is already built: reset the scene before generating another"],
+            log.Lines.Where(l => l.Level == LogLevel.Warning).Select(l => l.Message));
+        Assert.Same(walls, maze.wallHolder);
+        Assert.Same(cells, maze.cells);
+        Assert.Equal(roots, SceneObject.Roots.Count);
+        Assert.Equal(64, maze.floorHolder!.Transform.ChildCount);
+    }
+
     [Fact]
     public void GeneratingAtStartupBuildsWhenTheSceneStarts()
     {

@@ -2,6 +2,7 @@ using Corvelle.Engine;
 using Corvelle.Engine.Storage;
 using Corvelle.Game.Art;
 using Corvelle.Game.Play;
+using Corvelle.Game.Tests.MapData;
 
 namespace Corvelle.Game.Tests.Play;
 
@@ -161,6 +162,25 @@ public sealed class PlayClearTests : IDisposable
         Assert.False(ProgressStore.HasKey("Maze_Fish_7"));
         Assert.False(_play.Manager._fishStamp!.ActiveSelf);
         Assert.Equal(3, ProgressStore.GetInt("Maze_7"));
+    }
+
+    [Fact]
+    public void ADamagedTableIsRefusedAndTheStageIsPlayedWithoutIt()
+    {
+        _play.AddStages(2, reward: _ => true);
+
+        // A byte flip in the shipped table that once made the reader throw while the scene was built.
+        var damaged = ContentCheck.ShippedContent.ReadTable();
+        damaged[721] = 44;
+        File.WriteAllBytes(Path.Combine(Engine.Resources.Content.Root, "GameTable"), damaged);
+        using var log = new LogCapture();
+        _play.Open(2);
+        _play.RunUntilPlay();
+        _play.ClearStage();
+
+        Assert.Contains(log.Errors, e => e.Contains("is not a readable table", StringComparison.Ordinal));
+        Assert.False(ProgressStore.HasKey("Maze_Fish_2"));
+        Assert.Equal(3, ProgressStore.GetInt("Maze_2"));
     }
 
     [Fact]

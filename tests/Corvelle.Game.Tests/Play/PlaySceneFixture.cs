@@ -7,6 +7,8 @@ using Corvelle.Engine.Storage;
 using Corvelle.Engine.UI;
 using Corvelle.Game.Lobby;
 using Corvelle.Game.Maze;
+using Corvelle.Game.Platform.Desktop;
+using Corvelle.Game.Platform.Desktop.Overlays;
 using Corvelle.Game.Play;
 using Corvelle.Game.Play.Tables;
 using Corvelle.Game.SceneBuilders;
@@ -38,10 +40,13 @@ internal sealed class PlaySceneFixture : IDisposable
     private readonly bool _ownsRoot;
 
     /// <param name="shippedContent">Play the game's own content folder instead of drawn mazes.</param>
-    public PlaySceneFixture(bool shippedContent = false)
+    /// <param name="width">Window width in pixels.</param>
+    /// <param name="height">Window height in pixels.</param>
+    /// <param name="promotions">Adverts as the desktop shows them (the game's own banners), not a fake.</param>
+    public PlaySceneFixture(bool shippedContent = false, int width = 1080, int height = 1920, bool promotions = false)
     {
-        Host = new HeadlessHost(1080, 1920);
-        Platform = new PlatformScope();
+        Host = new HeadlessHost(width, height);
+        Platform = new PlatformScope(advertising: promotions ? new PromoAdvertising(new PromoPanels()) : null);
         _previousRoot = Content.Root;
         if (shippedContent)
         {
@@ -120,13 +125,16 @@ internal sealed class PlaySceneFixture : IDisposable
     });
 
     /// <summary>Taps the middle of the active on-screen control with this name.</summary>
-    public void Tap(string name)
+    public void Tap(string name) => Host.Tap(ScreenCentre(name));
+
+    /// <summary>The middle of the active on-screen control with this name, in window pixels.</summary>
+    public static Vector2 ScreenCentre(string name)
     {
         var target = SceneObject.Find(name) ?? throw new InvalidOperationException($"No active object '{name}'.");
         var rect = target.GetComponent<RectTransform>() ?? throw new InvalidOperationException($"'{name}' is not on the interface.");
         var canvas = rect.Canvas ?? throw new InvalidOperationException($"'{name}' is on no canvas.");
         var world = rect.WorldRect;
-        Host.Tap(canvas.CanvasToScreen(world.Min + (world.Size / 2)));
+        return canvas.CanvasToScreen(world.Min + (world.Size / 2));
     }
 
     public bool IsShown(string name) => SceneObject.Find(name) is not null;

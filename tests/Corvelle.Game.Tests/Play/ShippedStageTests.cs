@@ -16,6 +16,30 @@ public sealed class ShippedStageTests : IDisposable
     {
         _play.Open(1);
         _play.RunUntilPlay();
+        FollowTheTutorial();
+    }
+
+    [Fact]
+    public void SwipesDuringTheReadyBannerLeaveTheFishOnTheStartForTheTutorial()
+    {
+        _play.Open(1);
+        _play.RunUntilShown("Ready");
+        var start = _play.Player.Transform.Position;
+        var first = TutorialMgr.instance!._tutStep[0];
+
+        // The tutorial's own first direction, the one that used to carry the fish off its route.
+        _play.Host.Swipe(first);
+        _play.Press(first);
+        _play.Host.Step(30);
+        Assert.Equal(start, _play.Player.Transform.Position);
+
+        _play.RunUntilPlay();
+        Assert.Equal(start, _play.Player.Transform.Position);
+        FollowTheTutorial();
+    }
+
+    private void FollowTheTutorial()
+    {
         var tutorial = TutorialMgr.instance!;
         Assert.NotEmpty(tutorial._tutStep);
         Assert.Equal(tutorial._tutStep.Length, tutorial._tutGroup.Length);

@@ -90,15 +90,15 @@ public sealed class PlayerMovingTests : IDisposable
         Assert.Equal(State.GameOver, Fish._gameState);
         Fish.SwipeControl(Right);
         Assert.Equal(State.GameOver, Fish._gameState);
-        Assert.Equal(art['f'], _scene.Loader._currentFloor);
+        Assert.Equal(art['c'], _scene.Loader._currentFloor);
     }
 
     [Fact]
-    public void A_goal_on_a_turn_point_stops_the_fish_there_in_the_frame_it_arrives()
+    public void A_goal_on_a_turn_point_stops_the_fish_there_and_a_refused_clear_is_asked_again_until_taken()
     {
         var art = Fixtures.Hook();
         Load(art, "sc");
-        _scene.TimeMode.Accepting = false; // a manager outside its play state refuses the clear
+        _scene.TimeMode.Accepting = false; // a manager not yet in play refuses the clear
 
         Fish.SwipeControl(Up);
         Assert.True(_scene.Host.RunUntil(() => _scene.TimeMode.ClearCount > 0, 60));
@@ -107,9 +107,21 @@ public sealed class PlayerMovingTests : IDisposable
         Assert.False(Fish._onMove);
         Assert.Equal(State.Wait, Fish._gameState);
         Assert.False(_scene.ArrowGroup.ActiveSelf);
+        Assert.True(Fish.IsOnGoal);
+
+        // The fish's cell is the goal, not the slide's stop f, and it takes no swipe (c is open to the right).
+        Assert.Equal(art['c'], _scene.Loader._currentFloor);
+        Fish.SwipeControl(Right);
         _scene.Host.Step(10);
         Assert.Equal(_scene.CellPosition(art['c']), Fish.Transform.Position);
-        Assert.Equal(1, _scene.TimeMode.ClearCount);
+        Assert.Equal(11, _scene.TimeMode.ClearCount);
+
+        _scene.TimeMode.Accepting = true;
+        _scene.Host.Step();
+        Assert.Equal(State.GameOver, Fish._gameState);
+        Assert.False(Fish.IsOnGoal);
+        _scene.Host.Step(5);
+        Assert.Equal(12, _scene.TimeMode.ClearCount);
     }
 
     [Theory]
@@ -170,7 +182,7 @@ public sealed class PlayerMovingTests : IDisposable
     }
 
     [Fact]
-    public void A_pause_during_a_slide_lets_it_finish_but_holds_swipes_until_the_resume()
+    public void A_pause_during_a_slide_holds_the_fish_where_it_is_until_the_resume()
     {
         var art = Fixtures.Hook();
         Load(art, "sg");
@@ -178,15 +190,16 @@ public sealed class PlayerMovingTests : IDisposable
         _scene.Host.Step(3);
 
         Fish._gameState = State.Ready; // what the manager writes on pause
-        _scene.RunUntilWaiting();
-
-        Assert.Equal(_scene.CellPosition(art['f']), Fish.Transform.Position);
-        Assert.Equal([false, false, false, true], _scene.ArrowsShown());
-        Assert.Equal(State.Ready, Fish._gameState);
+        var held = Fish.Transform.Position;
+        _scene.Host.Step(60);
         Fish.SwipeControl(Left);
-        Assert.False(Fish._onMove);
+        Assert.Equal(held, Fish.Transform.Position);
+        Assert.True(Fish._onMove);
 
         Fish._gameState = State.Wait; // the resume
+        _scene.RunUntilWaiting();
+        Assert.Equal(_scene.CellPosition(art['f']), Fish.Transform.Position);
+        Assert.Equal([false, false, false, true], _scene.ArrowsShown());
         Fish.SwipeControl(Left);
         Assert.True(Fish._onMove);
     }

@@ -1,3 +1,4 @@
+using Corvelle.Game.Lobby;
 using Google.FlatBuffers;
 
 namespace Corvelle.Game.Play.Tables;
@@ -8,10 +9,8 @@ namespace Corvelle.Game.Play.Tables;
 /// </summary>
 public static class StageTableCheck
 {
-    public const int PlayableStages = 1000;
-
     /// <summary>Every broken rule; empty when the table is sound.</summary>
-    public static List<string> Check(byte[]? bytes, int playableStages = PlayableStages)
+    public static List<string> Check(byte[]? bytes, int playableStages = ProgressKeys.StageCount)
     {
         if (bytes is null || bytes.Length == 0)
         {

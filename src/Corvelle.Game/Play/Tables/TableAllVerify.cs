@@ -7,7 +7,7 @@ public static class TableAllVerify
 {
     public static bool Verify(Verifier verifier, uint tablePos) =>
         verifier.VerifyTableStart(tablePos)
-        && verifier.VerifyVectorOfTables(tablePos, 4, TableStageVerify.Verify, false)
-        && verifier.VerifyVectorOfTables(tablePos, 6, TableDarkStageVerify.Verify, false)
+        && verifier.VerifyVectorOfTables(tablePos, 4, StageRowFields.Verify, false)
+        && verifier.VerifyVectorOfTables(tablePos, 6, StageRowFields.Verify, false)
         && verifier.VerifyTableEnd(tablePos);
 }

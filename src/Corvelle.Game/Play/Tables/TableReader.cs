@@ -109,8 +109,10 @@ public sealed class TableReader
         {
             return buffer.Length >= 4 && TableAll.VerifyTableAll(buffer);
         }
-        catch (Exception e) when (e is ArgumentException or IndexOutOfRangeException or InvalidOperationException)
+        catch (Exception)
         {
+            // The verifier does its arithmetic on the very offsets it checks, so damaged bytes can make it
+            // throw (an overflow, a bad range) instead of answering false. Either way the table is unreadable.
             return false;
         }
     }

@@ -2,7 +2,7 @@ using Google.FlatBuffers;
 
 namespace Corvelle.Game.Play.Tables;
 
-/// <summary>One stage-mode row, read from the shared buffer on every access.</summary>
+/// <summary>One stage-mode row, read from the shared buffer on every access; its fields are read by <see cref="StageRowFields"/>.</summary>
 public struct TableStage : IFlatbufferObject
 {
     private Table __p;
@@ -10,44 +10,16 @@ public struct TableStage : IFlatbufferObject
     public readonly ByteBuffer ByteBuffer => __p.bb;
 
     /// <summary>Stage number, counted from 1: the row's key.</summary>
-    public readonly int Stage
-    {
-        get
-        {
-            var o = __p.__offset(4);
-            return o != 0 ? __p.bb.GetInt(o + __p.bb_pos) : 0;
-        }
-    }
+    public readonly int Stage => StageRowFields.Stage(__p);
 
     /// <summary>The fish linked to the stage.</summary>
-    public readonly int FishID
-    {
-        get
-        {
-            var o = __p.__offset(6);
-            return o != 0 ? __p.bb.GetInt(o + __p.bb_pos) : 0;
-        }
-    }
+    public readonly int FishID => StageRowFields.FishID(__p);
 
     /// <summary>The size that fish swims at in the aquarium.</summary>
-    public readonly float FishSize
-    {
-        get
-        {
-            var o = __p.__offset(8);
-            return o != 0 ? __p.bb.GetFloat(o + __p.bb_pos) : 0.0f;
-        }
-    }
+    public readonly float FishSize => StageRowFields.FishSize(__p);
 
     /// <summary>Clearing the stage awards its fish; any non-zero byte is true.</summary>
-    public readonly bool Reward
-    {
-        get
-        {
-            var o = __p.__offset(10);
-            return o != 0 && __p.bb.Get(o + __p.bb_pos) != 0;
-        }
-    }
+    public readonly bool Reward => StageRowFields.Reward(__p);
 
     public static void ValidateVersion() => FlatBufferConstants.FLATBUFFERS_25_2_10();
 
@@ -57,7 +29,7 @@ public struct TableStage : IFlatbufferObject
         obj.__init(_bb.GetInt(_bb.Position) + _bb.Position, _bb);
 
     public static bool VerifyTableStage(ByteBuffer _bb) =>
-        new Verifier(_bb).VerifyBuffer(null!, false, TableStageVerify.Verify);
+        new Verifier(_bb).VerifyBuffer(null!, false, StageRowFields.Verify);
 
     /// <summary>Points this accessor at table position <paramref name="_i"/> of <paramref name="_bb"/>.</summary>
     public TableStage __init(int _i, ByteBuffer _bb)
@@ -69,25 +41,18 @@ public struct TableStage : IFlatbufferObject
     void IFlatbufferObject.__init(int _i, ByteBuffer _bb) => __init(_i, _bb);
 
     public static Offset<TableStage> CreateTableStage(FlatBufferBuilder builder, int Stage = 0, int FishID = 0,
-        float FishSize = 0.0f, bool Reward = false)
-    {
-        builder.StartTable(4);
-        AddFishSize(builder, FishSize);
-        AddFishID(builder, FishID);
-        AddStage(builder, Stage);
-        AddReward(builder, Reward);
-        return EndTableStage(builder);
-    }
+        float FishSize = 0.0f, bool Reward = false) =>
+        new(StageRowFields.Create(builder, Stage, FishID, FishSize, Reward));
 
-    public static void StartTableStage(FlatBufferBuilder builder) => builder.StartTable(4);
+    public static void StartTableStage(FlatBufferBuilder builder) => builder.StartTable(StageRowFields.FieldCount);
 
-    public static void AddStage(FlatBufferBuilder builder, int Stage) => builder.AddInt(0, Stage, 0);
+    public static void AddStage(FlatBufferBuilder builder, int Stage) => StageRowFields.AddStage(builder, Stage);
 
-    public static void AddFishID(FlatBufferBuilder builder, int FishID) => builder.AddInt(1, FishID, 0);
+    public static void AddFishID(FlatBufferBuilder builder, int FishID) => StageRowFields.AddFishID(builder, FishID);
 
-    public static void AddFishSize(FlatBufferBuilder builder, float FishSize) => builder.AddFloat(2, FishSize, 0.0f);
+    public static void AddFishSize(FlatBufferBuilder builder, float FishSize) => StageRowFields.AddFishSize(builder, FishSize);
 
-    public static void AddReward(FlatBufferBuilder builder, bool Reward) => builder.AddBool(3, Reward, false);
+    public static void AddReward(FlatBufferBuilder builder, bool Reward) => StageRowFields.AddReward(builder, Reward);
 
     public static Offset<TableStage> EndTableStage(FlatBufferBuilder builder) => new(builder.EndTable());
 }

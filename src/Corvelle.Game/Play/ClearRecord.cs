@@ -1,0 +1,52 @@
+using Corvelle.Engine;
+using Corvelle.Engine.Storage;
+using Corvelle.Game.Lobby;
+using Corvelle.Game.Play.Tables;
+
+namespace Corvelle.Game.Play;
+
+/// <summary>What a clear writes to the progress store: a better grade, the next stage unlocked, the stage's fish.</summary>
+internal static class ClearRecord
+{
+    /// <summary>Records the clear of <paramref name="stage"/>; true when it obtained the stage's fish.</summary>
+    public static bool Write(string modeName, int stage, int grade, int starsBefore)
+    {
+        if (grade > starsBefore)
+        {
+            ProgressStore.SetInt(ProgressKeys.Stage(modeName, stage), grade);
+        }
+
+        var next = ProgressKeys.Stage(modeName, stage + 1);
+        if (ProgressStore.GetInt(next) == ProgressKeys.Locked)
+        {
+            ProgressStore.SetInt(next, ProgressKeys.Open);
+        }
+
+        var fishKey = ProgressKeys.Fish(modeName, stage);
+        if (!Rewards(modeName, stage) || ProgressStore.GetInt(fishKey) != 0)
+        {
+            return false;
+        }
+
+        ProgressStore.SetInt(fishKey, 1);
+        return true;
+    }
+
+    /// <summary>Whether the stage's row awards its fish (the dark row outside stage mode); a stage without a row awards none.</summary>
+    private static bool Rewards(string modeName, int stage)
+    {
+        if (TableReader.instance is not { } tables)
+        {
+            Log.Error("No stage tables are loaded: the clear awards no fish.");
+            return false;
+        }
+
+        var reward = modeName == ProgressKeys.StageModeName ? tables.GetStage(stage)?.Reward : tables.GetDarkStage(stage)?.Reward;
+        if (reward is null)
+        {
+            Log.Error($"Stage {stage} has no row in the stage tables: the clear awards no fish.");
+        }
+
+        return reward == true;
+    }
+}

@@ -1,0 +1,34 @@
+using Corvelle.Game.Maze;
+
+namespace Corvelle.Game.Tests.Play;
+
+/// <summary>Every shipped maze size, in an upright phone window, a wide desktop one and a tall one: clear of the interface.</summary>
+public sealed class MazeFramingTests
+{
+    public static TheoryData<int, int, int, int, int> SizesAndWindows()
+    {
+        var data = new TheoryData<int, int, int, int, int>();
+        foreach (var (width, height, stage) in MazeClearance.ShippedSizes)
+        {
+            foreach (var (w, h) in new[] { (1080, 1920), (1920, 1080), (1080, 2400) })
+            {
+                data.Add(width, height, stage, w, h);
+            }
+        }
+
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(SizesAndWindows))]
+    public void NoPartOfAShippedMazeLiesUnderTheInterface(int width, int height, int stage, int windowWidth, int windowHeight)
+    {
+        using var play = new PlaySceneFixture(shippedContent: true, windowWidth, windowHeight, promotions: true);
+        play.Open(stage);
+        Assert.True(play.Host.RunUntil(() => MazeLoad.instance?.IsLoadFinish == true, 300), "the maze never landed");
+        Assert.Equal((width, height), (MazeLoad.instance!._xSize, MazeLoad.instance._ySize));
+
+        Assert.Contains(MazeClearance.InterfaceRects(), part => part.Name == "the bottom banner");
+        Assert.Empty(MazeClearance.Problems());
+    }
+}
