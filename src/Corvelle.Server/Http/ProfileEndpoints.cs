@@ -106,7 +106,7 @@ internal sealed class ProfileEndpoints(ServerStore store, ServerSettings setting
         }
 
         if (!root.TryGetProperty("playedTimeMs", out var playedElement)
-            || !playedElement.TryGetInt64(out var playedTimeMs) || playedTimeMs < 0
+            || playedElement.ValueKind != JsonValueKind.Number || !playedElement.TryGetInt64(out var playedTimeMs) || playedTimeMs < 0
             || !root.TryGetProperty("data", out var dataElement) || dataElement.ValueKind != JsonValueKind.String)
         {
             return Answers.BadRequest();
