@@ -16,6 +16,16 @@ public static class AdminCommands
 
     private const int RewardTypeMaxLength = 32;
 
+    private static readonly (string Group, string Verb, string[] Required, string[] Optional,
+        Func<ServerStore, ServerSettings, Dictionary<string, string>, TextWriter, Task<int>> Run)[] Commands =
+    [
+        ("banner", "set", ["image", "link"], ["name"], BannerSetAsync),
+        ("banner", "clear", [], [], BannerClearAsync),
+        ("reward", "grant", ["cs", "type", "value"], [], RewardGrantAsync),
+        ("reward", "list", [], ["cs"], RewardListAsync),
+        ("cs", "list", [], [], CsListAsync),
+    ];
+
     private static readonly byte[] PngSignature = [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];
     private static readonly byte[] JpegSignature = [0xFF, 0xD8, 0xFF];
 
@@ -47,20 +57,16 @@ public static class AdminCommands
             return UsageError(output);
         }
 
-        var command = (words[0], words[1]) switch
-        {
-            ("banner", "set") => BannerSetAsync,
-            ("banner", "clear") => BannerClearAsync,
-            ("reward", "grant") => RewardGrantAsync,
-            ("reward", "list") => RewardListAsync,
-            ("cs", "list") => (Func<ServerStore, ServerSettings, Dictionary<string, string>, TextWriter, Task<int>>)CsListAsync,
-            _ => null,
-        };
-        if (command is null)
+        // Checked before the database is opened, so a mistyped command changes nothing.
+        var found = Array.Find(Commands, c => c.Group == words[0] && c.Verb == words[1]);
+        if (found.Run is null
+            || !found.Required.All(options.ContainsKey)
+            || !options.Keys.All(key => found.Required.Contains(key) || found.Optional.Contains(key)))
         {
             return UsageError(output);
         }
 
+        var command = found.Run;
         try
         {
             await using var store = ServerStore.Create(settings);
@@ -76,12 +82,8 @@ public static class AdminCommands
 
     private static async Task<int> BannerSetAsync(ServerStore store, ServerSettings settings, Dictionary<string, string> options, TextWriter output)
     {
-        if (!options.TryGetValue("image", out var imagePath) || !options.TryGetValue("link", out var link)
-            || !HasOnly(options, "image", "link", "name"))
-        {
-            return UsageError(output);
-        }
-
+        var imagePath = options["image"];
+        var link = options["link"];
         if (!Uri.TryCreate(link, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
         {
             return await FailAsync(output, "the link must be an absolute http or https address").ConfigureAwait(false);
@@ -112,11 +114,6 @@ public static class AdminCommands
 
     private static async Task<int> BannerClearAsync(ServerStore store, ServerSettings settings, Dictionary<string, string> options, TextWriter output)
     {
-        if (!HasOnly(options))
-        {
-            return UsageError(output);
-        }
-
         var cleared = await store.ClearBannerAsync().ConfigureAwait(false);
         await output.WriteLineAsync(cleared > 0 ? "banner cleared" : "no banner was set").ConfigureAwait(false);
         return Ok;
@@ -124,12 +121,7 @@ public static class AdminCommands
 
     private static async Task<int> RewardGrantAsync(ServerStore store, ServerSettings settings, Dictionary<string, string> options, TextWriter output)
     {
-        if (!options.TryGetValue("cs", out var csName) || !options.TryGetValue("type", out var type)
-            || !options.TryGetValue("value", out var valueText) || !HasOnly(options, "cs", "type", "value"))
-        {
-            return UsageError(output);
-        }
-
+        var (csName, type, valueText) = (options["cs"], options["type"], options["value"]);
         if (type.Length is 0 or > RewardTypeMaxLength || type.AsSpan().ContainsAnyExcept("ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789_"))
         {
             return await FailAsync(output, $"the type must be 1 to {RewardTypeMaxLength} letters, digits or '_'").ConfigureAwait(false);
@@ -152,11 +144,6 @@ public static class AdminCommands
 
     private static async Task<int> RewardListAsync(ServerStore store, ServerSettings settings, Dictionary<string, string> options, TextWriter output)
     {
-        if (!HasOnly(options, "cs"))
-        {
-            return UsageError(output);
-        }
-
         var rewards = await store.ListRewardsAsync(options.GetValueOrDefault("cs")).ConfigureAwait(false);
         await output.WriteLineAsync("id\tcsName\ttype\tvalue\tgranted\tdelivered").ConfigureAwait(false);
         foreach (var reward in rewards)
@@ -171,11 +158,6 @@ public static class AdminCommands
 
     private static async Task<int> CsListAsync(ServerStore store, ServerSettings settings, Dictionary<string, string> options, TextWriter output)
     {
-        if (!HasOnly(options))
-        {
-            return UsageError(output);
-        }
-
         var names = await store.ListCsNamesAsync().ConfigureAwait(false);
         await output.WriteLineAsync("csName\tcreated\tpending rewards").ConfigureAwait(false);
         foreach (var row in names)
@@ -201,9 +183,6 @@ public static class AdminCommands
 
         return true;
     }
-
-    private static bool HasOnly(Dictionary<string, string> options, params string[] allowed) =>
-        options.Keys.All(key => allowed.Contains(key, StringComparer.Ordinal));
 
     private static int UsageError(TextWriter output)
     {
