@@ -47,6 +47,9 @@ public sealed class ServerSettings
     /// <summary>How long a transfer code can be redeemed.</summary>
     public TimeSpan TransferCodeLifetime { get; set; } = TimeSpan.FromMinutes(10);
 
+    /// <summary>How long an instance answers config from its own copy before reading the banner again.</summary>
+    public TimeSpan ConfigCacheTime { get; set; } = TimeSpan.FromSeconds(5);
+
     /// <summary>The clock for stored times and expiry.</summary>
     public TimeProvider Clock { get; set; } = TimeProvider.System;
 

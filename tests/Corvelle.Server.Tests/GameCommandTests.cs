@@ -43,6 +43,24 @@ public sealed class GameCommandTests
         Assert.Equal(0, cleared.GetProperty("bannerUID").GetInt32());
     }
 
+    [Fact]
+    public async Task A_running_instance_answers_config_from_its_copy_until_the_cache_time_is_up()
+    {
+        await using var server = await TestServer.StartAsync(Backends.Sqlite, s => s.ConfigCacheTime = TimeSpan.FromSeconds(5));
+        Assert.Equal(0, (await server.ConfigAsync()).GetProperty("bannerUID").GetInt32());
+
+        Assert.Equal(0, server.Admin("banner", "set", "--image", TestImages.WriteTemp(TestImages.Png), "--link", "https://example.org/").Exit);
+        server.Clock.Advance(TimeSpan.FromSeconds(4.9));
+        Assert.Equal(0, (await server.ConfigAsync()).GetProperty("bannerUID").GetInt32());
+
+        server.Clock.Advance(TimeSpan.FromSeconds(0.1));
+        Assert.NotEqual(0, (await server.ConfigAsync()).GetProperty("bannerUID").GetInt32());
+
+        Assert.Equal(0, server.Admin("banner", "clear").Exit);
+        server.Clock.Advance(TimeSpan.FromSeconds(5));
+        Assert.Equal(0, (await server.ConfigAsync()).GetProperty("bannerUID").GetInt32());
+    }
+
     [Theory]
     [MemberData(nameof(Backends.All), MemberType = typeof(Backends))]
     public async Task Rewards_arrive_in_grant_order_once_and_then_there_is_nothing_to_grant(string backend)

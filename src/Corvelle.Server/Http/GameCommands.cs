@@ -18,6 +18,8 @@ internal sealed class GameCommands(ServerStore store, ServerSettings settings, I
 {
     private const int NewCsNameTries = 5;
 
+    private readonly ConfigAnswer _config = new(store, settings);
+
     public void Map(IEndpointRouteBuilder routes)
     {
         routes.MapPost("/request/config", ctx => Run(ctx, "config", ConfigAsync));
@@ -88,26 +90,8 @@ internal sealed class GameCommands(ServerStore store, ServerSettings settings, I
         }
     }
 
-    private async Task<ResponseObject> ConfigAsync(JsonElement request, CancellationToken ct)
-    {
-        var banner = await store.GetBannerAsync(ct).ConfigureAwait(false);
-        if (banner is null)
-        {
-            // No banner is a normal day: the game shows none when the id is 0.
-            return new ResponseConfig { Result = ResultCodes.Success };
-        }
-
-        return new ResponseConfig
-        {
-            Result = ResultCodes.Success,
-            Percent = 100,
-            BannerUid = checked((int)banner.Uid),
-            BannerName = banner.Name,
-            AndroidUrl = banner.Link,
-            IosUrl = banner.Link,
-            BannerImage = banner.ImageBase64,
-        };
-    }
+    private async Task<ResponseObject> ConfigAsync(JsonElement request, CancellationToken ct) =>
+        new PreparedAnswer(await _config.GetAsync(ct).ConfigureAwait(false));
 
     private async Task<ResponseObject> CsNameCreateAsync(JsonElement request, CancellationToken ct)
     {
@@ -171,8 +155,15 @@ internal sealed class GameCommands(ServerStore store, ServerSettings settings, I
 
     private static ResponseObject Code(int result) => new() { Result = result };
 
+    /// <summary>A success answer already written out as JSON.</summary>
+    private sealed class PreparedAnswer(byte[] json) : ResponseObject
+    {
+        public byte[] Json { get; } = json;
+    }
+
     private static Task Write(HttpContext ctx, ResponseObject answer) => answer switch
     {
+        PreparedAnswer prepared => Results.Bytes(prepared.Json, "application/json; charset=utf-8").ExecuteAsync(ctx),
         ResponseConfig config => Results.Json(config, MessageJson.Default.ResponseConfig).ExecuteAsync(ctx),
         ResponseCsNameCreate created => Results.Json(created, MessageJson.Default.ResponseCsNameCreate).ExecuteAsync(ctx),
         ResponseCsReward rewards => Results.Json(rewards, MessageJson.Default.ResponseCsReward).ExecuteAsync(ctx),
