@@ -6,12 +6,6 @@ set -euo pipefail
 cd "$(dirname "$0")/../.."
 seconds="${1:-15}"
 work="$(mktemp -d)"
-command -v wrk >/dev/null || { echo "wrk is missing: apt-get install wrk" >&2; exit 2; }
-
-for project in src/Corvelle.Server bench/Corvelle.ServerBaseline; do
-  dotnet build -c Release -v q -nologo "$project" >"$work/build.log" 2>&1 || { cat "$work/build.log" >&2; exit 1; }
-done
-
 pids=()
 cleanup() {
   for pid in "${pids[@]}"; do kill "$pid" 2>/dev/null || true; done
@@ -19,6 +13,11 @@ cleanup() {
   rm -rf "$work"
 }
 trap cleanup EXIT
+command -v wrk >/dev/null || { echo "wrk is missing: apt-get install wrk" >&2; exit 2; }
+
+for project in src/Corvelle.Server bench/Corvelle.ServerBaseline; do
+  dotnet build -c Release -v q -nologo "$project" >"$work/build.log" 2>&1 || { cat "$work/build.log" >&2; exit 1; }
+done
 
 # The server on a fresh SQLite file, its per-address limit lifted: every request comes from 127.0.0.1.
 dotnet src/Corvelle.Server/bin/Release/net10.0/Corvelle.Server.dll \
@@ -45,18 +44,22 @@ measure() { # name port seconds -> "rps p99ms"
   echo "$rps $p99"
 }
 
-# Warm both up (JIT, pools), then measure them one after the other, twice, alternating.
+# Warm both up (JIT, pools), then measure them by turns, three rounds each, so that load from anything
+# else on the machine falls on both alike.
 measure warm-server 38380 3 >/dev/null
 measure warm-baseline 38381 3 >/dev/null
-read -r b1 bp1 < <(measure baseline-1 38381 "$seconds")
-read -r s1 sp1 < <(measure server-1 38380 "$seconds")
-read -r b2 bp2 < <(measure baseline-2 38381 "$seconds")
-read -r s2 sp2 < <(measure server-2 38380 "$seconds")
+: >"$work/figures"
+for round in 1 2 3; do
+  echo "baseline $(measure "baseline-$round" 38381 "$seconds")" >>"$work/figures"
+  echo "server $(measure "server-$round" 38380 "$seconds")" >>"$work/figures"
+done
 
-awk -v b1="$b1" -v b2="$b2" -v s1="$s1" -v s2="$s2" -v bp1="$bp1" -v bp2="$bp2" -v sp1="$sp1" -v sp2="$sp2" 'BEGIN {
-  printf "baseline (constant answer): %9.0f  %9.0f req/s   p99 %.2f / %.2f ms\n", b1, b2, bp1, bp2
-  printf "server config (SQLite):     %9.0f  %9.0f req/s   p99 %.2f / %.2f ms\n", s1, s2, sp1, sp2
-  ratio = (s1 + s2) / (b1 + b2)
-  worst = sp1 > sp2 ? sp1 : sp2
-  printf "ratio %.2f (budget >= 0.5), server p99 %.2f ms (budget < 10 ms): %s\n", ratio, worst, (ratio >= 0.5 && worst < 10) ? "within budget" : "OVER BUDGET"
-}'
+awk '
+  { rps[$1] = rps[$1] sprintf(" %9.0f", $2); sum[$1] += $2; p99[$1] = p99[$1] sprintf(" %5.2f", $3); if ($3 > worst[$1]) worst[$1] = $3 }
+  END {
+    printf "baseline (constant answer): req/s%s   p99 ms%s\n", rps["baseline"], p99["baseline"]
+    printf "server config (SQLite):     req/s%s   p99 ms%s\n", rps["server"], p99["server"]
+    ratio = sum["server"] / sum["baseline"]
+    ok = ratio >= 0.5 && worst["server"] < 10
+    printf "ratio %.2f (budget >= 0.5), server p99 at most %.2f ms (budget < 10 ms): %s\n", ratio, worst["server"], ok ? "within budget" : "OVER BUDGET"
+  }' "$work/figures"
