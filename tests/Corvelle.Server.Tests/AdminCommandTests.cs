@@ -80,7 +80,7 @@ public sealed class AdminCommandTests
             "gif" => TestImages.WriteTemp("GIF89a\x01\x00"u8.ToArray()),
             "empty" => TestImages.WriteTemp([]),
             "large" => TestImages.WriteTemp([.. TestImages.Png, .. new byte[1024]]),
-            "missing" => Path.Combine(Path.GetTempPath(), "corvelle-server-tests", "no-such-banner.png"),
+            "missing" => Path.Combine(TempFolder.Root, "no-such-banner.png"),
             _ => TestImages.WriteTemp(TestImages.Png),
         };
 
@@ -115,7 +115,7 @@ public sealed class AdminCommandTests
     [InlineData("cs", "create")]
     public void A_command_that_is_not_one_of_the_admin_commands_prints_the_usage(params string[] args)
     {
-        var settings = new ServerSettings { DatabasePath = Path.Combine(Path.GetTempPath(), "corvelle-server-tests", "never-opened-" + Guid.NewGuid().ToString("N") + ".db") };
+        var settings = new ServerSettings { DatabasePath = Path.Combine(TempFolder.NewFolder(), "never-opened.db") };
         using var output = new StringWriter();
 
         Assert.Equal(AdminCommands.Usage, AdminCommands.Run(args, settings, output));

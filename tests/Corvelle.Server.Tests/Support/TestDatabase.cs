@@ -31,9 +31,7 @@ public sealed class TestDatabase : IAsyncDisposable
     {
         if (backend == Backends.Sqlite)
         {
-            var folder = Path.Combine(Path.GetTempPath(), "corvelle-server-tests", Guid.NewGuid().ToString("N"));
-            Directory.CreateDirectory(folder);
-            return new TestDatabase(backend, folder, null, null);
+            return new TestDatabase(backend, TempFolder.NewFolder(), null, null);
         }
 
         var baseString = Backends.PostgresConnectionString ?? throw new InvalidOperationException("CORVELLE_TEST_POSTGRES is not set");
@@ -91,7 +89,7 @@ public sealed class TestDatabase : IAsyncDisposable
             }
             catch (IOException)
             {
-                // Left for the system's temp sweep.
+                // Left for the end of the run.
             }
         }
     }

@@ -9,9 +9,7 @@ public static class TestImages
 
     public static string WriteTemp(byte[] bytes, string extension = ".img")
     {
-        var folder = Path.Combine(Path.GetTempPath(), "corvelle-server-tests", "images");
-        Directory.CreateDirectory(folder);
-        var path = Path.Combine(folder, "banner-" + Guid.NewGuid().ToString("N")[..8] + extension);
+        var path = Path.Combine(TempFolder.Root, "banner-" + Guid.NewGuid().ToString("N")[..8] + extension);
         File.WriteAllBytes(path, bytes);
         return path;
     }
