@@ -8,7 +8,6 @@ internal static class ResultCodes
     public const int QueryFailed = 904;
     public const int DatabaseUnreachable = 999;
     public const int UnknownProject = 1401;
-    public const int NoBanner = 1405;
     public const int UnknownCsName = 2401;
     public const int NothingToGrant = 2402;
 }
