@@ -186,4 +186,21 @@ public sealed class GameCommandTests
         Assert.Equal(904, (await server.RewardsAsync(csName)).GetProperty("result").GetInt32());
         Assert.Equal(0, (await server.CommandAsync("csNameCreate", Config)).GetProperty("result").GetInt32());
     }
+
+    [Fact]
+    public async Task A_database_that_cannot_be_opened_is_result_999()
+    {
+        await using var server = await TestServer.StartAsync(Backends.Sqlite);
+        Assert.Equal(0, (await server.ConfigAsync()).GetProperty("result").GetInt32());
+
+        // The file goes and a folder takes its name; pooled connections are let go so the next one must open it.
+        File.Move(server.Database.SqlitePath, server.Database.SqlitePath + ".gone");
+        Directory.CreateDirectory(server.Database.SqlitePath);
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+
+        Assert.Equal(999, (await server.ConfigAsync()).GetProperty("result").GetInt32());
+        Assert.Equal(999, (await server.CommandAsync("csNameCreate", Config)).GetProperty("result").GetInt32());
+        using var health = await server.Client.GetAsync("/health");
+        Assert.Equal(System.Net.HttpStatusCode.ServiceUnavailable, health.StatusCode);
+    }
 }
