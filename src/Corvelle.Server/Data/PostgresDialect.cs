@@ -16,7 +16,7 @@ internal sealed class PostgresDialect : ISqlDialect
 
     public async Task CreateSchemaAsync(DbConnection connection, IReadOnlyList<string> statements, CancellationToken ct)
     {
-        // CREATE TABLE IF NOT EXISTS alone can still fail when two sessions race on the catalog; the
+        // CREATE TABLE IF NOT EXISTS alone can still fail when two connections race on the catalog; the
         // transaction-scoped advisory lock makes them take turns.
         await using var transaction = await connection.BeginTransactionAsync(ct).ConfigureAwait(false);
         await using (var lockCommand = connection.CreateCommand())
