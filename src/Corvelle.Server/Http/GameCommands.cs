@@ -22,12 +22,12 @@ internal sealed class GameCommands(ServerStore store, ServerSettings settings, I
 
     public void Map(IEndpointRouteBuilder routes)
     {
-        routes.MapPost("/request/config", ctx => Run(ctx, "config", ConfigAsync));
-        routes.MapPost("/request/csNameCreate", ctx => Run(ctx, "csNameCreate", CsNameCreateAsync));
-        routes.MapPost("/request/csReward", ctx => Run(ctx, "csReward", CsRewardAsync));
+        routes.MapPost("/request/config", ctx => RunAsync(ctx, "config", ConfigAsync));
+        routes.MapPost("/request/csNameCreate", ctx => RunAsync(ctx, "csNameCreate", CsNameCreateAsync));
+        routes.MapPost("/request/csReward", ctx => RunAsync(ctx, "csReward", CsRewardAsync));
     }
 
-    private async Task Run(HttpContext ctx, string command, Func<JsonElement, CancellationToken, Task<ResponseObject>> handle)
+    private async Task RunAsync(HttpContext ctx, string command, Func<JsonElement, CancellationToken, Task<ResponseObject>> handle)
     {
         ResponseObject answer;
         if (!AcceptedContentType(ctx.Request.ContentType))
