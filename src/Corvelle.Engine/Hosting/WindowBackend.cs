@@ -70,7 +70,6 @@ public sealed unsafe class WindowBackend : IBackend
 
         _fonts = new FontAtlas(LoadFont(RegularFontPath), LoadFont(BoldFontPath));
         _graphics = new RaylibGraphics(_fonts);
-        ScreenCapture.Reader = ReadScreen;
     }
 
     public int ScreenWidth => Raylib.GetScreenWidth();
@@ -115,6 +114,13 @@ public sealed unsafe class WindowBackend : IBackend
         input.MouseHeld[2] = Raylib.IsMouseButtonDown(MouseButton.Middle);
         input.Wheel = Raylib.GetMouseWheelMove();
         input.HasFocus = Raylib.IsWindowFocused();
+        // raylib queues every press between two frames, a tap already released by now included.
+        input.KeysPressed.Clear();
+        for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
+        {
+            input.KeysPressed.Add(key);
+        }
+
         input.TypedCharacters.Clear();
         for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
         {
@@ -165,10 +171,6 @@ public sealed unsafe class WindowBackend : IBackend
         }
 
         _disposed = true;
-        if (ScreenCapture.Reader == ReadScreen)
-        {
-            ScreenCapture.Reader = null;
-        }
 
         _graphics.Dispose();
         _fonts.Dispose();

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Globalization;
 using Corvelle.Engine;
 using Corvelle.Game.Play.Tables;
 
@@ -7,18 +6,12 @@ namespace Corvelle.Game.Authoring;
 
 /// <summary>
 /// "--generate-content": makes every shipped maze with the authoring tool (<see cref="MapAuthoring"/>) and
-/// writes the stage table, then prints what it made. The mazes are shared out among worker copies of this
-/// program, one engine each; every maze starts from a fresh scene and its own seeds, so the files are the
-/// same byte for byte however they are shared out. Returns 0 when everything was written and checked.
+/// writes the stage table, then prints what it made. The mazes are shared out among worker threads, each with
+/// an engine of its own; every maze starts from a fresh scene and its own seeds, so the files are the same
+/// byte for byte however they are shared out. Returns 0 when everything was written and checked.
 /// </summary>
 public static class ContentBatch
 {
-    /// <summary>Set for a worker: "k/n", the worker's share of the plans (every n-th from the k-th).</summary>
-    public const string PartVariable = "CORVELLE_CONTENT_PART";
-
-    private const string ProblemPrefix = "PROBLEM ";
-    private const string PhasePrefix = "PHASE ";
-
     /// <summary>Every planned maze: the stages, then the time mode mazes.</summary>
     public static IReadOnlyList<MazePlan> Plans { get; } =
         Enumerable.Range(1, ContentPlan.StageCount).Select(ContentPlan.Stage)
@@ -26,29 +19,34 @@ public static class ContentBatch
             .ToArray();
 
     public static int Run(string contentRoot, TextWriter output) =>
-        ParsePart(Environment.GetEnvironmentVariable(PartVariable)) is { } part
-            ? RunPart(contentRoot, output, part.Index, part.Count)
-            : RunAll(contentRoot, output, Math.Clamp(Environment.ProcessorCount / 2, 1, 8));
+        RunAll(contentRoot, output, Math.Clamp(Environment.ProcessorCount / 2, 1, 8));
 
     public static int RunAll(string contentRoot, TextWriter output, int workers)
     {
         var clock = Stopwatch.StartNew();
         var mazeFolder = Path.Combine(contentRoot, "MazeData");
         Directory.CreateDirectory(mazeFolder);
+        workers = Math.Max(1, workers);
+        var shares = new Share[workers];
+        var threads = new Thread[workers];
+        for (var k = 0; k < workers; k++)
+        {
+            var share = shares[k] = new Share(k, workers);
+            threads[k] = new Thread(() => share.Make(mazeFolder)) { Name = $"content {k + 1}/{workers}" };
+            threads[k].Start();
+        }
+
         var made = new List<MadeMaze>();
         var problems = new List<string>();
         var phases = new Dictionary<string, double>(StringComparer.Ordinal);
-        var results = workers > 1 ? ContentWorkers.Run(contentRoot, workers) : null;
-        if (results is null)
+        foreach (var (thread, share) in threads.Zip(shares))
         {
-            workers = 1;
-            MakeShare(mazeFolder, 0, 1, made, problems, phases);
-        }
-        else
-        {
-            foreach (var line in results)
+            thread.Join();
+            made.AddRange(share.Made);
+            problems.AddRange(share.Problems);
+            foreach (var (phase, seconds) in share.Phases)
             {
-                Take(line, made, problems, phases);
+                phases[phase] = phases.GetValueOrDefault(phase) + seconds;
             }
         }
 
@@ -72,107 +70,40 @@ public static class ContentBatch
         return sound ? 0 : 1;
     }
 
-    /// <summary>A worker: makes its share and reports each maze, problem and phase as one line.</summary>
-    public static int RunPart(string contentRoot, TextWriter output, int index, int count)
+    /// <summary>One worker's part: every count-th plan from the index-th, made on its own thread and engine.</summary>
+    private sealed class Share(int index, int count)
     {
-        var made = new List<MadeMaze>();
-        var problems = new List<string>();
-        var phases = new Dictionary<string, double>(StringComparer.Ordinal);
-        MakeShare(Path.Combine(contentRoot, "MazeData"), index, count, made, problems, phases);
-        foreach (var maze in made)
-        {
-            output.WriteLine(maze.ToLine());
-        }
+        public List<MadeMaze> Made { get; } = new();
 
-        foreach (var problem in problems)
-        {
-            output.WriteLine(ProblemPrefix + problem.ReplaceLineEndings(" "));
-        }
+        public List<string> Problems { get; } = new();
 
-        foreach (var (phase, seconds) in phases)
-        {
-            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{PhasePrefix}{phase} {seconds}"));
-        }
+        public Dictionary<string, double> Phases { get; } = new(StringComparer.Ordinal);
 
-        return problems.Count == 0 ? 0 : 1;
-    }
-
-    private static void MakeShare(string mazeFolder, int index, int count, List<MadeMaze> made, List<string> problems,
-        Dictionary<string, double> phases)
-    {
-        Directory.CreateDirectory(mazeFolder);
-        var previousSink = Log.Sink;
-        Log.Sink = (level, message) =>
+        public void Make(string mazeFolder)
         {
-            if (level != LogLevel.Info)
+            try
             {
-                problems.Add(message);
+                using var authoring = new MapAuthoring((level, message) =>
+                {
+                    if (level != LogLevel.Info)
+                    {
+                        Problems.Add(message);
+                    }
+                });
+                for (var i = index; i < Plans.Count; i += count)
+                {
+                    Made.Add(authoring.MakeInto(Plans[i], mazeFolder, Problems));
+                }
+
+                foreach (var (phase, time) in authoring.Phases)
+                {
+                    Phases[phase] = Phases.GetValueOrDefault(phase) + time.TotalSeconds;
+                }
             }
-        };
-        try
-        {
-            using var authoring = new MapAuthoring();
-            for (var i = index; i < Plans.Count; i += count)
+            catch (Exception e)
             {
-                made.Add(authoring.MakeInto(Plans[i], mazeFolder, problems));
-            }
-
-            foreach (var (phase, time) in authoring.Phases)
-            {
-                phases[phase] = phases.GetValueOrDefault(phase) + time.TotalSeconds;
+                Problems.Add($"worker {index + 1} of {count} failed: {e}");
             }
         }
-        finally
-        {
-            Log.Sink = previousSink;
-        }
-    }
-
-    private static void Take(string line, List<MadeMaze> made, List<string> problems, Dictionary<string, double> phases)
-    {
-        if (MadeMaze.TryParse(line, Find, out var maze))
-        {
-            made.Add(maze);
-        }
-        else if (line.StartsWith(ProblemPrefix, StringComparison.Ordinal))
-        {
-            problems.Add(line[ProblemPrefix.Length..]);
-        }
-        else if (line.StartsWith(PhasePrefix, StringComparison.Ordinal))
-        {
-            var words = line[PhasePrefix.Length..].Split(' ');
-            if (words.Length == 2 && double.TryParse(words[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var s))
-            {
-                phases[words[0]] = phases.GetValueOrDefault(words[0]) + s;
-            }
-        }
-        else if (line.Length > 0)
-        {
-            problems.Add("a worker said: " + line);
-        }
-    }
-
-    private static MazePlan? Find(bool timeMode, int number)
-    {
-        foreach (var plan in Plans)
-        {
-            if (plan.TimeMode == timeMode && plan.Number == number)
-            {
-                return plan;
-            }
-        }
-
-        return null;
-    }
-
-    private static (int Index, int Count)? ParsePart(string? text)
-    {
-        var cut = text?.IndexOf('/', StringComparison.Ordinal) ?? -1;
-        return cut > 0 &&
-               int.TryParse(text.AsSpan(0, cut), NumberStyles.None, CultureInfo.InvariantCulture, out var index) &&
-               int.TryParse(text.AsSpan(cut + 1), NumberStyles.None, CultureInfo.InvariantCulture, out var count) &&
-               count > 0 && index < count
-            ? (index, count)
-            : null;
     }
 }

@@ -315,8 +315,8 @@ public sealed class TweenTests : IDisposable
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < 200; i++)
         {
-            GameTime.Advance(1f / 60f);
-            TweenSystem.Update();
+            GameEngine.Current.Time.Advance(1f / 60f);
+            GameEngine.Current.Tweens.Update();
         }
 
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);

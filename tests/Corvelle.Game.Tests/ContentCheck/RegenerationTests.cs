@@ -13,26 +13,19 @@ public sealed class RegenerationTests
     {
         MazePlan[] plans = [ContentPlan.Stage(1), ContentPlan.Stage(500), ContentPlan.Stage(1000), ContentPlan.TimeMode(0)];
         var problems = new List<string>();
-        var previous = Log.Sink;
-        Log.Sink = (level, message) =>
+        using (var authoring = new MapAuthoring((level, message) =>
+               {
+                   if (level != LogLevel.Info)
+                   {
+                       problems.Add(message);
+                   }
+               }))
         {
-            if (level != LogLevel.Info)
-            {
-                problems.Add(message);
-            }
-        };
-        try
-        {
-            using var authoring = new MapAuthoring();
             foreach (var plan in plans)
             {
                 var text = authoring.Make(plan, problems, out _);
                 Assert.Equal(ShippedContent.ReadMaze(plan.FileName), text + MapText.LineEnd);
             }
-        }
-        finally
-        {
-            Log.Sink = previous;
         }
 
         Assert.Empty(problems);

@@ -32,8 +32,8 @@ public sealed class OverlayWindowTests : IDisposable
 
     public OverlayWindowTests()
     {
-        GameHost.ResetEngine();
-        ProgressStore.UseMemory();
+        var engine = new GameEngine();
+        engine.MakeCurrent();
         if (ContentLocator.Find() is { } content)
         {
             Content.Root = content;
@@ -42,7 +42,7 @@ public sealed class OverlayWindowTests : IDisposable
         _services = new LocalProfileGameServices(_data.Path, screens: new ServiceOverlays());
         _platform = new PlatformScope(gameServices: _services, advertising: new PromoAdvertising(new PromoPanels()));
         _backend = new WindowBackend();
-        _host = new GameHost(_backend);
+        _host = new GameHost(_backend, engine);
         GameTime.TargetFrameRate = 60;
         Scenes.Register("Window Services", BuildGameScene);
         Scenes.LoadNow("Window Services");
@@ -51,7 +51,6 @@ public sealed class OverlayWindowTests : IDisposable
     public void Dispose()
     {
         _host.Dispose();
-        GameHost.ResetEngine();
         _platform.Dispose();
         _data.Dispose();
     }

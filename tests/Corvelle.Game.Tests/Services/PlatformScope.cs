@@ -3,12 +3,11 @@ using Corvelle.Game.Services;
 
 namespace Corvelle.Game.Tests.Services;
 
-/// <summary>Installs fake outside clients for one test and puts the unavailable ones back afterwards.</summary>
+/// <summary>Installs fake outside clients in the current engine for one test.</summary>
 internal sealed class PlatformScope : IDisposable
 {
     public PlatformScope(IGameServicesClient? gameServices = null, IAdvertisingClient? advertising = null, IAnalyticsClient? analytics = null)
     {
-        PlatformServices.Reset();
         PlatformServices.GameServices = gameServices ?? GameServices;
         PlatformServices.Advertising = advertising ?? Advertising;
         PlatformServices.Analytics = analytics ?? Analytics;
@@ -22,7 +21,5 @@ internal sealed class PlatformScope : IDisposable
 
     public void Dispose()
     {
-        PlatformServices.Reset();
-        GpgsMgr.LoadingIndicator = null;
     }
 }
