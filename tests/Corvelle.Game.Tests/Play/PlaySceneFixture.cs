@@ -33,7 +33,6 @@ internal sealed class PlaySceneFixture : IDisposable
         "#s#c j e#",
         "#########");
 
-    private readonly string _previousRoot;
     private readonly string _root;
     private readonly bool _ownsRoot;
 
@@ -42,7 +41,6 @@ internal sealed class PlaySceneFixture : IDisposable
     {
         Host = new HeadlessHost(1080, 1920);
         Platform = new PlatformScope();
-        _previousRoot = Content.Root;
         if (shippedContent)
         {
             _root = ContentLocator.Find() ?? throw new InvalidOperationException("The game's content folder was not found.");
@@ -56,8 +54,6 @@ internal sealed class PlaySceneFixture : IDisposable
         }
 
         Content.Root = _root;
-        TableReader.instance = null;
-        MazeLoad.ClearLoadError();
         GameScenes.RegisterAll();
     }
 
@@ -165,9 +161,6 @@ internal sealed class PlaySceneFixture : IDisposable
     {
         Host.Dispose();
         Platform.Dispose();
-        TableReader.instance = null;
-        MazeLoad.ClearLoadError();
-        Content.Root = _previousRoot;
         if (!_ownsRoot)
         {
             return;

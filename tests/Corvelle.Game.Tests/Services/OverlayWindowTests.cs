@@ -12,6 +12,7 @@ using Corvelle.Engine.UI;
 using Corvelle.Game.Platform.Desktop;
 using Corvelle.Game.Platform.Desktop.Overlays;
 using Corvelle.Game.Services;
+using Corvelle.Game.Tests.Authoring;
 using static Corvelle.Game.Services.GpgsMgr.GooglePlayeGameAchiveType;
 
 namespace Corvelle.Game.Tests.Services;
@@ -20,6 +21,7 @@ namespace Corvelle.Game.Tests.Services;
 /// The overlays in a real window: what the player sees. With CORVELLE_SHOTS set to a folder, each picture
 /// is also written there as a PNG named after the test.
 /// </summary>
+[Collection(WindowSessions.Name)]
 public sealed class OverlayWindowTests : IDisposable
 {
     private static readonly Color GameBackground = new(0.1f, 0.3f, 0.5f);
