@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime;
 using Corvelle.Engine;
 using Corvelle.Game.Play.Tables;
 
@@ -21,8 +22,10 @@ public static class ContentBatch
     public static int Run(string contentRoot, TextWriter output) =>
         RunAll(contentRoot, output, Math.Clamp(Environment.ProcessorCount / 2, 1, 8));
 
-    public static int RunAll(string contentRoot, TextWriter output, int workers)
+    /// <summary>Makes the planned mazes (all of them unless given) and the stage table under contentRoot.</summary>
+    public static int RunAll(string contentRoot, TextWriter output, int workers, IReadOnlyList<MazePlan>? plans = null)
     {
+        plans ??= Plans;
         var clock = Stopwatch.StartNew();
         var mazeFolder = Path.Combine(contentRoot, "MazeData");
         Directory.CreateDirectory(mazeFolder);
@@ -31,11 +34,12 @@ public static class ContentBatch
         var threads = new Thread[workers];
         for (var k = 0; k < workers; k++)
         {
-            var share = shares[k] = new Share(k, workers);
+            var share = shares[k] = new Share(plans, k, workers);
             threads[k] = new Thread(() => share.Make(mazeFolder)) { Name = $"content {k + 1}/{workers}" };
             threads[k].Start();
         }
 
+        HoldCollections(threads);
         var made = new List<MadeMaze>();
         var problems = new List<string>();
         var phases = new Dictionary<string, double>(StringComparer.Ordinal);
@@ -54,9 +58,9 @@ public static class ContentBatch
         problems.AddRange(StageTableCheck.Check(table));
         File.WriteAllBytes(Path.Combine(contentRoot, "GameTable"), table);
 
-        if (made.Count != Plans.Count)
+        if (made.Count != plans.Count)
         {
-            problems.Add($"{Plans.Count - made.Count} of {Plans.Count} planned mazes were not made");
+            problems.Add($"{plans.Count - made.Count} of {plans.Count} planned mazes were not made");
         }
 
         ContentSummary.Write(output, made, clock.Elapsed, workers, phases);
@@ -70,8 +74,52 @@ public static class ContentBatch
         return sound ? 0 : 1;
     }
 
+    /// <summary>
+    /// Until the workers are done, lets garbage pile up to a large budget before it is collected. The engines
+    /// share one heap, and every collection stops all of them: with the usual small budget they spend most of
+    /// their time waiting for collections.
+    /// </summary>
+    private static void HoldCollections(Thread[] workers)
+    {
+        const long Budget = 240L * 1024 * 1024;
+        var holding = true;
+        while (workers.Any(w => w.IsAlive))
+        {
+            if (holding && GCSettings.LatencyMode != GCLatencyMode.NoGCRegion)
+            {
+                try
+                {
+                    GC.TryStartNoGCRegion(Budget);
+                }
+                catch (InvalidOperationException)
+                {
+                    // A region began in the meantime.
+                }
+                catch (ArgumentOutOfRangeException)
+                {
+                    // A runtime whose heap cannot hold such a budget: collect as usual.
+                    holding = false;
+                }
+            }
+
+            Thread.Sleep(20);
+        }
+
+        try
+        {
+            if (GCSettings.LatencyMode == GCLatencyMode.NoGCRegion)
+            {
+                GC.EndNoGCRegion();
+            }
+        }
+        catch (InvalidOperationException)
+        {
+            // The region ran out on its own just now.
+        }
+    }
+
     /// <summary>One worker's part: every count-th plan from the index-th, made on its own thread and engine.</summary>
-    private sealed class Share(int index, int count)
+    private sealed class Share(IReadOnlyList<MazePlan> plans, int index, int count)
     {
         public List<MadeMaze> Made { get; } = new();
 
@@ -90,9 +138,9 @@ public static class ContentBatch
                         Problems.Add(message);
                     }
                 });
-                for (var i = index; i < Plans.Count; i += count)
+                for (var i = index; i < plans.Count; i += count)
                 {
-                    Made.Add(authoring.MakeInto(Plans[i], mazeFolder, Problems));
+                    Made.Add(authoring.MakeInto(plans[i], mazeFolder, Problems));
                 }
 
                 foreach (var (phase, time) in authoring.Phases)

@@ -32,6 +32,32 @@ public sealed class RegenerationTests
     }
 
     [Fact]
+    public void TheBatchSharesMazesOutAmongThreadsAndWritesTheCommittedBytes()
+    {
+        MazePlan[] plans = [ContentPlan.Stage(2), ContentPlan.Stage(3), ContentPlan.Stage(700), ContentPlan.TimeMode(1), ContentPlan.Stage(4)];
+        var root = Directory.CreateTempSubdirectory("corvelle-batch-").FullName;
+        try
+        {
+            var output = new StringWriter();
+
+            var result = ContentBatch.RunAll(root, output, workers: 3, plans);
+
+            Assert.True(result == 0, output.ToString());
+            Assert.Contains("with 3 workers", output.ToString(), StringComparison.Ordinal);
+            foreach (var plan in plans)
+            {
+                Assert.Equal(File.ReadAllBytes(ShippedContent.MazePath(plan.FileName)), File.ReadAllBytes(Path.Combine(root, "MazeData", plan.FileName)));
+            }
+
+            Assert.Equal(ShippedContent.ReadTable(), File.ReadAllBytes(Path.Combine(root, "GameTable")));
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
+    }
+
+    [Fact]
     public void TheStageTableComesOutAsCommitted() =>
         Assert.Equal(ShippedContent.ReadTable(), StageTableWriter.Write(FishPlan.StageRows(), FishPlan.DarkStageRows()));
 }
