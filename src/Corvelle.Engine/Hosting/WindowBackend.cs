@@ -22,7 +22,8 @@ public sealed unsafe class WindowBackend : IBackend
     private const int OpenAttempts = 5;
 
     private static readonly int[] KeyCodes = KnownKeys();
-    private static bool _open;
+    // raylib has one window per process, whichever engine asks for it.
+    private static int _open;
 
     private readonly RaylibGraphics _graphics;
     private readonly FontAtlas _fonts;
@@ -31,7 +32,7 @@ public sealed unsafe class WindowBackend : IBackend
 
     public WindowBackend(int width = DefaultWidth, int height = DefaultHeight, string title = DefaultTitle, bool antialias = true)
     {
-        if (_open)
+        if (Interlocked.CompareExchange(ref _open, 1, 0) != 0)
         {
             throw new InvalidOperationException("A window is already open.");
         }
@@ -55,13 +56,13 @@ public sealed unsafe class WindowBackend : IBackend
 
             if (attempt == OpenAttempts)
             {
+                Volatile.Write(ref _open, 0);
                 throw new InvalidOperationException("The window could not be opened (is there a display?).");
             }
 
             Thread.Sleep(200 * attempt);
         }
 
-        _open = true;
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(180, 320);
 
@@ -175,7 +176,7 @@ public sealed unsafe class WindowBackend : IBackend
         _graphics.Dispose();
         _fonts.Dispose();
         Raylib.CloseWindow();
-        _open = false;
+        Volatile.Write(ref _open, 0);
     }
 
     private static byte[]? LoadFont(string path)

@@ -160,7 +160,6 @@ internal sealed class PlaySceneFixture : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        Platform.Dispose();
         if (!_ownsRoot)
         {
             return;

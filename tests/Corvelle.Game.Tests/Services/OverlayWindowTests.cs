@@ -53,7 +53,6 @@ public sealed class OverlayWindowTests : IDisposable
     public void Dispose()
     {
         _host.Dispose();
-        _platform.Dispose();
         _data.Dispose();
     }
 

@@ -1,10 +1,9 @@
 using Corvelle.Game.Platform;
-using Corvelle.Game.Services;
 
 namespace Corvelle.Game.Tests.Services;
 
 /// <summary>Installs fake outside clients in the current engine for one test.</summary>
-internal sealed class PlatformScope : IDisposable
+internal sealed class PlatformScope
 {
     public PlatformScope(IGameServicesClient? gameServices = null, IAdvertisingClient? advertising = null, IAnalyticsClient? analytics = null)
     {
@@ -18,8 +17,4 @@ internal sealed class PlatformScope : IDisposable
     public FakeAdvertising Advertising { get; } = new();
 
     public FakeAnalytics Analytics { get; } = new();
-
-    public void Dispose()
-    {
-    }
 }
