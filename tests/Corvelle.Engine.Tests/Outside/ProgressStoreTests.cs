@@ -254,6 +254,29 @@ public sealed class ProgressStoreTests : IDisposable
         Assert.Equal(3, ProgressStore.GetInt("Maze_1"));
     }
 
+    [Fact]
+    public void A_file_that_could_only_be_opened_later_and_holds_progress_is_never_written_over()
+    {
+        Directory.CreateDirectory(DbPath);
+        ProgressStore.OpenDefault();
+        ProgressStore.SetInt("Maze_1", 0);
+        ProgressStore.Save();
+
+        // The file appears, with the player's earlier progress in it.
+        Directory.Delete(DbPath);
+        using (var earlier = new SqliteKeyValueStore(DbPath))
+        {
+            earlier.Commit(false, [new StoreChange("Maze_1", StoredValue.Of(3))]);
+        }
+
+        ProgressStore.Save();
+
+        Assert.True(ProgressStore.IsFailing);
+        Assert.True(ProgressStore.IsDirty);
+        ProgressStore.Open(new SqliteKeyValueStore(DbPath));
+        Assert.Equal(3, ProgressStore.GetInt("Maze_1"));
+    }
+
     [Theory]
     [InlineData(float.NaN)]
     [InlineData(float.PositiveInfinity)]
