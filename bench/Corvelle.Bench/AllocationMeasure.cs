@@ -27,7 +27,8 @@ public static class AllocationMeasure
 
     private static bool Headless(int frames)
     {
-        GameHost.ResetEngine();
+        var engine = new GameEngine();
+        engine.MakeCurrent();
         var backend = new CountingBackend(BenchScene.Width, BenchScene.Height);
         using var host = new GameHost(backend);
         var (scene, live) = Build();
@@ -42,9 +43,10 @@ public static class AllocationMeasure
 
     private static bool Window(int frames)
     {
-        GameHost.ResetEngine();
+        var engine = new GameEngine();
+        engine.MakeCurrent();
         using var backend = new WindowBackend(BenchScene.Width, BenchScene.Height);
-        using var host = new GameHost(backend);
+        using var host = new GameHost(backend, engine);
         GameTime.TargetFrameRate = 0;
         var (scene, live) = Build();
 
@@ -78,7 +80,7 @@ public static class AllocationMeasure
 
     private static bool Report(string name, int frames, long bytes, int updates, int renderers, double callsPerFrame)
     {
-        var drawn = RenderSystem.DrawnCount;
+        var drawn = GameEngine.Current.Render.DrawnCount;
         var live = updates == frames && drawn == renderers && (double.IsNaN(callsPerFrame) || callsPerFrame >= renderers);
         var calls = double.IsNaN(callsPerFrame) ? "" : $", {callsPerFrame:F0} drawing calls per frame";
         Console.WriteLine($"{name}: {bytes / (double)frames:F2} bytes per frame over {frames} warm frames ({bytes} bytes)");

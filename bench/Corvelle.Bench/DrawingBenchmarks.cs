@@ -17,7 +17,6 @@ public class DrawingBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        GameHost.ResetEngine();
         var backend = new CountingBackend(BenchScene.Width, BenchScene.Height);
         _graphics = backend.Counter;
         _host = new GameHost(backend);
@@ -37,7 +36,6 @@ public class DrawingBenchmarks
     public void Cleanup()
     {
         _host?.Dispose();
-        GameHost.ResetEngine();
     }
 
     /// <summary>A whole frame of the 1100-renderer picture plus a 50-point line.</summary>
@@ -46,5 +44,5 @@ public class DrawingBenchmarks
 
     /// <summary>Only the world drawing pass.</summary>
     [Benchmark]
-    public void DrawWorld() => RenderSystem.DrawWorld(_graphics!);
+    public void DrawWorld() => GameEngine.Current.Render.DrawWorld(_graphics!);
 }

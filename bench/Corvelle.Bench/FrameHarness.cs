@@ -24,9 +24,10 @@ public static unsafe class FrameHarness
     {
         var frames = BenchArgs.Frames(args, 300);
         var scene = new BenchScene();
-        GameHost.ResetEngine();
+        var engine = new GameEngine();
+        engine.MakeCurrent();
         var backend = new TimedBackend(new WindowBackend(BenchScene.Width, BenchScene.Height));
-        using var host = new GameHost(backend);
+        using var host = new GameHost(backend, engine);
         GameTime.TargetFrameRate = 0;
         scene.BuildObjects();
 
@@ -46,7 +47,7 @@ public static unsafe class FrameHarness
         }
 
         Console.WriteLine($"picture: {scene.Boxes.Count} boxes, {scene.Lines.Count} lines, {scene.Labels.Count} labels in {BenchScene.Width} x {BenchScene.Height}; {frames} frames per round, {Rounds} rounds alternating, no frame cap");
-        Console.WriteLine($"renderers drawn by the engine in its last frame: {Corvelle.Engine.Rendering.RenderSystem.DrawnCount} of {scene.ItemCount}");
+        Console.WriteLine($"renderers drawn by the engine in its last frame: {engine.Render.DrawnCount} of {scene.ItemCount}");
         Console.WriteLine($"whole frame    bare {Median(bareFrame):F3} ms, engine {Median(engineFrame):F3} ms, ratio engine / bare {Median(engineFrame) / Median(bareFrame):F3}");
         Console.WriteLine($"before present bare {Median(bareWork):F3} ms, engine {Median(engineWork):F3} ms, ratio engine / bare {Median(engineWork) / Median(bareWork):F3}");
         Console.WriteLine("(medians; \"before present\" is the CPU work of building the frame, without the wait for the rasteriser and the swap)");

@@ -32,8 +32,7 @@ public class MazeLoadBenchmarks
     [IterationSetup]
     public void BuildScene()
     {
-        GameHost.ResetEngine();
-        ProgressStore.UseMemory();
+        new GameEngine().MakeCurrent();
         GameScenes.RegisterAll();
         ProgressKeys.EnsureInstalled();
         ProgressStore.SetInt(ProgressKeys.SelectMaze, _stage);
@@ -41,7 +40,7 @@ public class MazeLoadBenchmarks
     }
 
     [IterationCleanup]
-    public void Cleanup() => GameHost.ResetEngine();
+    public void Cleanup() => GameEngine.Current.Shutdown();
 
     [Benchmark]
     public int LoadLargestMaze()

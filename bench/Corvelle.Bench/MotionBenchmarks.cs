@@ -23,7 +23,7 @@ public class MotionBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        GameHost.ResetEngine();
+        new GameEngine().MakeCurrent();
         _floorHolder = new SceneObject("FloorHolder");
         for (var row = 0; row < Rows; row++)
         {
@@ -52,12 +52,12 @@ public class MotionBenchmarks
             fish.Transform.TurnToFace(new Vector3(3, 0, 3), 0.2f).SetLoops(-1, LoopType.Yoyo);
         }
 
-        PhysicsWorld.FixedStep();
-        TweenSystem.Update();
+        GameEngine.Current.Physics.FixedStep();
+        GameEngine.Current.Tweens.Update();
     }
 
     [GlobalCleanup]
-    public void Cleanup() => GameHost.ResetEngine();
+    public void Cleanup() => GameEngine.Current.Shutdown();
 
     /// <summary>One fixed step of the sweep: about 8,500 colliders, contacts beginning and ending.</summary>
     [Benchmark]
@@ -70,7 +70,7 @@ public class MotionBenchmarks
         }
 
         t.Position += new Vector3(0, _rise, 0);
-        PhysicsWorld.FixedStep();
+        GameEngine.Current.Physics.FixedStep();
         return PhysicsWorld.ContactCount;
     }
 
@@ -82,8 +82,8 @@ public class MotionBenchmarks
     [Benchmark]
     public void TweenFrame()
     {
-        GameTime.Advance(1f / 60f);
-        TweenSystem.Update();
+        GameEngine.Current.Time.Advance(1f / 60f);
+        GameEngine.Current.Tweens.Update();
     }
 
     private static SceneObject Box(string name, Vector3 position, Vector3 size, bool trigger, string tag)

@@ -62,13 +62,13 @@ public static class PlayBench
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static bool Measure(string name, IBackend backend, int stage, int frames)
     {
-        GameHost.ResetEngine();
-        ProgressStore.UseMemory();
+        var engine = new GameEngine();
+        engine.MakeCurrent();
         GameScenes.RegisterAll();
         ProgressKeys.EnsureInstalled();
         ProgressStore.SetInt(ProgressKeys.SelectMaze, stage);
         ProgressStore.SetInt(ProgressKeys.SelectMode, 0);
-        using var host = new GameHost(backend);
+        using var host = new GameHost(backend, engine);
         Scenes.LoadNow(SceneNames.Play);
         GameTime.TargetFrameRate = 0;
 
@@ -111,7 +111,7 @@ public static class PlayBench
             slides += swam ? 1 : 0;
             quiet += used == 0 ? 1 : 0;
             busiest = Math.Max(busiest, used);
-            leastDrawn = Math.Min(leastDrawn, RenderSystem.DrawnCount);
+            leastDrawn = Math.Min(leastDrawn, GameEngine.Current.Render.DrawnCount);
             for (var k = 0; k < fish.Length; k++)
             {
                 fishShown += fish[k].ActiveSelf && !fishOn[k] ? 1 : 0;

@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
-using Corvelle.Engine.Hosting;
 using Corvelle.Engine.Resources;
 
 namespace Corvelle.Engine;
@@ -10,8 +9,6 @@ namespace Corvelle.Engine;
 public static class AppInfo
 {
     private static string? _version;
-    private static string? _dataPathOverride;
-    private static string? _persistentDataPath;
 
     /// <summary>The program's version, e.g. "1.0.0", without the build metadata the compiler appends.</summary>
     public static string Version => _version ??= ParseVersion(
@@ -26,16 +23,17 @@ public static class AppInfo
     /// <summary>
     /// The player's own data folder, created on first use: CORVELLE_DATA when set, else the user's local data
     /// folder ($XDG_DATA_HOME or ~/.local/share on Linux) with "Corvelle" appended. Setting it (tests do)
-    /// overrides both; setting null goes back to the default.
+    /// overrides both for the current engine; setting null goes back to the default.
     /// </summary>
     [AllowNull]
     public static string PersistentDataPath
     {
         get
         {
-            if (_persistentDataPath is null)
+            var engine = GameEngine.Current;
+            if (engine.PersistentDataPath is null)
             {
-                var path = Path.GetFullPath(_dataPathOverride ?? DefaultDataPath());
+                var path = Path.GetFullPath(engine.DataPathOverride ?? DefaultDataPath());
                 try
                 {
                     Directory.CreateDirectory(path);
@@ -45,15 +43,16 @@ public static class AppInfo
                     Log.Error($"Data folder {path} could not be created: {e.Message}");
                 }
 
-                _persistentDataPath = path;
+                engine.PersistentDataPath = path;
             }
 
-            return _persistentDataPath;
+            return engine.PersistentDataPath;
         }
         set
         {
-            _dataPathOverride = value;
-            _persistentDataPath = null;
+            var engine = GameEngine.Current;
+            engine.DataPathOverride = value;
+            engine.PersistentDataPath = null;
         }
     }
 
@@ -61,15 +60,19 @@ public static class AppInfo
     public static string DataPath => Content.Root;
 
     /// <summary>Set by <see cref="Quit"/>; the host ends the run after the frame (the host's own flag).</summary>
-    public static bool QuitRequested => GameHost.QuitRequested;
+    public static bool QuitRequested => GameEngine.Current.QuitRequested;
 
     /// <summary>
     /// Hands a checked link to the system. Replaced in tests so that no browser starts; returns whether the
     /// link was handed over.
     /// </summary>
-    public static Func<string, bool> UrlOpener { get; set; } = OpenWithSystem;
+    public static Func<string, bool> UrlOpener
+    {
+        get => GameEngine.Current.UrlOpener ?? OpenWithSystem;
+        set => GameEngine.Current.UrlOpener = value;
+    }
 
-    public static void Quit() => GameHost.QuitRequested = true;
+    public static void Quit() => GameEngine.Current.QuitRequested = true;
 
     /// <summary>Opens an absolute http or https link in the browser; any other link is refused.</summary>
     public static bool OpenUrl(string url)

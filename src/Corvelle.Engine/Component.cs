@@ -89,7 +89,7 @@ public abstract class Component
         }
 
         (_sequences ??= new List<Sequence>()).Add(sequence);
-        World.AddSequence(sequence);
+        Object.Engine.World.AddSequence(sequence);
         sequence.Advance();
         return sequence;
     }
@@ -154,7 +154,7 @@ public abstract class Component
     internal void Attach(SceneObject owner)
     {
         _object = owner;
-        World.NoteAttached(this);
+        owner.Engine.World.NoteAttached(this);
     }
 
     internal void CopyEnabledFrom(Component source) => _enabled = source._enabled;
@@ -169,12 +169,13 @@ public abstract class Component
             return;
         }
 
-        if (World.IsDeferring)
+        var world = _object.Engine.World;
+        if (world.IsDeferring)
         {
             if (!_queued)
             {
                 _queued = true;
-                World.QueueRefresh(this);
+                world.QueueRefresh(this);
             }
 
             return;
@@ -201,12 +202,12 @@ public abstract class Component
         IsLive = live;
         if (live)
         {
-            World.RegisterLive(this);
+            world.RegisterLive(this);
             RunHook(Hook.Enabled);
         }
         else
         {
-            World.UnregisterLive(this);
+            world.UnregisterLive(this);
             RunHook(Hook.Disabled);
         }
     }
@@ -221,12 +222,13 @@ public abstract class Component
             return;
         }
 
-        World.NoteDetached(this);
+        var world = Object.Engine.World;
+        world.NoteDetached(this);
         StopAllSequences();
         if (IsLive)
         {
             IsLive = false;
-            World.UnregisterLive(this);
+            world.UnregisterLive(this);
             RunHook(Hook.Disabled);
         }
 

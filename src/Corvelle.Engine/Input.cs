@@ -3,132 +3,55 @@ using System.Numerics;
 namespace Corvelle.Engine;
 
 /// <summary>
-/// Input as the game reads it. The mouse plays touch 0; positions are window pixels, origin at the
-/// bottom left, y up. On the desktop the arrow keys and WASD give the four directions; Escape is the
-/// back key.
+/// Input as the game reads it, for the current engine. The mouse plays touch 0; positions are window pixels,
+/// origin at the bottom left, y up. On the desktop the arrow keys and WASD give the four directions; Escape is
+/// the back key. A key pressed and released within one frame still counts as pressed in that frame.
 /// </summary>
 public static class Input
 {
-    private static readonly bool[] Held = new bool[RawInput.KeyCount];
-    private static readonly bool[] WasHeld = new bool[RawInput.KeyCount];
-    private static readonly bool[] MouseNow = new bool[3];
-    private static readonly bool[] MouseBefore = new bool[3];
-    private static readonly List<int> Typed = new();
-    private static Touch _touch;
-    private static bool _hasTouch;
-    private static Vector2 _lastMouse;
+    public static Vector2 MousePosition => State.MousePosition;
 
-    public static Vector2 MousePosition { get; private set; }
+    public static float MouseWheel => State.MouseWheel;
 
-    public static float MouseWheel { get; private set; }
-
-    public static bool HasFocus { get; private set; } = true;
+    public static bool HasFocus => State.HasFocus;
 
     /// <summary>Set by a focused text field: direction keys and the back key then belong to it.</summary>
-    public static bool KeyboardCaptured { get; set; }
-
-    public static int TouchCount => _hasTouch ? 1 : 0;
-
-    public static IReadOnlyList<int> TypedCharacters => Typed;
-
-    public static Touch GetTouch(int index) =>
-        index == 0 && _hasTouch ? _touch : throw new ArgumentOutOfRangeException(nameof(index));
-
-    public static bool GetKey(Key key) => Held[(int)key];
-
-    public static bool GetKeyDown(Key key) => Held[(int)key] && !WasHeld[(int)key];
-
-    public static bool GetKeyUp(Key key) => !Held[(int)key] && WasHeld[(int)key];
-
-    public static bool GetMouseButton(int button) => MouseNow[button];
-
-    public static bool GetMouseButtonDown(int button) => MouseNow[button] && !MouseBefore[button];
-
-    public static bool GetMouseButtonUp(int button) => !MouseNow[button] && MouseBefore[button];
-
-    /// <summary>True on the frame the back key (Escape) goes down.</summary>
-    public static bool BackPressed => !KeyboardCaptured && GetKeyDown(Key.Escape);
-
-    /// <summary>The direction pressed this frame (0 up, 1 right, 2 down, 3 left), or -1.</summary>
-    public static int DirectionDown
+    public static bool KeyboardCaptured
     {
-        get
-        {
-            if (KeyboardCaptured)
-            {
-                return -1;
-            }
-
-            if (GetKeyDown(Key.Up) || GetKeyDown(Key.W))
-            {
-                return 0;
-            }
-
-            if (GetKeyDown(Key.Right) || GetKeyDown(Key.D))
-            {
-                return 1;
-            }
-
-            if (GetKeyDown(Key.Down) || GetKeyDown(Key.S))
-            {
-                return 2;
-            }
-
-            return GetKeyDown(Key.Left) || GetKeyDown(Key.A) ? 3 : -1;
-        }
+        get => State.KeyboardCaptured;
+        set => State.KeyboardCaptured = value;
     }
 
-    internal static void Update(RawInput raw, int screenHeight)
-    {
-        Array.Copy(Held, WasHeld, Held.Length);
-        Array.Copy(raw.KeysHeld, Held, Held.Length);
-        Array.Copy(MouseNow, MouseBefore, MouseNow.Length);
-        Array.Copy(raw.MouseHeld, MouseNow, MouseNow.Length);
-        MouseWheel = raw.Wheel;
-        HasFocus = raw.HasFocus;
-        Typed.Clear();
-        Typed.AddRange(raw.TypedCharacters);
+    public static int TouchCount => State.TouchCount;
 
-        var position = new Vector2(raw.MousePosition.X, screenHeight - raw.MousePosition.Y);
-        MousePosition = position;
+    public static IReadOnlyList<int> TypedCharacters => State.TypedCharacters;
 
-        var down = MouseNow[0];
-        var before = MouseBefore[0];
-        if (down && !before)
-        {
-            _touch = new Touch(0, position, Vector2.Zero, TouchPhase.Began);
-            _hasTouch = true;
-        }
-        else if (down)
-        {
-            var delta = position - _lastMouse;
-            _touch = new Touch(0, position, delta, delta == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved);
-            _hasTouch = true;
-        }
-        else if (before)
-        {
-            _touch = new Touch(0, position, position - _lastMouse, TouchPhase.Ended);
-            _hasTouch = true;
-        }
-        else
-        {
-            _hasTouch = false;
-        }
+    public static Touch GetTouch(int index) => State.GetTouch(index);
 
-        _lastMouse = position;
-    }
+    public static bool GetKey(Key key) => State.GetKey(key);
 
-    internal static void Reset()
-    {
-        Array.Clear(Held);
-        Array.Clear(WasHeld);
-        Array.Clear(MouseNow);
-        Array.Clear(MouseBefore);
-        Typed.Clear();
-        _hasTouch = false;
-        HasFocus = true;
-        KeyboardCaptured = false;
-        MousePosition = Vector2.Zero;
-        MouseWheel = 0;
-    }
+    /// <summary>True in a frame in which the key was pressed (also when it was released again before the frame).</summary>
+    public static bool GetKeyDown(Key key) => State.GetKeyDown(key);
+
+    public static bool GetKeyUp(Key key) => State.GetKeyUp(key);
+
+    public static bool GetMouseButton(int button) => State.GetMouseButton(button);
+
+    public static bool GetMouseButtonDown(int button) => State.GetMouseButtonDown(button);
+
+    public static bool GetMouseButtonUp(int button) => State.GetMouseButtonUp(button);
+
+    /// <summary>True in a frame in which the back key (Escape) was pressed.</summary>
+    public static bool BackPressed => BackPresses > 0;
+
+    /// <summary>How many times the back key was pressed this frame.</summary>
+    public static int BackPresses => State.BackPresses;
+
+    /// <summary>The first direction pressed this frame (0 up, 1 right, 2 down, 3 left), or -1.</summary>
+    public static int DirectionDown => State.Directions is [var first, ..] ? first : -1;
+
+    /// <summary>Every direction pressed this frame, in order (0 up, 1 right, 2 down, 3 left).</summary>
+    public static IReadOnlyList<int> DirectionPresses => State.Directions;
+
+    private static InputState State => GameEngine.Current.Input;
 }

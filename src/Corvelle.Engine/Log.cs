@@ -7,12 +7,16 @@ public enum LogLevel
     Error,
 }
 
-/// <summary>Plain log lines. Tests swap the sink to read what was written.</summary>
+/// <summary>Plain log lines, written to the current engine's sink. Tests swap the sink to read what was written.</summary>
 public static class Log
 {
     private static readonly object Gate = new();
 
-    public static Action<LogLevel, string> Sink { get; set; } = WriteToConsole;
+    public static Action<LogLevel, string> Sink
+    {
+        get => GameEngine.Current.LogSink;
+        set => GameEngine.Current.LogSink = value;
+    }
 
     public static void Info(string message) => Write(LogLevel.Info, message);
 
@@ -22,9 +26,11 @@ public static class Log
 
     public static void Write(LogLevel level, string message)
     {
+        // A thread with no engine (a worker reporting back) writes to the console rather than making one.
+        var sink = GameEngine.CurrentOrNull?.LogSink ?? WriteToConsole;
         lock (Gate)
         {
-            Sink(level, message);
+            sink(level, message);
         }
     }
 

@@ -1,28 +1,11 @@
-using System.Collections.Concurrent;
-
 namespace Corvelle.Engine;
 
-/// <summary>Work handed back from other threads, run on the main thread at the start of the next frame.</summary>
+/// <summary>Work handed back from other threads, run on the current engine's thread at the start of its next frame.</summary>
 public static class MainThread
 {
-    private static readonly ConcurrentQueue<Action> Pending = new();
+    /// <summary>The current engine's queue; read it on the engine's thread, post to it from any.</summary>
+    public static MainThreadQueue Queue => GameEngine.Current.MainThread;
 
-    public static void Post(Action action) => Pending.Enqueue(action);
-
-    internal static void RunPending()
-    {
-        while (Pending.TryDequeue(out var action))
-        {
-            try
-            {
-                action();
-            }
-            catch (Exception e)
-            {
-                Log.Error($"Main-thread callback failed: {e}");
-            }
-        }
-    }
-
-    internal static void Clear() => Pending.Clear();
+    /// <summary>Posts to the current engine: call it on the engine's thread (take <see cref="Queue"/> for other threads).</summary>
+    public static void Post(Action action) => Queue.Post(action);
 }

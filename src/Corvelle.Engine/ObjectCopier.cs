@@ -14,7 +14,6 @@ namespace Corvelle.Engine;
 internal static class ObjectCopier
 {
     private static readonly ConcurrentDictionary<Type, CopyPlan> Plans = new();
-    private static readonly Stack<Dictionary<object, object>> MapPool = new();
 
     private static readonly MethodInfo MapValueMethod =
         typeof(ObjectCopier).GetMethod(nameof(MapValue), BindingFlags.Static | BindingFlags.NonPublic)!;
@@ -22,8 +21,10 @@ internal static class ObjectCopier
     public static SceneObject Copy(SceneObject template, Transform? parent, Vector3? position, Quaternion? rotation)
     {
         // Copies can nest (a hook of a fresh copy may copy again), so maps come from a small pool.
-        var map = MapPool.Count > 0 ? MapPool.Pop() : new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        World.BeginDeferred();
+        var engine = GameEngine.Current;
+        var pool = engine.CopyMaps;
+        var map = pool.Count > 0 ? pool.Pop() : new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        engine.World.BeginDeferred();
         try
         {
             var copy = CopyTree(template, map);
@@ -60,8 +61,8 @@ internal static class ObjectCopier
         finally
         {
             map.Clear();
-            MapPool.Push(map);
-            World.EndDeferred();
+            pool.Push(map);
+            engine.World.EndDeferred();
         }
     }
 

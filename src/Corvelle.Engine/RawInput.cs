@@ -3,8 +3,8 @@ using System.Numerics;
 namespace Corvelle.Engine;
 
 /// <summary>
-/// The input state a backend reports for one frame: what is held now, not edges (the engine derives
-/// those). Mouse positions are window pixels with the origin at the top left, y down, as windows report them.
+/// The input state a backend reports for one frame: what is held now, and the key presses the backend
+/// queued (the engine derives the other edges). Mouse positions are window pixels with the origin at the top left, y down, as windows report them.
 /// </summary>
 public sealed class RawInput
 {
@@ -21,6 +21,12 @@ public sealed class RawInput
 
     public bool HasFocus { get; set; } = true;
 
+    /// <summary>
+    /// Keys that went down since the last frame, in order, as the backend queued them: a key pressed and
+    /// released between two frames is here though it is not held.
+    /// </summary>
+    public List<int> KeysPressed { get; } = new();
+
     /// <summary>Characters typed this frame, as Unicode code points.</summary>
     public List<int> TypedCharacters { get; } = new();
 
@@ -29,6 +35,7 @@ public sealed class RawInput
         Array.Clear(KeysHeld);
         Array.Clear(MouseHeld);
         Wheel = 0;
+        KeysPressed.Clear();
         TypedCharacters.Clear();
         HasFocus = true;
     }

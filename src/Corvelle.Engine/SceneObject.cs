@@ -14,9 +14,10 @@ public sealed class SceneObject
     public SceneObject(string name = "Object", Transform? parent = null)
     {
         Name = name;
+        Engine = GameEngine.Current;
         Transform = new Transform(this);
-        Scene = World.CurrentSceneId;
-        World.AddRoot(this);
+        Scene = Engine.World.CurrentSceneId;
+        Engine.World.AddRoot(this);
         ActiveInHierarchy = true;
         if (parent is not null)
         {
@@ -25,6 +26,9 @@ public sealed class SceneObject
     }
 
     public string Name { get; set; }
+
+    /// <summary>The engine the object lives in: the current engine of the thread that made it.</summary>
+    public GameEngine Engine { get; }
 
     public string Tag { get; set; } = "Untagged";
 
@@ -50,7 +54,7 @@ public sealed class SceneObject
 
     internal bool IsRoot { get; set; }
 
-    internal int RootIndex => World.RootIndexOf(this);
+    internal int RootIndex => Engine.World.RootIndexOf(this);
 
     public void SetActive(bool active)
     {
@@ -87,7 +91,7 @@ public sealed class SceneObject
             return component;
         }
 
-        World.BeginDeferred();
+        Engine.World.BeginDeferred();
         try
         {
             AttachComponent(component);
@@ -95,7 +99,7 @@ public sealed class SceneObject
         }
         finally
         {
-            World.EndDeferred();
+            Engine.World.EndDeferred();
         }
 
         return component;
@@ -213,11 +217,11 @@ public sealed class SceneObject
 
         TearDownTree();
         Transform.RemoveFromParentForDestroy();
-        World.RemoveRoot(this);
+        Engine.World.RemoveRoot(this);
     }
 
     /// <summary>Destroys this object after the given scaled seconds.</summary>
-    public void Destroy(float afterSeconds) => World.DestroyLater(this, afterSeconds);
+    public void Destroy(float afterSeconds) => Engine.World.DestroyLater(this, afterSeconds);
 
     public void RemoveComponent(Component component)
     {
@@ -235,17 +239,17 @@ public sealed class SceneObject
     // ---- finding ----
 
     /// <summary>The first active object with this name, searching every root in order, depth first.</summary>
-    public static SceneObject? Find(string name) => World.Find(name);
+    public static SceneObject? Find(string name) => GameEngine.Current.World.Find(name);
 
-    public static SceneObject? FindWithTag(string tag) => World.FindWithTag(tag);
+    public static SceneObject? FindWithTag(string tag) => GameEngine.Current.World.FindWithTag(tag);
 
     public static T? FindComponent<T>(bool includeInactive = false)
-        where T : class => World.FindComponent<T>(includeInactive);
+        where T : class => GameEngine.Current.World.FindComponent<T>(includeInactive);
 
     public static List<T> FindComponents<T>(bool includeInactive = false)
-        where T : class => World.FindComponents<T>(includeInactive);
+        where T : class => GameEngine.Current.World.FindComponents<T>(includeInactive);
 
-    public static IReadOnlyList<SceneObject> Roots => World.Roots;
+    public static IReadOnlyList<SceneObject> Roots => GameEngine.Current.World.Roots;
 
     // ---- copies ----
 
@@ -277,11 +281,11 @@ public sealed class SceneObject
     {
         if (Transform.Parent is null)
         {
-            World.AddRoot(this);
+            Engine.World.AddRoot(this);
         }
         else
         {
-            World.RemoveRoot(this);
+            Engine.World.RemoveRoot(this);
             SurvivesSceneChange = false;
         }
     }

@@ -1,9 +1,9 @@
 namespace Corvelle.Engine;
 
-/// <summary>The window's drawable size in pixels, as of this frame.</summary>
+/// <summary>The current engine's drawable size in pixels, as of this frame.</summary>
 public static class Screen
 {
-    public static int Width { get; internal set; } = 1080;
+    public static int Width => GameEngine.Current.ScreenWidth;
 
-    public static int Height { get; internal set; } = 1920;
+    public static int Height => GameEngine.Current.ScreenHeight;
 }

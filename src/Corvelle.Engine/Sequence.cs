@@ -3,13 +3,15 @@ using System.Collections;
 namespace Corvelle.Engine;
 
 /// <summary>
-/// A timed sequence: an iterator resumed by the frame loop once per frame, after the updates.
+/// A timed sequence: an iterator resumed by the frame loop once per frame, after the updates, on the
+/// clock of its object's engine.
 /// Starting one runs it at once up to its first wait. It stops when its object is deactivated or
 /// destroyed, or when <see cref="Stop"/> is called.
 /// </summary>
 public sealed class Sequence : IWaitable
 {
     private readonly Stack<IEnumerator> _stack = new();
+    private readonly GameEngine _engine;
     private WaitKind _kind;
     private int _frame;
     private double _resumeAt;
@@ -20,6 +22,7 @@ public sealed class Sequence : IWaitable
     internal Sequence(Component owner, IEnumerator routine)
     {
         Owner = owner;
+        _engine = owner.Object.Engine;
         _stack.Push(routine);
     }
 
@@ -45,7 +48,7 @@ public sealed class Sequence : IWaitable
 
     /// <summary>An end-of-frame wait yielded earlier in this frame resumes now; one yielded at the end waits a frame.</summary>
     internal bool IsReadyAtEndOfFrame() =>
-        IsRunning && _kind == WaitKind.EndOfFrame && !(_yieldedAtEnd && _frame == GameTime.FrameCount);
+        IsRunning && _kind == WaitKind.EndOfFrame && !(_yieldedAtEnd && _frame == _engine.Time.FrameCount);
 
     public void Stop()
     {
@@ -56,14 +59,14 @@ public sealed class Sequence : IWaitable
 
         IsRunning = false;
         _stack.Clear();
-        World.RemoveSequence(this);
+        _engine.World.RemoveSequence(this);
         Owner.ForgetSequence(this);
     }
 
     /// <summary>True when the wait it stands on is over, checked in the sequence phase of a frame.</summary>
     internal bool IsReady()
     {
-        if (GameTime.FrameCount <= _frame)
+        if (_engine.Time.FrameCount <= _frame)
         {
             return false;
         }
@@ -71,8 +74,8 @@ public sealed class Sequence : IWaitable
         return _kind switch
         {
             WaitKind.NextFrame => true,
-            WaitKind.ScaledSeconds => GameTime.Elapsed >= _resumeAt,
-            WaitKind.RealSeconds => GameTime.UnscaledElapsed >= _resumeAt,
+            WaitKind.ScaledSeconds => _engine.Time.Elapsed >= _resumeAt,
+            WaitKind.RealSeconds => _engine.Time.UnscaledElapsed >= _resumeAt,
             WaitKind.Until => SafeCondition(),
             WaitKind.Waitable => _waitable!.IsDone,
             _ => false,
@@ -123,8 +126,8 @@ public sealed class Sequence : IWaitable
 
     private void SetWait(object? instruction)
     {
-        _frame = GameTime.FrameCount;
-        _yieldedAtEnd = World.InEndOfFrame;
+        _frame = _engine.Time.FrameCount;
+        _yieldedAtEnd = _engine.World.InEndOfFrame;
         _condition = null;
         _waitable = null;
         switch (instruction)
@@ -134,7 +137,7 @@ public sealed class Sequence : IWaitable
                 break;
             case WaitSeconds s:
                 _kind = s.Scaled ? WaitKind.ScaledSeconds : WaitKind.RealSeconds;
-                _resumeAt = (s.Scaled ? GameTime.Elapsed : GameTime.UnscaledElapsed) + s.Duration;
+                _resumeAt = (s.Scaled ? _engine.Time.Elapsed : _engine.Time.UnscaledElapsed) + s.Duration;
                 break;
             case WaitUntil u:
                 _kind = WaitKind.Until;

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Reflection;
 
 namespace Corvelle.Engine;
@@ -7,35 +8,39 @@ namespace Corvelle.Engine;
 /// Lists use slots that are cleared on removal and compacted at the end of the frame, so nothing is
 /// allocated per frame and removal during a loop is safe.
 /// </summary>
-internal static class World
+internal sealed class World
 {
-    private static readonly List<SceneObject> RootList = new();
-    private static readonly List<Component?> Updaters = new();
-    private static readonly List<Component?> FixedUpdaters = new();
-    private static readonly List<Component> PendingStarts = new();
-    private static readonly List<Sequence?> Sequences = new();
-    private static readonly List<Component> PendingRefresh = new();
-    private static readonly List<(SceneObject Target, double At)> TimedDestroys = new();
-    private static readonly Dictionary<Type, (bool Update, bool Fixed)> HookCache = new();
-    private static int _deferDepth;
-    private static bool _needsCompact;
-    private static int _withUpdate;
-    private static int _withFixedStep;
+    private static readonly ConcurrentDictionary<Type, (bool Update, bool Fixed)> HookCache = new();
 
-    public static IReadOnlyList<SceneObject> Roots => RootList;
+    private readonly GameEngine _engine;
+    private readonly List<SceneObject> _roots = new();
+    private readonly List<Component?> _updaters = new();
+    private readonly List<Component?> _fixedUpdaters = new();
+    private readonly List<Component> _pendingStarts = new();
+    private readonly List<Sequence?> _sequences = new();
+    private readonly List<Component> _pendingRefresh = new();
+    private readonly List<(SceneObject Target, double At)> _timedDestroys = new();
+    private int _deferDepth;
+    private bool _needsCompact;
+    private int _withUpdate;
+    private int _withFixedStep;
 
-    public static bool IsDeferring => _deferDepth > 0;
+    public World(GameEngine engine) => _engine = engine;
 
-    public static bool InEndOfFrame { get; private set; }
+    public IReadOnlyList<SceneObject> Roots => _roots;
 
-    public static int CurrentSceneId { get; set; }
+    public bool IsDeferring => _deferDepth > 0;
 
-    public static int LiveSequenceCount
+    public bool InEndOfFrame { get; private set; }
+
+    public int CurrentSceneId { get; set; }
+
+    public int LiveSequenceCount
     {
         get
         {
             var n = 0;
-            foreach (var s in Sequences)
+            foreach (var s in _sequences)
             {
                 if (s is not null)
                 {
@@ -49,16 +54,16 @@ internal static class World
 
     // ---- roots ----
 
-    public static void AddRoot(SceneObject o)
+    public void AddRoot(SceneObject o)
     {
         if (!o.IsRoot)
         {
             o.IsRoot = true;
-            RootList.Add(o);
+            _roots.Add(o);
         }
     }
 
-    public static void RemoveRoot(SceneObject o)
+    public void RemoveRoot(SceneObject o)
     {
         if (!o.IsRoot)
         {
@@ -67,20 +72,20 @@ internal static class World
 
         // Objects are usually parented right after they are made, so look from the end.
         o.IsRoot = false;
-        var index = RootList.LastIndexOf(o);
+        var index = _roots.LastIndexOf(o);
         if (index >= 0)
         {
-            RootList.RemoveAt(index);
+            _roots.RemoveAt(index);
         }
     }
 
-    public static int RootIndexOf(SceneObject o) => RootList.IndexOf(o);
+    public int RootIndexOf(SceneObject o) => _roots.IndexOf(o);
 
     // ---- deferred hooks (scene builds and copies set fields before OnCreated) ----
 
-    public static void BeginDeferred() => _deferDepth++;
+    public void BeginDeferred() => _deferDepth++;
 
-    public static void EndDeferred()
+    public void EndDeferred()
     {
         if (--_deferDepth > 0)
         {
@@ -88,17 +93,17 @@ internal static class World
         }
 
         // Hooks may create more objects; keep going until everything queued has run.
-        for (var i = 0; i < PendingRefresh.Count; i++)
+        for (var i = 0; i < _pendingRefresh.Count; i++)
         {
-            var c = PendingRefresh[i];
+            var c = _pendingRefresh[i];
             c.ClearQueued();
             c.Refresh();
         }
 
-        PendingRefresh.Clear();
+        _pendingRefresh.Clear();
     }
 
-    public static void QueueRefresh(Component c) => PendingRefresh.Add(c);
+    public void QueueRefresh(Component c) => _pendingRefresh.Add(c);
 
     // ---- live components ----
 
@@ -107,81 +112,81 @@ internal static class World
     /// (each may be switched off and on again before the lists are compacted at the frame's end), so
     /// switching components on and off never grows them: only making components does.
     /// </summary>
-    public static void NoteAttached(Component c)
+    public void NoteAttached(Component c)
     {
         var (update, fixedStep) = HooksOf(c.GetType());
         if (update)
         {
-            Updaters.EnsureCapacity(2 * ++_withUpdate);
+            _updaters.EnsureCapacity(2 * ++_withUpdate);
         }
 
         if (fixedStep)
         {
-            FixedUpdaters.EnsureCapacity(2 * ++_withFixedStep);
+            _fixedUpdaters.EnsureCapacity(2 * ++_withFixedStep);
         }
 
         if (c is Rendering.Renderer)
         {
-            Rendering.RenderSystem.NoteCreated();
+            _engine.Render.NoteCreated();
         }
     }
 
-    public static void NoteDetached(Component c)
+    public void NoteDetached(Component c)
     {
         var (update, fixedStep) = HooksOf(c.GetType());
         _withUpdate = Math.Max(0, _withUpdate - (update ? 1 : 0));
         _withFixedStep = Math.Max(0, _withFixedStep - (fixedStep ? 1 : 0));
         if (c is Rendering.Renderer)
         {
-            Rendering.RenderSystem.NoteDestroyed();
+            _engine.Render.NoteDestroyed();
         }
     }
 
-    public static void RegisterLive(Component c)
+    public void RegisterLive(Component c)
     {
         var (update, fixedStep) = HooksOf(c.GetType());
         if (update)
         {
-            c.UpdateSlot = Updaters.Count;
-            Updaters.Add(c);
+            c.UpdateSlot = _updaters.Count;
+            _updaters.Add(c);
         }
 
         if (fixedStep)
         {
-            c.FixedSlot = FixedUpdaters.Count;
-            FixedUpdaters.Add(c);
+            c.FixedSlot = _fixedUpdaters.Count;
+            _fixedUpdaters.Add(c);
         }
 
         if (!c.IsStarted && !c.StartQueued)
         {
             c.StartQueued = true;
-            PendingStarts.Add(c);
+            _pendingStarts.Add(c);
         }
     }
 
-    public static void UnregisterLive(Component c)
+    public void UnregisterLive(Component c)
     {
         if (c.UpdateSlot >= 0)
         {
-            Updaters[c.UpdateSlot] = null;
+            _updaters[c.UpdateSlot] = null;
             c.UpdateSlot = -1;
             _needsCompact = true;
         }
 
         if (c.FixedSlot >= 0)
         {
-            FixedUpdaters[c.FixedSlot] = null;
+            _fixedUpdaters[c.FixedSlot] = null;
             c.FixedSlot = -1;
             _needsCompact = true;
         }
     }
 
-    public static void RunStarts()
+    public void RunStarts()
     {
         // Index loop: a start may enable more components, which then start in this same pass.
-        for (var i = 0; i < PendingStarts.Count; i++)
+        for (var i = 0; i < _pendingStarts.Count; i++)
         {
-            var c = PendingStarts[i];
+            var c = _pendingStarts[i];
             c.StartQueued = false;
             if (c.IsStarted || !c.IsLive)
             {
@@ -199,15 +204,15 @@ internal static class World
             }
         }
 
-        PendingStarts.Clear();
+        _pendingStarts.Clear();
     }
 
-    public static void RunFixedSteps()
+    public void RunFixedSteps()
     {
-        var count = FixedUpdaters.Count;
+        var count = _fixedUpdaters.Count;
         for (var i = 0; i < count; i++)
         {
-            var c = FixedUpdaters[i];
+            var c = _fixedUpdaters[i];
             if (c is null || !c.IsStarted)
             {
                 continue;
@@ -224,12 +229,12 @@ internal static class World
         }
     }
 
-    public static void RunUpdates()
+    public void RunUpdates()
     {
-        var count = Updaters.Count;
+        var count = _updaters.Count;
         for (var i = 0; i < count; i++)
         {
-            var c = Updaters[i];
+            var c = _updaters[i];
             if (c is null || !c.IsStarted)
             {
                 continue;
@@ -248,29 +253,29 @@ internal static class World
 
     // ---- sequences ----
 
-    public static void AddSequence(Sequence s)
+    public void AddSequence(Sequence s)
     {
-        s.Slot = Sequences.Count;
-        Sequences.Add(s);
+        s.Slot = _sequences.Count;
+        _sequences.Add(s);
     }
 
-    public static void RemoveSequence(Sequence s)
+    public void RemoveSequence(Sequence s)
     {
-        if (s.Slot >= 0 && s.Slot < Sequences.Count && Sequences[s.Slot] == s)
+        if (s.Slot >= 0 && s.Slot < _sequences.Count && _sequences[s.Slot] == s)
         {
-            Sequences[s.Slot] = null;
+            _sequences[s.Slot] = null;
             _needsCompact = true;
         }
 
         s.Slot = -1;
     }
 
-    public static void RunSequences()
+    public void RunSequences()
     {
-        var count = Sequences.Count;
+        var count = _sequences.Count;
         for (var i = 0; i < count; i++)
         {
-            var s = Sequences[i];
+            var s = _sequences[i];
             if (s is not null && s.IsRunning && !s.WaitsForEndOfFrame && s.IsReady())
             {
                 s.Advance();
@@ -278,13 +283,13 @@ internal static class World
         }
     }
 
-    public static void RunEndOfFrameSequences()
+    public void RunEndOfFrameSequences()
     {
         InEndOfFrame = true;
-        var count = Sequences.Count;
+        var count = _sequences.Count;
         for (var i = 0; i < count; i++)
         {
-            var s = Sequences[i];
+            var s = _sequences[i];
             if (s is not null && s.IsReadyAtEndOfFrame())
             {
                 s.Advance();
@@ -296,20 +301,20 @@ internal static class World
 
     // ---- timed destroys ----
 
-    public static void DestroyLater(SceneObject o, float seconds) => TimedDestroys.Add((o, GameTime.Elapsed + seconds));
+    public void DestroyLater(SceneObject o, float seconds) => _timedDestroys.Add((o, _engine.Time.Elapsed + seconds));
 
-    public static void RunTimedDestroys()
+    public void RunTimedDestroys()
     {
-        for (var i = TimedDestroys.Count - 1; i >= 0; i--)
+        for (var i = _timedDestroys.Count - 1; i >= 0; i--)
         {
-            var (target, at) = TimedDestroys[i];
+            var (target, at) = _timedDestroys[i];
             if (target.IsDestroyed)
             {
-                TimedDestroys.RemoveAt(i);
+                _timedDestroys.RemoveAt(i);
             }
-            else if (GameTime.Elapsed >= at)
+            else if (_engine.Time.Elapsed >= at)
             {
-                TimedDestroys.RemoveAt(i);
+                _timedDestroys.RemoveAt(i);
                 target.Destroy();
             }
         }
@@ -317,14 +322,14 @@ internal static class World
 
     // ---- finding ----
 
-    public static SceneObject? Find(string name) => FindActive(name, byTag: false);
+    public SceneObject? Find(string name) => FindActive(name, byTag: false);
 
-    public static SceneObject? FindWithTag(string tag) => FindActive(tag, byTag: true);
+    public SceneObject? FindWithTag(string tag) => FindActive(tag, byTag: true);
 
-    public static T? FindComponent<T>(bool includeInactive)
+    public T? FindComponent<T>(bool includeInactive)
         where T : class
     {
-        foreach (var root in RootList)
+        foreach (var root in _roots)
         {
             var found = root.GetComponentInChildren<T>(includeInactive);
             if (found is not null)
@@ -336,11 +341,11 @@ internal static class World
         return null;
     }
 
-    public static List<T> FindComponents<T>(bool includeInactive)
+    public List<T> FindComponents<T>(bool includeInactive)
         where T : class
     {
         var list = new List<T>();
-        foreach (var root in RootList)
+        foreach (var root in _roots)
         {
             list.AddRange(root.GetComponentsInChildren<T>(includeInactive));
         }
@@ -348,9 +353,9 @@ internal static class World
         return list;
     }
 
-    public static void BroadcastFocus(bool hasFocus)
+    public void BroadcastFocus(bool hasFocus)
     {
-        foreach (var root in RootList.ToArray())
+        foreach (var root in _roots.ToArray())
         {
             BroadcastFocusIn(root, hasFocus);
         }
@@ -358,7 +363,7 @@ internal static class World
 
     // ---- frame end and reset ----
 
-    public static void Compact()
+    public void Compact()
     {
         if (!_needsCompact)
         {
@@ -366,28 +371,28 @@ internal static class World
         }
 
         _needsCompact = false;
-        CompactComponents(Updaters, static (c, i) => c.UpdateSlot = i);
-        CompactComponents(FixedUpdaters, static (c, i) => c.FixedSlot = i);
+        CompactComponents(_updaters, static (c, i) => c.UpdateSlot = i);
+        CompactComponents(_fixedUpdaters, static (c, i) => c.FixedSlot = i);
         var w = 0;
-        for (var r = 0; r < Sequences.Count; r++)
+        for (var r = 0; r < _sequences.Count; r++)
         {
-            var s = Sequences[r];
+            var s = _sequences[r];
             if (s is null)
             {
                 continue;
             }
 
             s.Slot = w;
-            Sequences[w++] = s;
+            _sequences[w++] = s;
         }
 
-        Sequences.RemoveRange(w, Sequences.Count - w);
+        _sequences.RemoveRange(w, _sequences.Count - w);
     }
 
     /// <summary>Destroys every root that does not survive scene changes.</summary>
-    public static void DestroySceneObjects()
+    public void DestroySceneObjects()
     {
-        foreach (var root in RootList.ToArray())
+        foreach (var root in _roots.ToArray())
         {
             if (!root.SurvivesSceneChange)
             {
@@ -396,31 +401,13 @@ internal static class World
         }
     }
 
-    public static void Reset()
+    /// <summary>Destroys every root, survivors included: the engine is shutting down.</summary>
+    public void DestroyAll()
     {
-        foreach (var root in RootList.ToArray())
+        foreach (var root in _roots.ToArray())
         {
             root.Destroy();
         }
-
-        foreach (var root in RootList)
-        {
-            root.IsRoot = false;
-        }
-
-        RootList.Clear();
-        Updaters.Clear();
-        FixedUpdaters.Clear();
-        PendingStarts.Clear();
-        Sequences.Clear();
-        PendingRefresh.Clear();
-        TimedDestroys.Clear();
-        _deferDepth = 0;
-        _needsCompact = false;
-        _withUpdate = 0;
-        _withFixedStep = 0;
-        InEndOfFrame = false;
-        CurrentSceneId = 0;
     }
 
     private static void CompactComponents(List<Component?> list, Action<Component, int> setSlot)
@@ -446,7 +433,7 @@ internal static class World
         if (!HookCache.TryGetValue(type, out var hooks))
         {
             hooks = (Overrides(type, nameof(Component.OnUpdate)), Overrides(type, nameof(Component.OnFixedStep)));
-            HookCache[type] = hooks;
+            HookCache.TryAdd(type, hooks);
         }
 
         return hooks;
@@ -455,9 +442,9 @@ internal static class World
     private static bool Overrides(Type type, string method) =>
         type.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes)?.DeclaringType != typeof(Component);
 
-    private static SceneObject? FindActive(string value, bool byTag)
+    private SceneObject? FindActive(string value, bool byTag)
     {
-        foreach (var root in RootList)
+        foreach (var root in _roots)
         {
             var found = FindIn(root, value, byTag);
             if (found is not null)

@@ -29,6 +29,9 @@ public static class DesktopProgram
             return 2;
         }
 
+        // The one engine of this run: made current first, so that everything set up below belongs to it.
+        var engine = new GameEngine();
+        engine.MakeCurrent();
         if (ContentLocator.Find() is { } content)
         {
             Content.Root = content;
@@ -68,9 +71,10 @@ public static class DesktopProgram
         }
 
         using (backend)
-        using (var host = new GameHost(backend))
+        using (var host = new GameHost(backend, engine))
         {
             AudioSystem.UseDevice();
+            SaveFailureBanner.Install();
             Scenes.LoadNow(firstScene);
             if (options.ScreenshotPath is { } path)
             {

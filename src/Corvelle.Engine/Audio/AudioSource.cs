@@ -68,7 +68,7 @@ public sealed class AudioSource : Component
         _voice = default;
         if (CanPlay(Clip))
         {
-            _voice = AudioSystem.Play(Clip, _volume, Loop);
+            _voice = Object.Engine.Audio.Play(Clip, _volume, Loop);
         }
     }
 
@@ -95,7 +95,7 @@ public sealed class AudioSource : Component
 
         _shots.RemoveAll(static s => !s.Voice.IsPlaying);
         var scale = float.IsNaN(volumeScale) ? 0 : Math.Max(volumeScale, 0);
-        _shots.Add((AudioSystem.Play(clip, _volume * scale, loop: false), scale));
+        _shots.Add((Object.Engine.Audio.Play(clip, _volume * scale, loop: false), scale));
     }
 
     protected internal override void OnEnabled()

@@ -1,92 +1,87 @@
-using Corvelle.Engine.Audio;
-using Corvelle.Engine.Physics;
-using Corvelle.Engine.Rendering;
-using Corvelle.Engine.Storage;
-using Corvelle.Engine.Tweening;
-using Corvelle.Engine.UI;
-
 namespace Corvelle.Engine.Hosting;
 
 /// <summary>
-/// Runs frames over a backend. One frame: input → fixed steps (with trigger contacts) → UI input →
-/// updates → sequences → tweens → sounds → draw world, then UI → end-of-frame sequences → present → store commit
-/// → scene change.
+/// Runs frames of one engine over a backend. A new host is a fresh engine (or the one it is handed), current on
+/// the host's thread from its construction until it is disposed. The order of a frame is the code of
+/// <see cref="Frame"/>; ARCHITECTURE.md points here rather than repeating it.
 /// </summary>
 public sealed class GameHost : IDisposable
 {
     private readonly RawInput _raw = new();
+    private readonly IFrameClock? _clock;
     private float _fixedAccumulator;
     private bool _hadFocus = true;
+    private bool _disposed;
 
-    public GameHost(IBackend backend)
+    /// <param name="backend">The window, or the headless stand-in.</param>
+    /// <param name="engine">The engine to run; a fresh one when null.</param>
+    /// <param name="clock">Where frame times come from; the backend's own time when null.</param>
+    public GameHost(IBackend backend, GameEngine? engine = null, IFrameClock? clock = null)
     {
         Backend = backend;
-        Screen.Width = backend.ScreenWidth;
-        Screen.Height = backend.ScreenHeight;
+        Engine = engine ?? new GameEngine();
+        _clock = clock;
+        Engine.Backend = backend;
+        Engine.MakeCurrent();
+        Engine.ScreenWidth = backend.ScreenWidth;
+        Engine.ScreenHeight = backend.ScreenHeight;
     }
 
     public IBackend Backend { get; }
 
-    public bool IsRunning => !Backend.CloseRequested && !QuitRequested;
+    public GameEngine Engine { get; }
+
+    public bool IsRunning => !Backend.CloseRequested && !Engine.QuitRequested;
 
     /// <summary>Set by the game to end the run loop after this frame.</summary>
-    public static bool QuitRequested { get; set; }
-
-    /// <summary>Clears every piece of engine state: scenes, objects, clocks, input, tweens, physics, UI.</summary>
-    public static void ResetEngine(bool keepSceneRegistrations = false)
+    public bool QuitRequested
     {
-        World.Reset();
-        Scenes.Reset(keepSceneRegistrations);
-        Templates.Reset();
-        GameTime.Reset();
-        Input.Reset();
-        MainThread.Clear();
-        TweenSystem.Reset();
-        AudioSystem.Reset();
-        PhysicsWorld.Reset();
-        UiSystem.Reset();
-        RenderSystem.Reset();
-        QuitRequested = false;
+        get => Engine.QuitRequested;
+        set => Engine.QuitRequested = value;
     }
 
     public void Frame()
     {
-        GameTime.Advance(Backend.BeginFrame());
-        Screen.Width = Backend.ScreenWidth;
-        Screen.Height = Backend.ScreenHeight;
+        var engine = Engine;
+        engine.MakeCurrent();
+        var backendSeconds = Backend.BeginFrame();
+        engine.Time.Advance(_clock?.Tick() ?? backendSeconds);
+        engine.ScreenWidth = Backend.ScreenWidth;
+        engine.ScreenHeight = Backend.ScreenHeight;
 
         Backend.ReadInput(_raw);
-        Input.Update(_raw, Screen.Height);
-        if (Input.HasFocus != _hadFocus)
+        engine.Input.Update(_raw, engine.ScreenHeight);
+        if (engine.Input.HasFocus != _hadFocus)
         {
-            _hadFocus = Input.HasFocus;
-            World.BroadcastFocus(_hadFocus);
+            _hadFocus = engine.Input.HasFocus;
+            engine.World.BroadcastFocus(_hadFocus);
         }
 
-        MainThread.RunPending();
-        World.RunStarts();
-        RunFixedSteps();
-        UiSystem.ProcessInput();
-        World.RunStarts();
-        World.RunUpdates();
-        World.RunSequences();
-        World.RunTimedDestroys();
-        TweenSystem.Update();
-        AudioSystem.Update();
+        engine.MainThread.RunPending();
+        engine.World.RunStarts();
+        RunFixedSteps(engine);
+        engine.Ui.ProcessInput();
+        engine.World.RunStarts();
+        engine.World.RunUpdates();
+        engine.World.RunSequences();
+        engine.World.RunTimedDestroys();
+        engine.Tweens.Update();
+        engine.Audio.Update();
 
         if (Backend.Graphics is { } graphics)
         {
-            RenderSystem.DrawWorld(graphics);
-            UiSystem.Draw(graphics);
+            engine.Render.DrawWorld(graphics);
+            engine.Ui.Draw(graphics);
         }
 
-        World.RunEndOfFrameSequences();
+        engine.World.RunEndOfFrameSequences();
+        // Before the wait for the display: what this frame wrote is on disk as soon as it can be.
+        engine.Store.CommitIfDirty();
         Backend.EndFrame();
 
-        Scenes.AdvanceBackground();
-        ProgressStore.CommitIfDirty();
-        Scenes.ApplyPending();
-        World.Compact();
+        engine.Scenes.AdvanceBackground();
+        engine.Scenes.ApplyPending();
+        engine.World.Compact();
     }
 
     /// <summary>Runs frames until the window closes or the game quits, then commits the store.</summary>
@@ -97,27 +92,44 @@ public sealed class GameHost : IDisposable
             Frame();
         }
 
-        ProgressStore.CommitIfDirty();
+        Engine.MakeCurrent();
+        Engine.Store.Save();
     }
 
+    /// <summary>Shuts the engine down (objects destroyed, the store committed and closed) and closes the backend.</summary>
     public void Dispose()
     {
-        ProgressStore.CommitIfDirty();
-        Backend.Dispose();
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
+        try
+        {
+            Engine.Shutdown();
+        }
+        finally
+        {
+            Engine.ReleaseCurrent();
+            Engine.Backend = null;
+            Backend.Dispose();
+        }
     }
 
-    private void RunFixedSteps()
+    private void RunFixedSteps(GameEngine engine)
     {
-        _fixedAccumulator += GameTime.Delta;
+        var time = engine.Time;
+        _fixedAccumulator += time.Delta;
         var steps = 0;
         while (_fixedAccumulator >= GameTime.FixedDelta && steps < GameTime.MaxFixedStepsPerFrame)
         {
             _fixedAccumulator -= GameTime.FixedDelta;
             steps++;
-            GameTime.EnterFixedStep();
-            World.RunFixedSteps();
-            PhysicsWorld.FixedStep();
-            GameTime.LeaveFixedStep();
+            time.EnterFixedStep();
+            engine.World.RunFixedSteps();
+            engine.Physics.FixedStep();
+            time.LeaveFixedStep();
         }
 
         // Drop what could not be caught up rather than spiral.

@@ -4,13 +4,14 @@ using Corvelle.Engine.Rendering;
 namespace Corvelle.Engine.Hosting;
 
 /// <summary>
-/// A backend with no window and no devices: every frame lasts FrameSeconds, and input is whatever the
-/// test has scripted. Mouse positions are window pixels, origin bottom left (as the game reads them).
+/// A backend with no window and no devices: every frame lasts FrameSeconds (its <see cref="FixedStepClock"/>),
+/// and input is whatever the test has scripted. Mouse positions are window pixels, origin bottom left (as the game reads them).
 /// </summary>
 public sealed class HeadlessBackend : IBackend
 {
     private readonly bool[] _keys = new bool[RawInput.KeyCount];
     private readonly List<int> _typed = new();
+    private readonly List<int> _pressed = new();
     private Vector2 _mouse;
     private bool _mouseDown;
     private float _wheel;
@@ -19,14 +20,20 @@ public sealed class HeadlessBackend : IBackend
     {
         ScreenWidth = width;
         ScreenHeight = height;
-        FrameSeconds = frameSeconds;
+        Clock = new FixedStepClock(frameSeconds);
     }
+
+    public FixedStepClock Clock { get; }
 
     public int ScreenWidth { get; set; }
 
     public int ScreenHeight { get; set; }
 
-    public float FrameSeconds { get; set; }
+    public float FrameSeconds
+    {
+        get => Clock.Seconds;
+        set => Clock.Seconds = value;
+    }
 
     public bool CloseRequested { get; set; }
 
@@ -42,6 +49,9 @@ public sealed class HeadlessBackend : IBackend
 
     public void SetKey(Key key, bool down) => _keys[(int)key] = down;
 
+    /// <summary>A press that is over before the next frame reads input: queued, never held.</summary>
+    public void QueueKeyPress(Key key) => _pressed.Add((int)key);
+
     public void ScrollWheel(float amount) => _wheel += amount;
 
     public void Type(string text)
@@ -52,7 +62,7 @@ public sealed class HeadlessBackend : IBackend
         }
     }
 
-    public float BeginFrame() => FrameSeconds;
+    public float BeginFrame() => Clock.Tick();
 
     public void ReadInput(RawInput input)
     {
@@ -61,6 +71,9 @@ public sealed class HeadlessBackend : IBackend
         input.MousePosition = new Vector2(_mouse.X, ScreenHeight - _mouse.Y);
         input.Wheel = _wheel;
         input.HasFocus = HasFocus;
+        input.KeysPressed.Clear();
+        input.KeysPressed.AddRange(_pressed);
+        _pressed.Clear();
         input.TypedCharacters.Clear();
         input.TypedCharacters.AddRange(_typed);
         _typed.Clear();

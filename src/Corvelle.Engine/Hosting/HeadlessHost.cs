@@ -1,26 +1,25 @@
 using System.Numerics;
-using Corvelle.Engine.Storage;
 
 namespace Corvelle.Engine.Hosting;
 
 /// <summary>
-/// Runs the engine with no window for tests: a fresh engine state, an in-memory store, fixed frame
-/// time, and the player's gestures scripted through the input layer.
+/// Runs an engine with no window, for tests and batch work: a fresh engine, an in-memory store, a fixed
+/// frame time (or the clock it is handed), and the player's gestures scripted through the input layer.
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
-    public HeadlessHost(int width = 1080, int height = 1920, float frameSeconds = 1f / 60f, bool keepSceneRegistrations = false)
+    public HeadlessHost(int width = 1080, int height = 1920, float frameSeconds = 1f / 60f, IFrameClock? clock = null)
     {
-        GameHost.ResetEngine(keepSceneRegistrations);
-        ProgressStore.UseMemory();
-        SharedRandom.Seed(12345);
         Backend = new HeadlessBackend(width, height, frameSeconds);
-        Host = new GameHost(Backend);
+        Host = new GameHost(Backend, clock: clock);
+        SharedRandom.Seed(12345);
     }
 
     public HeadlessBackend Backend { get; }
 
     public GameHost Host { get; }
+
+    public GameEngine Engine => Host.Engine;
 
     /// <summary>Builds a scene now, as the first scene of a run.</summary>
     public void Load(string scene) => Scenes.LoadNow(scene);
@@ -90,6 +89,17 @@ public sealed class HeadlessHost : IDisposable
         Step();
     }
 
+    /// <summary>Presses and releases a key within one frame (a tap quicker than a frame), then steps that frame.</summary>
+    public void TapKey(Key key, int times = 1)
+    {
+        for (var i = 0; i < times; i++)
+        {
+            Backend.QueueKeyPress(key);
+        }
+
+        Step();
+    }
+
     /// <summary>Holds a key for one frame, then releases it.</summary>
     public void PressKey(Key key)
     {
@@ -105,8 +115,5 @@ public sealed class HeadlessHost : IDisposable
         Step();
     }
 
-    public void Dispose()
-    {
-        GameHost.ResetEngine();
-    }
+    public void Dispose() => Host.Dispose();
 }

@@ -1,3 +1,4 @@
+using Corvelle.Engine.Imaging;
 using Corvelle.Engine.Rendering;
 
 namespace Corvelle.Engine.Hosting;
@@ -23,4 +24,7 @@ public interface IBackend : IDisposable
 
     /// <summary>Finishes the frame: shows what was drawn and waits for the target frame rate.</summary>
     void EndFrame();
+
+    /// <summary>The frame drawn so far (RGBA, rows top to bottom); null when nothing is drawn or it cannot be read.</summary>
+    ImageData? ReadScreen() => null;
 }

@@ -27,7 +27,6 @@ public sealed unsafe class RaylibGraphics : IGraphics, IDisposable
     internal RaylibGraphics(FontAtlas fonts)
     {
         _fonts = fonts;
-        Texture.Release = Release;
     }
 
     public int Width => Raylib.GetScreenWidth();
@@ -268,10 +267,6 @@ public sealed unsafe class RaylibGraphics : IGraphics, IDisposable
         }
 
         _uploaded.Clear();
-        if (Texture.Release == Release)
-        {
-            Texture.Release = null;
-        }
     }
 
     internal static RlColor ToRaylib(Color c) =>
@@ -371,6 +366,7 @@ public sealed unsafe class RaylibGraphics : IGraphics, IDisposable
         {
             Log.Error($"A {texture.Width} x {texture.Height} texture could not be uploaded.");
             texture.BackendHandle = new UploadedTexture(this, handle, texture.Version);
+            texture.Releaser = Release;
             return handle;
         }
 
@@ -380,6 +376,7 @@ public sealed unsafe class RaylibGraphics : IGraphics, IDisposable
         // Clamped, so that filtering at one edge does not pull in the opposite one.
         Raylib.SetTextureWrap(handle, TextureWrap.Clamp);
         texture.BackendHandle = new UploadedTexture(this, handle, texture.Version);
+        texture.Releaser = Release;
         _uploaded.Add(texture);
         return handle;
     }

@@ -22,7 +22,8 @@ public sealed unsafe class WindowBackend : IBackend
     private const int OpenAttempts = 5;
 
     private static readonly int[] KeyCodes = KnownKeys();
-    private static bool _open;
+    // raylib has one window per process, whichever engine asks for it.
+    private static int _open;
 
     private readonly RaylibGraphics _graphics;
     private readonly FontAtlas _fonts;
@@ -31,7 +32,7 @@ public sealed unsafe class WindowBackend : IBackend
 
     public WindowBackend(int width = DefaultWidth, int height = DefaultHeight, string title = DefaultTitle, bool antialias = true)
     {
-        if (_open)
+        if (Interlocked.CompareExchange(ref _open, 1, 0) != 0)
         {
             throw new InvalidOperationException("A window is already open.");
         }
@@ -55,13 +56,13 @@ public sealed unsafe class WindowBackend : IBackend
 
             if (attempt == OpenAttempts)
             {
+                Volatile.Write(ref _open, 0);
                 throw new InvalidOperationException("The window could not be opened (is there a display?).");
             }
 
             Thread.Sleep(200 * attempt);
         }
 
-        _open = true;
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(180, 320);
 
@@ -70,7 +71,6 @@ public sealed unsafe class WindowBackend : IBackend
 
         _fonts = new FontAtlas(LoadFont(RegularFontPath), LoadFont(BoldFontPath));
         _graphics = new RaylibGraphics(_fonts);
-        ScreenCapture.Reader = ReadScreen;
     }
 
     public int ScreenWidth => Raylib.GetScreenWidth();
@@ -115,6 +115,13 @@ public sealed unsafe class WindowBackend : IBackend
         input.MouseHeld[2] = Raylib.IsMouseButtonDown(MouseButton.Middle);
         input.Wheel = Raylib.GetMouseWheelMove();
         input.HasFocus = Raylib.IsWindowFocused();
+        // raylib queues every press between two frames, a tap already released by now included.
+        input.KeysPressed.Clear();
+        for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
+        {
+            input.KeysPressed.Add(key);
+        }
+
         input.TypedCharacters.Clear();
         for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
         {
@@ -165,15 +172,11 @@ public sealed unsafe class WindowBackend : IBackend
         }
 
         _disposed = true;
-        if (ScreenCapture.Reader == ReadScreen)
-        {
-            ScreenCapture.Reader = null;
-        }
 
         _graphics.Dispose();
         _fonts.Dispose();
         Raylib.CloseWindow();
-        _open = false;
+        Volatile.Write(ref _open, 0);
     }
 
     private static byte[]? LoadFont(string path)

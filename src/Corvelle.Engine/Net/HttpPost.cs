@@ -29,18 +29,20 @@ public static class HttpPost
     public static void Send(string url, string body, Action<HttpResult> done, string contentType = FormContentType, TimeSpan? timeout = null)
     {
         ArgumentNullException.ThrowIfNull(done);
+        // The answer goes back to the engine that asked, whichever thread finishes the exchange.
+        var queue = MainThread.Queue;
         var limit = timeout ?? DefaultTimeout;
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
         {
-            Deliver(done, new HttpResult($"Not an http or https address: \"{url}\"", string.Empty, url ?? string.Empty));
+            Deliver(queue, done, new HttpResult($"Not an http or https address: \"{url}\"", string.Empty, url ?? string.Empty));
             return;
         }
 
         var bytes = Encoding.UTF8.GetBytes(body ?? string.Empty);
-        _ = Task.Run(() => ExchangeAsync(uri, bytes, contentType, limit, done));
+        _ = Task.Run(() => ExchangeAsync(uri, bytes, contentType, limit, queue, done));
     }
 
-    private static async Task ExchangeAsync(Uri uri, byte[] body, string contentType, TimeSpan limit, Action<HttpResult> done)
+    private static async Task ExchangeAsync(Uri uri, byte[] body, string contentType, TimeSpan limit, MainThreadQueue queue, Action<HttpResult> done)
     {
         HttpResult result;
         using var cancel = new CancellationTokenSource(limit);
@@ -64,10 +66,10 @@ public static class HttpPost
             result = new HttpResult(Describe(e), string.Empty, uri.ToString());
         }
 
-        Deliver(done, result);
+        Deliver(queue, done, result);
     }
 
-    private static void Deliver(Action<HttpResult> done, HttpResult result) => MainThread.Post(() => done(result));
+    private static void Deliver(MainThreadQueue queue, Action<HttpResult> done, HttpResult result) => queue.Post(() => done(result));
 
     private static string Describe(Exception e)
     {

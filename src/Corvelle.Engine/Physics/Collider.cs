@@ -64,7 +64,7 @@ public sealed class Collider : Component
         return new Bounds(c - e, c + e);
     }
 
-    protected internal override void OnEnabled() => PhysicsWorld.Register(this);
+    protected internal override void OnEnabled() => Object.Engine.Physics.Register(this);
 
-    protected internal override void OnDisabled() => PhysicsWorld.Unregister(this);
+    protected internal override void OnDisabled() => Object.Engine.Physics.Unregister(this);
 }

@@ -33,7 +33,7 @@ public sealed class BoxRenderer : Renderer
             return;
         }
 
-        RenderSystem.CountDrawn();
+        Object.Engine.Render.CountDrawn();
         var rotation = CameraView.ScreenRotation(t.Rotation);
         var radius = MathF.Min(CornerRadius * ppu, MathF.Min(size.X, size.Y) * 0.5f);
         if (radius > 0)
@@ -57,7 +57,7 @@ public sealed class BoxRenderer : Renderer
             return;
         }
 
-        RenderSystem.CountDrawn();
+        Object.Engine.Render.CountDrawn();
         var t = Transform;
         graphics.DrawCube(t.Position, Vector3.Abs(t.LossyScale), t.Rotation, Color);
     }

@@ -12,7 +12,7 @@ namespace Corvelle.Engine.Rendering;
 public sealed class Camera : Component
 {
     /// <summary>The first enabled camera, or null.</summary>
-    public static Camera? Main => RenderSystem.MainCamera;
+    public static Camera? Main => GameEngine.Current.Render.MainCamera;
 
     public bool Orthographic { get; set; } = true;
 
@@ -52,7 +52,7 @@ public sealed class Camera : Component
 
     public Ray ScreenPointToRay(Vector2 screen) => GetView().ScreenPointToRay(screen);
 
-    protected internal override void OnEnabled() => RenderSystem.AddCamera(this);
+    protected internal override void OnEnabled() => Object.Engine.Render.AddCamera(this);
 
-    protected internal override void OnDisabled() => RenderSystem.RemoveCamera(this);
+    protected internal override void OnDisabled() => Object.Engine.Render.RemoveCamera(this);
 }

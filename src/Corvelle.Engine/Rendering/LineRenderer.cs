@@ -70,7 +70,7 @@ public sealed class LineRenderer : Renderer
     public void EnsureCapacity(int points)
     {
         _points.EnsureCapacity(points);
-        LineTessellator.Reserve(points);
+        Object.Engine.Render.Lines.Reserve(points);
     }
 
     public Vector3 GetPosition(int index)
@@ -131,18 +131,19 @@ public sealed class LineRenderer : Renderer
             var to = view.WorldToPixel(GetWorldPosition(1));
             if (from != to && StartWidth > 0)
             {
-                RenderSystem.CountDrawn();
+                Object.Engine.Render.CountDrawn();
                 graphics.DrawLine(from, to, StartWidth * view.PixelsPerUnit, StartColor);
             }
 
             return;
         }
 
-        LineTessellator.Reserve(_points.Capacity);
-        var points = LineTessellator.Points;
-        var halfWidths = LineTessellator.HalfWidths;
-        var colors = LineTessellator.Colors;
-        var lengths = LineTessellator.Lengths;
+        var lines = Object.Engine.Render.Lines;
+        lines.Reserve(_points.Capacity);
+        var points = lines.Points;
+        var halfWidths = lines.HalfWidths;
+        var colors = lines.Colors;
+        var lengths = lines.Lengths;
         var local = !UseWorldSpace;
         var matrix = local ? Transform.WorldMatrix : Matrix4x4.Identity;
         var total = 0f;
@@ -169,9 +170,9 @@ public sealed class LineRenderer : Renderer
             colors[i] = Color.Lerp(StartColor, EndColor, t);
         }
 
-        if (LineTessellator.Build(graphics, n, RoundCaps) > 0)
+        if (lines.Build(graphics, n, RoundCaps) > 0)
         {
-            RenderSystem.CountDrawn();
+            Object.Engine.Render.CountDrawn();
         }
     }
 }

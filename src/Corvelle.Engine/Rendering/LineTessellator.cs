@@ -8,7 +8,7 @@ namespace Corvelle.Engine.Rendering;
 /// not overlap (translucent lines stay even). The point buffers are shared and only grow; triangles go
 /// to the graphics in batches of a fixed size, so a long line needs no larger vertex buffer.
 /// </summary>
-internal static class LineTessellator
+internal sealed class LineTessellator
 {
     private const float ArcError = 0.35f;
     private const int MaxArcSteps = 32;
@@ -16,28 +16,28 @@ internal static class LineTessellator
     /// <summary>Vertices per batch: whole triangles, and room for the largest fan.</summary>
     private const int BatchVertices = 3072;
 
-    private static Vector2[] _segmentDir = new Vector2[16];
-    private static float[] _segmentLength = new float[16];
-    private static Vector2[] _startPlus = new Vector2[16];
-    private static Vector2[] _startMinus = new Vector2[16];
-    private static Vector2[] _endPlus = new Vector2[16];
-    private static Vector2[] _endMinus = new Vector2[16];
-    private static readonly Vector2[] BatchPositions = new Vector2[BatchVertices];
-    private static readonly Color[] BatchColors = new Color[BatchVertices];
-    private static IGraphics? _graphics;
-    private static int _vertexCount;
-    private static int _emitted;
+    private Vector2[] _segmentDir = new Vector2[16];
+    private float[] _segmentLength = new float[16];
+    private Vector2[] _startPlus = new Vector2[16];
+    private Vector2[] _startMinus = new Vector2[16];
+    private Vector2[] _endPlus = new Vector2[16];
+    private Vector2[] _endMinus = new Vector2[16];
+    private readonly Vector2[] _batchPositions = new Vector2[BatchVertices];
+    private readonly Color[] _batchColors = new Color[BatchVertices];
+    private IGraphics? _graphics;
+    private int _vertexCount;
+    private int _emitted;
 
-    public static Vector2[] Points { get; private set; } = new Vector2[16];
+    public Vector2[] Points { get; private set; } = new Vector2[16];
 
-    public static float[] HalfWidths { get; private set; } = new float[16];
+    public float[] HalfWidths { get; private set; } = new float[16];
 
-    public static Color[] Colors { get; private set; } = new Color[16];
+    public Color[] Colors { get; private set; } = new Color[16];
 
-    public static float[] Lengths { get; private set; } = new float[16];
+    public float[] Lengths { get; private set; } = new float[16];
 
     /// <summary>Makes room for n input points in Points, HalfWidths, Colors and Lengths.</summary>
-    public static void Reserve(int n)
+    public void Reserve(int n)
     {
         if (Points.Length >= n)
         {
@@ -58,7 +58,7 @@ internal static class LineTessellator
     }
 
     /// <summary>Builds the triangles for the first n input points and fills them; returns the vertex count.</summary>
-    public static int Build(IGraphics graphics, int n, bool roundCaps)
+    public int Build(IGraphics graphics, int n, bool roundCaps)
     {
         _graphics = graphics;
         _vertexCount = 0;
@@ -69,7 +69,7 @@ internal static class LineTessellator
         return _emitted;
     }
 
-    private static void Triangulate(int n, bool roundCaps)
+    private void Triangulate(int n, bool roundCaps)
     {
         var points = Points;
         var widths = HalfWidths;
@@ -177,7 +177,7 @@ internal static class LineTessellator
     }
 
     /// <summary>Triangles from centre to an arc around pivot that starts at pivot + from and turns by angle.</summary>
-    private static void Fan(Vector2 centre, Vector2 pivot, Vector2 from, float angle, float radius, Color color)
+    private void Fan(Vector2 centre, Vector2 pivot, Vector2 from, float angle, float radius, Color color)
     {
         var maxStep = radius > ArcError ? 2f * MathF.Acos(1f - (ArcError / radius)) : MathF.PI;
         var steps = Math.Clamp((int)MathF.Ceiling(MathF.Abs(angle) / maxStep), 1, MaxArcSteps);
@@ -196,7 +196,7 @@ internal static class LineTessellator
     }
 
     /// <summary>Fills the batch so far when the next triangles would not fit in it.</summary>
-    private static void EnsureRoom(int more)
+    private void EnsureRoom(int more)
     {
         if (_vertexCount + more > BatchVertices)
         {
@@ -204,22 +204,22 @@ internal static class LineTessellator
         }
     }
 
-    private static void Flush()
+    private void Flush()
     {
         if (_vertexCount == 0)
         {
             return;
         }
 
-        _graphics!.FillTriangles(BatchPositions.AsSpan(0, _vertexCount), BatchColors.AsSpan(0, _vertexCount));
+        _graphics!.FillTriangles(_batchPositions.AsSpan(0, _vertexCount), _batchColors.AsSpan(0, _vertexCount));
         _emitted += _vertexCount;
         _vertexCount = 0;
     }
 
-    private static void Add(Vector2 v, Color c)
+    private void Add(Vector2 v, Color c)
     {
-        BatchPositions[_vertexCount] = v;
-        BatchColors[_vertexCount] = c;
+        _batchPositions[_vertexCount] = v;
+        _batchColors[_vertexCount] = c;
         _vertexCount++;
     }
 }

@@ -1,46 +1,50 @@
 namespace Corvelle.Engine.Rendering;
 
 /// <summary>
-/// Draws the world's renderers through the main camera. Renderers join when enabled and leave when
+/// Draws one engine's renderers through its main camera. Renderers join when enabled and leave when
 /// disabled; the list is sorted only when the set, a sorting order or a height changed, and nothing
 /// is allocated per frame once it has grown to the scene's size.
 /// </summary>
-internal static class RenderSystem
+internal sealed class RenderSystem
 {
-    private static readonly List<Camera> Cameras = new();
     private static readonly Comparison<Renderer?> ByOrder = CompareOrder;
     private static readonly Comparison<Renderer?> FarthestFirst = CompareDistance;
-    private static Renderer?[] _items = new Renderer?[64];
-    private static Renderer?[] _billboards = new Renderer?[16];
-    private static int _count;
-    private static int _existing;
-    private static long _nextSequence;
-    private static bool _needsSort;
-    private static bool _hasHoles;
 
-    public static Camera? MainCamera => Cameras.Count > 0 ? Cameras[0] : null;
+    private readonly List<Camera> _cameras = new();
+    private Renderer?[] _items = new Renderer?[64];
+    private Renderer?[] _billboards = new Renderer?[16];
+    private int _count;
+    private int _existing;
+    private long _nextSequence;
+    private bool _needsSort;
+    private bool _hasHoles;
+
+    /// <summary>Scratch for the line renderers of this engine.</summary>
+    public LineTessellator Lines { get; } = new();
+
+    public Camera? MainCamera => _cameras.Count > 0 ? _cameras[0] : null;
 
     /// <summary>Renderers enabled on active objects.</summary>
-    public static int RendererCount { get; private set; }
+    public int RendererCount { get; private set; }
 
     /// <summary>Renderers that drew something in the last DrawWorld (after culling).</summary>
-    public static int DrawnCount { get; private set; }
+    public int DrawnCount { get; private set; }
 
-    public static void AddCamera(Camera camera)
+    public void AddCamera(Camera camera)
     {
-        if (!Cameras.Contains(camera))
+        if (!_cameras.Contains(camera))
         {
-            Cameras.Add(camera);
+            _cameras.Add(camera);
         }
     }
 
-    public static void RemoveCamera(Camera camera) => Cameras.Remove(camera);
+    public void RemoveCamera(Camera camera) => _cameras.Remove(camera);
 
     /// <summary>
     /// A renderer was made. The list keeps room for twice the renderers there are (each may be switched off
     /// and on again before the holes are closed at the next draw), so switching them never grows it.
     /// </summary>
-    public static void NoteCreated()
+    public void NoteCreated()
     {
         _existing++;
         if (_items.Length < 2 * _existing)
@@ -49,9 +53,9 @@ internal static class RenderSystem
         }
     }
 
-    public static void NoteDestroyed() => _existing = Math.Max(0, _existing - 1);
+    public void NoteDestroyed() => _existing = Math.Max(0, _existing - 1);
 
-    public static void Register(Renderer renderer)
+    public void Register(Renderer renderer)
     {
         if (renderer.Slot >= 0)
         {
@@ -74,7 +78,7 @@ internal static class RenderSystem
         }
     }
 
-    public static void Unregister(Renderer renderer)
+    public void Unregister(Renderer renderer)
     {
         if (renderer.Slot < 0)
         {
@@ -87,7 +91,7 @@ internal static class RenderSystem
         _hasHoles = true;
     }
 
-    public static void OrderChanged(Renderer renderer)
+    public void OrderChanged(Renderer renderer)
     {
         if (renderer.Slot >= 0)
         {
@@ -95,7 +99,7 @@ internal static class RenderSystem
         }
     }
 
-    internal static void DrawWorld(IGraphics graphics)
+    public void DrawWorld(IGraphics graphics)
     {
         DrawnCount = 0;
         var camera = MainCamera;
@@ -122,23 +126,9 @@ internal static class RenderSystem
     }
 
     /// <summary>Counts a renderer that drew this frame (the bench checks that frames really drew).</summary>
-    internal static void CountDrawn() => DrawnCount++;
+    public void CountDrawn() => DrawnCount++;
 
-    internal static void Reset()
-    {
-        Array.Clear(_items);
-        Array.Clear(_billboards);
-        _count = 0;
-        _existing = 0;
-        _nextSequence = 0;
-        _needsSort = false;
-        _hasHoles = false;
-        RendererCount = 0;
-        DrawnCount = 0;
-        Cameras.Clear();
-    }
-
-    private static void DrawPerspective(IGraphics graphics, in CameraView view)
+    private void DrawPerspective(IGraphics graphics, in CameraView view)
     {
         graphics.Begin3D(view.Eye, view.Eye + view.Forward, view.Up, view.FieldOfView);
         var billboards = 0;
@@ -186,7 +176,7 @@ internal static class RenderSystem
         }
     }
 
-    private static void PrepareOrder()
+    private void PrepareOrder()
     {
         if (_hasHoles)
         {

@@ -28,7 +28,10 @@ public abstract class Renderer : Component
             if (_sortingOrder != value)
             {
                 _sortingOrder = value;
-                RenderSystem.OrderChanged(this);
+                if (Slot >= 0)
+                {
+                    Object.Engine.Render.OrderChanged(this);
+                }
             }
         }
     }
@@ -47,7 +50,7 @@ public abstract class Renderer : Component
     {
     }
 
-    protected internal sealed override void OnEnabled() => RenderSystem.Register(this);
+    protected internal sealed override void OnEnabled() => Object.Engine.Render.Register(this);
 
-    protected internal sealed override void OnDisabled() => RenderSystem.Unregister(this);
+    protected internal sealed override void OnDisabled() => Object.Engine.Render.Unregister(this);
 }

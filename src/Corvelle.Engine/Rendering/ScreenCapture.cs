@@ -9,17 +9,15 @@ namespace Corvelle.Engine.Rendering;
 public static class ScreenCapture
 {
     /// <summary>Set by a backend that draws; returns null when the read fails.</summary>
-    internal static Func<ImageData?>? Reader { get; set; }
-
     /// <summary>The frame so far as RGBA rows from top to bottom.</summary>
     public static ImageData Capture()
     {
         ImageData? image = null;
-        if (Reader is { } read)
+        if (GameEngine.Current.Backend is { } backend)
         {
             try
             {
-                image = read();
+                image = backend.ReadScreen();
             }
             catch (Exception e)
             {

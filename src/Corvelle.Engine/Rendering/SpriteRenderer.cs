@@ -42,7 +42,7 @@ public sealed class SpriteRenderer : Renderer
             return;
         }
 
-        RenderSystem.CountDrawn();
+        Object.Engine.Render.CountDrawn();
         graphics.DrawTexture(texture, Source(texture), centre, size, CameraView.ScreenRotation(t.Rotation), Color);
     }
 
@@ -53,7 +53,7 @@ public sealed class SpriteRenderer : Renderer
             return;
         }
 
-        RenderSystem.CountDrawn();
+        Object.Engine.Render.CountDrawn();
         var scale = Transform.LossyScale;
         var size = Size * new Vector2(MathF.Abs(scale.X), MathF.Abs(scale.Y));
         graphics.DrawBillboard(texture, Source(texture), Transform.Position, size, Color);

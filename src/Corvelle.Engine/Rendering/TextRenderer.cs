@@ -96,7 +96,7 @@ public sealed class TextRenderer : Renderer
             return;
         }
 
-        RenderSystem.CountDrawn();
+        Object.Engine.Render.CountDrawn();
         graphics.DrawText(text, topLeft, size, Color, Style);
     }
 }

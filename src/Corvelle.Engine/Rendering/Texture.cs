@@ -29,8 +29,8 @@ public sealed class Texture : IDisposable
 
     public object? BackendHandle { get; set; }
 
-    /// <summary>Called by the backend that owns the handle when the texture is released.</summary>
-    public static Action<Texture>? Release { get; set; }
+    /// <summary>Set by the backend that made the handle: frees it when the texture is released.</summary>
+    internal Action<Texture>? Releaser { get; set; }
 
     public void MarkChanged() => Version++;
 
@@ -38,8 +38,9 @@ public sealed class Texture : IDisposable
     {
         if (BackendHandle is not null)
         {
-            Release?.Invoke(this);
+            Releaser?.Invoke(this);
             BackendHandle = null;
+            Releaser = null;
         }
     }
 }

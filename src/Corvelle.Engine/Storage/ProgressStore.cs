@@ -1,180 +1,69 @@
 namespace Corvelle.Engine.Storage;
 
 /// <summary>
-/// The player's typed key/value progress. Every value is held in memory from the moment the store is opened,
-/// so reads cost a dictionary look-up and no allocation. Writes are visible at once and reach the backing
-/// store in one batch at the end of the frame that made them (and on quit): a crash loses at most that frame.
-/// A key read with another type than it was written with gives the reader's default.
-/// Until the host opens the player's file, the store lives in memory only.
+/// The player's typed key/value progress, in the current engine. Every value is held in memory from the moment
+/// the store is opened, so reads cost a dictionary look-up and no allocation. Writes are visible at once and
+/// reach the backing store in one batch at the end of the frame that made them, before the frame waits for
+/// the display (and on quit): a crash loses at most that frame. A key read with another type than it was
+/// written with gives the reader's default. A float that cannot be stored (NaN, infinity) is refused with a
+/// logged error. When a commit fails the writes are kept and tried again each second, and
+/// <see cref="IsFailing"/> says so until one succeeds. Until the host opens the player's file, the store lives
+/// in memory only.
 /// </summary>
 public static class ProgressStore
 {
-    private const long RetryAfterFailureMs = 1000;
-
-    private static readonly Dictionary<string, StoredValue> Values = new(StringComparer.Ordinal);
-    private static readonly Dictionary<string, StoredValue?> Pending = new(StringComparer.Ordinal);
-    private static readonly List<StoreChange> Batch = [];
-    private static IKeyValueStore _store = new MemoryKeyValueStore();
-    private static bool _deleteAllPending;
-    private static bool _failing;
-    private static long _retryAt;
-
     /// <summary>True while there are writes not yet committed.</summary>
-    public static bool IsDirty => _deleteAllPending || Pending.Count > 0;
+    public static bool IsDirty => Values.IsDirty;
 
     /// <summary>The backing store in use.</summary>
-    public static IKeyValueStore Store => _store;
+    public static IKeyValueStore Store => Values.Store;
 
-    public static int GetInt(string key, int defaultValue = 0) =>
-        Values.TryGetValue(key, out var value) && value.Kind == StoredKind.Int ? value.IntValue : defaultValue;
+    /// <summary>Progress cannot be saved right now (the last commit failed, or the file could not be opened).</summary>
+    public static bool IsFailing => Values.IsFailing;
 
-    public static float GetFloat(string key, float defaultValue = 0) =>
-        Values.TryGetValue(key, out var value) && value.Kind == StoredKind.Float ? value.FloatValue : defaultValue;
-
-    public static string GetString(string key, string defaultValue = "") =>
-        Values.TryGetValue(key, out var value) && value.Kind == StoredKind.String ? value.Text! : defaultValue;
-
-    public static bool HasKey(string key) => Values.ContainsKey(key);
-
-    public static void SetInt(string key, int value) => Set(key, StoredValue.Of(value));
-
-    public static void SetFloat(string key, float value) => Set(key, StoredValue.Of(value));
-
-    public static void SetString(string key, string value) => Set(key, StoredValue.Of(value ?? string.Empty));
-
-    public static void DeleteKey(string key)
+    /// <summary>Raised when saving starts failing (again, after it had recovered).</summary>
+    public static event Action? SavingFailed
     {
-        if (Values.Remove(key))
-        {
-            Pending[key] = null;
-        }
+        add => Values.SavingFailed += value;
+        remove => Values.SavingFailed -= value;
     }
 
-    public static void DeleteAll()
-    {
-        Values.Clear();
-        Pending.Clear();
-        _deleteAllPending = true;
-    }
+    private static ProgressValues Values => GameEngine.Current.Store;
+
+    public static int GetInt(string key, int defaultValue = 0) => Values.GetInt(key, defaultValue);
+
+    public static float GetFloat(string key, float defaultValue = 0) => Values.GetFloat(key, defaultValue);
+
+    public static string GetString(string key, string defaultValue = "") => Values.GetString(key, defaultValue);
+
+    public static bool HasKey(string key) => Values.HasKey(key);
+
+    public static void SetInt(string key, int value) => Values.SetInt(key, value);
+
+    /// <summary>Sets a float; NaN and the infinities are refused (logged, nothing written).</summary>
+    public static void SetFloat(string key, float value) => Values.SetFloat(key, value);
+
+    public static void SetString(string key, string value) => Values.SetString(key, value);
+
+    public static void DeleteKey(string key) => Values.DeleteKey(key);
+
+    public static void DeleteAll() => Values.DeleteAll();
 
     /// <summary>Commits the pending writes now.</summary>
-    public static void Save()
-    {
-        _retryAt = 0;
-        CommitIfDirty();
-    }
+    public static void Save() => Values.Save();
 
     /// <summary>Switches to another backing store: the current one is committed and closed first.</summary>
-    public static void Open(IKeyValueStore store)
-    {
-        ArgumentNullException.ThrowIfNull(store);
-        Save();
-        if (IsDirty)
-        {
-            Log.Error($"Progress store switched with {Pending.Count} unsaved changes; they are lost.");
-        }
-
-        if (!ReferenceEquals(store, _store))
-        {
-            _store.Dispose();
-        }
-
-        _store = store;
-        Values.Clear();
-        Pending.Clear();
-        _deleteAllPending = false;
-        _failing = false;
-        _retryAt = 0;
-        try
-        {
-            foreach (var (key, value) in store.LoadAll())
-            {
-                Values[key] = value;
-            }
-        }
-        catch (Exception e)
-        {
-            Log.Error($"Progress could not be read; starting from an empty store: {e.Message}");
-        }
-    }
+    public static void Open(IKeyValueStore store) => Values.Open(store);
 
     /// <summary>A fresh store in memory, for tests and for runs that must not touch the player's file.</summary>
-    public static void UseMemory() => Open(new MemoryKeyValueStore());
+    public static void UseMemory() => Values.Open(new MemoryKeyValueStore());
 
-    /// <summary>Opens the player's file, "progress.db" in the data folder.</summary>
-    public static void OpenDefault()
-    {
-        // Commit first: the new store reads the file as it is now, which may be the file in use.
-        Save();
-        var path = Path.Combine(AppInfo.PersistentDataPath, "progress.db");
-        IKeyValueStore store;
-        try
-        {
-            store = new SqliteKeyValueStore(path);
-        }
-        catch (Exception e)
-        {
-            Log.Error($"Progress file {path} could not be opened; progress is kept for this run only: {e.Message}");
-            store = new MemoryKeyValueStore();
-        }
+    /// <summary>
+    /// Opens the player's file, "progress.db" in the data folder. A file that cannot be opened leaves the
+    /// store failing: the writes are kept in memory and the file is tried again at each commit.
+    /// </summary>
+    public static void OpenDefault() => Values.OpenDefault(Path.Combine(AppInfo.PersistentDataPath, "progress.db"));
 
-        Open(store);
-    }
-
-    /// <summary>Called by the frame loop at the end of every frame and on quit.</summary>
-    internal static void CommitIfDirty()
-    {
-        if (!IsDirty || (_failing && Environment.TickCount64 < _retryAt))
-        {
-            return;
-        }
-
-        Batch.Clear();
-        foreach (var (key, value) in Pending)
-        {
-            Batch.Add(new StoreChange(key, value));
-        }
-
-        try
-        {
-            _store.Commit(_deleteAllPending, Batch);
-        }
-        catch (Exception e)
-        {
-            // Keep the writes and try again shortly; say so once, not every frame.
-            if (!_failing)
-            {
-                Log.Error($"Progress could not be saved, will retry: {e.Message}");
-            }
-
-            _failing = true;
-            _retryAt = Environment.TickCount64 + RetryAfterFailureMs;
-            return;
-        }
-        finally
-        {
-            Batch.Clear();
-        }
-
-        if (_failing)
-        {
-            Log.Info("Progress saved again.");
-        }
-
-        _failing = false;
-        _deleteAllPending = false;
-        Pending.Clear();
-    }
-
-    private static void Set(string key, StoredValue value)
-    {
-        ArgumentNullException.ThrowIfNull(key);
-        if (Values.TryGetValue(key, out var old) && old == value)
-        {
-            return;
-        }
-
-        Values[key] = value;
-        Pending[key] = value;
-    }
+    /// <summary>Called by the frame loop every frame.</summary>
+    internal static void CommitIfDirty() => Values.CommitIfDirty();
 }

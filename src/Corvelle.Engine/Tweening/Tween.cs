@@ -256,7 +256,7 @@ public readonly struct Tween : IWaitable, IEquatable<Tween>
 
         if (Live is { } s)
         {
-            TweenSystem.Kill(s);
+            s.System.Kill(s);
         }
     }
 

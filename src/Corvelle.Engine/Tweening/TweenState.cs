@@ -10,6 +10,7 @@ namespace Corvelle.Engine.Tweening;
 internal sealed class TweenState
 {
     public int Version;
+    public readonly TweenSystem System;
     public int Slot = -1;
 
     public TweenKind Kind;
@@ -53,6 +54,8 @@ internal sealed class TweenState
     public bool Backwards;
     public bool Complete;
     public Action? OnComplete;
+
+    public TweenState(TweenSystem system) => System = system;
 
     public bool IsRotation => Kind is TweenKind.Rotation or TweenKind.LookAt;
 
@@ -101,7 +104,7 @@ internal sealed class TweenState
 
         if (TargetIsGone)
         {
-            TweenSystem.Kill(this);
+            System.Kill(this);
             return;
         }
 
@@ -199,7 +202,7 @@ internal sealed class TweenState
     {
         if (TargetIsGone)
         {
-            TweenSystem.Kill(this);
+            System.Kill(this);
             return;
         }
 
@@ -211,7 +214,7 @@ internal sealed class TweenState
     {
         if (TargetIsGone)
         {
-            TweenSystem.Kill(this);
+            System.Kill(this);
             return;
         }
 
@@ -239,7 +242,7 @@ internal sealed class TweenState
 
         if (Version == version && AutoKill)
         {
-            TweenSystem.Kill(this);
+            System.Kill(this);
         }
     }
 
@@ -406,7 +409,7 @@ internal sealed class TweenState
         catch (Exception e)
         {
             Log.Error($"Tween on {Describe()} failed and was stopped: {e}");
-            TweenSystem.Kill(this);
+            System.Kill(this);
             return false;
         }
     }

@@ -1,24 +1,29 @@
 namespace Corvelle.Engine.Tweening;
 
 /// <summary>
-/// Advances every running tween once per frame, after the timed sequences. States are pooled and their
+/// Advances one engine's running tweens once per frame, by that engine's clock, after the timed sequences. States are pooled and their
 /// slots cleared on kill and compacted after the pass, so a steady frame allocates nothing. A tween
 /// created during the pass first moves in the next frame.
 /// </summary>
-internal static class TweenSystem
+internal sealed class TweenSystem
 {
-    private static readonly List<TweenState?> Active = new();
-    private static readonly Stack<TweenState> Pool = new();
-    private static bool _needsCompact;
+    private readonly GameEngine _engine;
+    private readonly List<TweenState?> _active = new();
+    private readonly Stack<TweenState> _pool = new();
+    private bool _needsCompact;
 
-    public static List<TweenState?> States => Active;
+    public TweenSystem(GameEngine engine) => _engine = engine;
 
-    public static int ActiveCount
+    public Ease DefaultEase { get; set; } = Ease.OutQuad;
+
+    public List<TweenState?> States => _active;
+
+    public int ActiveCount
     {
         get
         {
             var n = 0;
-            foreach (var s in Active)
+            foreach (var s in _active)
             {
                 if (s is not null)
                 {
@@ -30,59 +35,43 @@ internal static class TweenSystem
         }
     }
 
-    internal static void Update()
+    public void Update()
     {
-        var scaled = GameTime.Delta;
-        var unscaled = GameTime.UnscaledDelta;
-        var count = Active.Count;
+        var scaled = _engine.Time.Delta;
+        var unscaled = _engine.Time.UnscaledDelta;
+        var count = _active.Count;
         for (var i = 0; i < count; i++)
         {
-            var s = Active[i];
+            var s = _active[i];
             s?.Advance(s.Unscaled ? unscaled : scaled);
         }
 
         Compact();
     }
 
-    internal static void Reset()
+    public TweenState Rent()
     {
-        foreach (var s in Active)
-        {
-            if (s is not null)
-            {
-                s.Clear();
-                Pool.Push(s);
-            }
-        }
-
-        Active.Clear();
-        _needsCompact = false;
-        Tweens.DefaultEase = Ease.OutQuad;
-    }
-
-    internal static TweenState Rent()
-    {
-        var s = Pool.Count > 0 ? Pool.Pop() : new TweenState();
-        s.Slot = Active.Count;
-        Active.Add(s);
+        var s = _pool.Count > 0 ? _pool.Pop() : new TweenState(this);
+        s.Slot = _active.Count;
+        _active.Add(s);
         return s;
     }
 
-    internal static void Kill(TweenState s)
+    public void Kill(TweenState s)
     {
         var slot = s.Slot;
-        if (slot < 0 || slot >= Active.Count || Active[slot] != s)
+        if (slot < 0 || slot >= _active.Count || _active[slot] != s)
         {
             return;
         }
 
-        Active[slot] = null;
+        _active[slot] = null;
         _needsCompact = true;
         s.Clear();
-        Pool.Push(s);
+        _pool.Push(s);
     }
 
-    private static void Compact()
+    private void Compact()
     {
         if (!_needsCompact)
         {
@@ -91,18 +80,18 @@ internal static class TweenSystem
 
         _needsCompact = false;
         var w = 0;
-        for (var r = 0; r < Active.Count; r++)
+        for (var r = 0; r < _active.Count; r++)
         {
-            var s = Active[r];
+            var s = _active[r];
             if (s is null)
             {
                 continue;
             }
 
             s.Slot = w;
-            Active[w++] = s;
+            _active[w++] = s;
         }
 
-        Active.RemoveRange(w, Active.Count - w);
+        _active.RemoveRange(w, _active.Count - w);
     }
 }

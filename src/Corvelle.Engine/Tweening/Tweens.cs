@@ -11,9 +11,13 @@ namespace Corvelle.Engine.Tweening;
 public static class Tweens
 {
     /// <summary>The ease of a new tween.</summary>
-    public static Ease DefaultEase { get; set; } = Ease.OutQuad;
+    public static Ease DefaultEase
+    {
+        get => GameEngine.Current.Tweens.DefaultEase;
+        set => GameEngine.Current.Tweens.DefaultEase = value;
+    }
 
-    public static int ActiveCount => TweenSystem.ActiveCount;
+    public static int ActiveCount => GameEngine.Current.Tweens.ActiveCount;
 
     // ---- values of your own ----
 
@@ -115,7 +119,7 @@ public static class Tweens
     /// <summary>True while a tween of the target plays (paused ones too with includePaused).</summary>
     public static bool IsTweening(object target, bool includePaused = false)
     {
-        var states = TweenSystem.States;
+        var states = GameEngine.Current.Tweens.States;
         for (var i = 0; i < states.Count; i++)
         {
             var s = states[i];
@@ -170,11 +174,12 @@ public static class Tweens
 
     private static TweenState Begin(TweenKind kind, object? target, float duration, Vector4 given)
     {
-        var s = TweenSystem.Rent();
+        var system = GameEngine.Current.Tweens;
+        var s = system.Rent();
         s.Kind = kind;
         s.Duration = CheckedSeconds(duration, "duration");
         s.Given = given;
-        s.Ease = DefaultEase;
+        s.Ease = system.DefaultEase;
         s.Playing = true;
         target = target is Transform t ? t.Object : target;
         s.Target = target;
@@ -227,7 +232,7 @@ public static class Tweens
             return 0;
         }
 
-        var states = TweenSystem.States;
+        var states = GameEngine.Current.Tweens.States;
         var count = 0;
 
         // Kills only clear slots, and tweens made by completion callbacks are appended past the end.

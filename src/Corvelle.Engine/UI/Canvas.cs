@@ -46,8 +46,8 @@ public sealed class Canvas : UiComponent
     protected internal override void OnEnabled()
     {
         RectTransform.Invalidate();
-        _registration = UiSystem.Register(this);
+        _registration = Object.Engine.Ui.Register(this);
     }
 
-    protected internal override void OnDisabled() => UiSystem.Unregister(this);
+    protected internal override void OnDisabled() => Object.Engine.Ui.Unregister(this);
 }

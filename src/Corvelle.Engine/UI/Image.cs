@@ -11,13 +11,9 @@ namespace Corvelle.Engine.UI;
 /// </summary>
 public sealed class Image : UiComponent, IUiGraphic, IUiRaycastTarget, IColored
 {
-    private const int MaxCornerSegments = 12;
+    internal const int MaxCornerSegments = 12;
 
     // Outline and fan vertices of one rounded gradient, reused by every image.
-    private static readonly Vector2[] Outline = new Vector2[(MaxCornerSegments + 1) * 4];
-    private static readonly Vector2[] Inner = new Vector2[Outline.Length];
-    private static readonly Vector2[] Triangles = new Vector2[Outline.Length * 6];
-    private static readonly Color[] TriangleColors = new Color[Outline.Length * 6];
 
     [NotCopied]
     private Color _tint = Color.White;
@@ -114,7 +110,7 @@ public sealed class Image : UiComponent, IUiGraphic, IUiRaycastTarget, IColored
         var outline = OutlineOverride ?? OutlineColor;
         if (outline.A > 0 && OutlineWidth > 0)
         {
-            DrawRing(graphics, position, size, radius, MathF.Max(1, OutlineWidth * context.Scale), UiDrawContext.Fade(outline * tint, alpha));
+            DrawRing(context, position, size, radius, MathF.Max(1, OutlineWidth * context.Scale), UiDrawContext.Fade(outline * tint, alpha));
         }
     }
 
@@ -153,47 +149,48 @@ public sealed class Image : UiComponent, IUiGraphic, IUiRaycastTarget, IColored
 
         // A fan of triangles from the centre to the rounded outline; the colour is linear in y, so the
         // graphics' blending across each triangle gives the exact gradient.
-        var count = RoundedOutline(Outline, position, size, radius, Segments(radius));
+        var count = RoundedOutline(context.Outline, position, size, radius, Segments(radius));
         var centre = position + (size * 0.5f);
         var centreColor = Color.Lerp(top, bottom, 0.5f);
         for (var i = 0; i < count; i++)
         {
-            var a = Outline[i];
-            var b = Outline[(i + 1) % count];
+            var a = context.Outline[i];
+            var b = context.Outline[(i + 1) % count];
             var v = i * 3;
-            Triangles[v] = centre;
-            Triangles[v + 1] = a;
-            Triangles[v + 2] = b;
-            TriangleColors[v] = centreColor;
-            TriangleColors[v + 1] = Color.Lerp(top, bottom, (a.Y - position.Y) / size.Y);
-            TriangleColors[v + 2] = Color.Lerp(top, bottom, (b.Y - position.Y) / size.Y);
+            context.Triangles[v] = centre;
+            context.Triangles[v + 1] = a;
+            context.Triangles[v + 2] = b;
+            context.TriangleColors[v] = centreColor;
+            context.TriangleColors[v + 1] = Color.Lerp(top, bottom, (a.Y - position.Y) / size.Y);
+            context.TriangleColors[v + 2] = Color.Lerp(top, bottom, (b.Y - position.Y) / size.Y);
         }
 
-        graphics.FillTriangles(Triangles.AsSpan(0, count * 3), TriangleColors.AsSpan(0, count * 3));
+        graphics.FillTriangles(context.Triangles.AsSpan(0, count * 3), context.TriangleColors.AsSpan(0, count * 3));
     }
 
     /// <summary>The band between the rounded edge and the same shape width pixels further in.</summary>
-    private static void DrawRing(IGraphics graphics, Vector2 position, Vector2 size, float radius, float width, Color color)
+    private static void DrawRing(UiDrawContext context, Vector2 position, Vector2 size, float radius, float width, Color color)
     {
+        var graphics = context.Graphics;
         width = MathF.Min(width, MathF.Min(size.X, size.Y) * 0.5f);
         var segments = Segments(radius);
-        var count = RoundedOutline(Outline, position, size, radius, segments);
-        RoundedOutline(Inner, position + new Vector2(width), size - new Vector2(width * 2), MathF.Max(0, radius - width), segments);
+        var count = RoundedOutline(context.Outline, position, size, radius, segments);
+        RoundedOutline(context.Inner, position + new Vector2(width), size - new Vector2(width * 2), MathF.Max(0, radius - width), segments);
         for (var i = 0; i < count; i++)
         {
             var next = (i + 1) % count;
             var v = i * 6;
             // Wound like the fan (counter-clockwise on the screen).
-            Triangles[v] = Outline[i];
-            Triangles[v + 1] = Inner[next];
-            Triangles[v + 2] = Inner[i];
-            Triangles[v + 3] = Outline[i];
-            Triangles[v + 4] = Outline[next];
-            Triangles[v + 5] = Inner[next];
+            context.Triangles[v] = context.Outline[i];
+            context.Triangles[v + 1] = context.Inner[next];
+            context.Triangles[v + 2] = context.Inner[i];
+            context.Triangles[v + 3] = context.Outline[i];
+            context.Triangles[v + 4] = context.Outline[next];
+            context.Triangles[v + 5] = context.Inner[next];
         }
 
-        TriangleColors.AsSpan(0, count * 6).Fill(color);
-        graphics.FillTriangles(Triangles.AsSpan(0, count * 6), TriangleColors.AsSpan(0, count * 6));
+        context.TriangleColors.AsSpan(0, count * 6).Fill(color);
+        graphics.FillTriangles(context.Triangles.AsSpan(0, count * 6), context.TriangleColors.AsSpan(0, count * 6));
     }
 
     private static int Segments(float radius) => Math.Clamp((int)(radius / 3), 3, MaxCornerSegments);

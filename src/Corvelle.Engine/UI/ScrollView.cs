@@ -297,7 +297,7 @@ public sealed class ScrollView : UiComponent, IUiRaycastTarget, IUiDragHandler
 
     protected internal override void OnEnabled()
     {
-        UiSystem.Register(this);
+        Object.Engine.Ui.Register(this);
         _seen = false;
         _dragging = false;
         if (Content is not null)
@@ -308,7 +308,7 @@ public sealed class ScrollView : UiComponent, IUiRaycastTarget, IUiDragHandler
 
     protected internal override void OnDisabled()
     {
-        UiSystem.Unregister(this);
+        Object.Engine.Ui.Unregister(this);
         _dragging = false;
         _velocity = Vector2.Zero;
     }

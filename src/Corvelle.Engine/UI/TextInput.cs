@@ -115,7 +115,7 @@ public sealed class TextInput : Selectable
             return;
         }
 
-        UiSystem.SetFocus(this);
+        Object.Engine.Ui.SetFocus(this);
         _focused = true;
         _caret = _text.Length;
         _focusTime = GameTime.UnscaledElapsed;
@@ -133,7 +133,7 @@ public sealed class TextInput : Selectable
         }
 
         _focused = false;
-        UiSystem.ClearFocus(this);
+        Object.Engine.Ui.ClearFocus(this);
         ApplyTint();
         RefreshLabels();
         _onEndEdit.Invoke(_text);

@@ -10,6 +10,12 @@ namespace Corvelle.Engine.UI;
 internal sealed class UiDrawContext
 {
     private readonly UiRect[] _clips = new UiRect[32];
+
+    // Scratch for rounded shapes, shared by the images of this engine.
+    public readonly Vector2[] Outline = new Vector2[(Image.MaxCornerSegments + 1) * 4];
+    public readonly Vector2[] Inner = new Vector2[(Image.MaxCornerSegments + 1) * 4];
+    public readonly Vector2[] Triangles = new Vector2[(Image.MaxCornerSegments + 1) * 4 * 6];
+    public readonly Color[] TriangleColors = new Color[(Image.MaxCornerSegments + 1) * 4 * 6];
     private int _clipDepth;
     private IGraphics? _graphics;
 

@@ -3,24 +3,93 @@ namespace Corvelle.Engine.UI;
 /// <summary>
 /// The look the UI factory gives controls unless told otherwise: plain grey panels with rounded corners and
 /// soft shadows, light buttons, light text; sizes in canvas units, large enough for a thumb. A game sets the
-/// colours to its own before it builds any UI.
+/// colours (the current engine's) to its own before it builds any UI.
 /// </summary>
 public static class UiStyle
 {
-    public static Color PanelTop { get; set; } = new(0.3f, 0.3f, 0.32f, 0.94f);
-    public static Color PanelBottom { get; set; } = new(0.2f, 0.2f, 0.22f, 0.96f);
-    public static Color ButtonTop { get; set; } = new(0.86f, 0.86f, 0.88f);
-    public static Color ButtonBottom { get; set; } = new(0.7f, 0.7f, 0.72f);
-    public static Color Accent { get; set; } = new(0.98f, 0.76f, 0.3f);
-    public static Color Text { get; set; } = new(0.96f, 0.96f, 0.96f);
-    public static Color TextOnButton { get; set; } = new(0.1f, 0.1f, 0.12f);
-    public static Color TextMuted { get; set; } = new(0.72f, 0.72f, 0.74f);
-    public static Color Shadow { get; set; } = new(0f, 0f, 0f, 0.35f);
-    public static Color TextShadow { get; set; } = new(0f, 0f, 0f, 0.45f);
-    public static Color Track { get; set; } = new(0.08f, 0.08f, 0.1f, 0.55f);
-    public static Color TrackOff { get; set; } = new(0.5f, 0.5f, 0.52f);
-    public static Color Knob { get; set; } = new(0.98f, 0.98f, 0.98f);
-    public static Color Field { get; set; } = new(0.24f, 0.24f, 0.26f, 0.85f);
+    public static Color PanelTop
+    {
+        get => GameEngine.Current.Style.PanelTop;
+        set => GameEngine.Current.Style.PanelTop = value;
+    }
+
+    public static Color PanelBottom
+    {
+        get => GameEngine.Current.Style.PanelBottom;
+        set => GameEngine.Current.Style.PanelBottom = value;
+    }
+
+    public static Color ButtonTop
+    {
+        get => GameEngine.Current.Style.ButtonTop;
+        set => GameEngine.Current.Style.ButtonTop = value;
+    }
+
+    public static Color ButtonBottom
+    {
+        get => GameEngine.Current.Style.ButtonBottom;
+        set => GameEngine.Current.Style.ButtonBottom = value;
+    }
+
+    public static Color Accent
+    {
+        get => GameEngine.Current.Style.Accent;
+        set => GameEngine.Current.Style.Accent = value;
+    }
+
+    public static Color Text
+    {
+        get => GameEngine.Current.Style.Text;
+        set => GameEngine.Current.Style.Text = value;
+    }
+
+    public static Color TextOnButton
+    {
+        get => GameEngine.Current.Style.TextOnButton;
+        set => GameEngine.Current.Style.TextOnButton = value;
+    }
+
+    public static Color TextMuted
+    {
+        get => GameEngine.Current.Style.TextMuted;
+        set => GameEngine.Current.Style.TextMuted = value;
+    }
+
+    public static Color Shadow
+    {
+        get => GameEngine.Current.Style.Shadow;
+        set => GameEngine.Current.Style.Shadow = value;
+    }
+
+    public static Color TextShadow
+    {
+        get => GameEngine.Current.Style.TextShadow;
+        set => GameEngine.Current.Style.TextShadow = value;
+    }
+
+    public static Color Track
+    {
+        get => GameEngine.Current.Style.Track;
+        set => GameEngine.Current.Style.Track = value;
+    }
+
+    public static Color TrackOff
+    {
+        get => GameEngine.Current.Style.TrackOff;
+        set => GameEngine.Current.Style.TrackOff = value;
+    }
+
+    public static Color Knob
+    {
+        get => GameEngine.Current.Style.Knob;
+        set => GameEngine.Current.Style.Knob = value;
+    }
+
+    public static Color Field
+    {
+        get => GameEngine.Current.Style.Field;
+        set => GameEngine.Current.Style.Field = value;
+    }
 
     public const float PanelRadius = 40;
     public const float ButtonRadius = 34;

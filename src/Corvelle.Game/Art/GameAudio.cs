@@ -1,3 +1,4 @@
+using Corvelle.Engine;
 using Corvelle.Engine.Audio;
 using Corvelle.Game.Play;
 
@@ -6,7 +7,7 @@ namespace Corvelle.Game.Art;
 /// <summary>The game's sounds as clips the engine plays, made once from <see cref="GameSounds"/> and kept for the run.</summary>
 public static class GameAudio
 {
-    private static readonly Dictionary<string, AudioClip?> Clips = new(StringComparer.Ordinal);
+    private static readonly EngineSlot<Dictionary<string, AudioClip?>> Clips = new(() => new(StringComparer.Ordinal));
 
     public static AudioClip? Button => Get(nameof(Button), () => GameSounds.Button);
 
@@ -39,10 +40,11 @@ public static class GameAudio
 
     private static AudioClip? Get(string name, Func<float[]> samples)
     {
-        if (!Clips.TryGetValue(name, out var clip) || clip is { IsDisposed: true })
+        var clips = Clips.Get();
+        if (!clips.TryGetValue(name, out var clip) || clip is { IsDisposed: true })
         {
             clip = AudioClip.FromSamples(name, samples(), SoundSynth.SampleRate);
-            Clips[name] = clip;
+            clips[name] = clip;
         }
 
         return clip;

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using static Corvelle.Game.Art.SoundSynth;
 
 namespace Corvelle.Game.Art;
@@ -8,7 +9,8 @@ namespace Corvelle.Game.Art;
 /// </summary>
 public static class GameSounds
 {
-    private static readonly Dictionary<string, float[]> Cache = new(StringComparer.Ordinal);
+    // Shared by every engine: the samples are made once and never changed.
+    private static readonly ConcurrentDictionary<string, float[]> Cache = new(StringComparer.Ordinal);
 
     /// <summary>Effect 0: a button press.</summary>
     public static float[] Button => Get(nameof(Button), MakeButton);
@@ -36,13 +38,7 @@ public static class GameSounds
 
     private static float[] Get(string name, Func<float[]> make)
     {
-        if (!Cache.TryGetValue(name, out var samples))
-        {
-            samples = make();
-            Cache[name] = samples;
-        }
-
-        return samples;
+        return Cache.GetOrAdd(name, static (_, make) => make(), make);
     }
 
     private static float[] MakeButton()

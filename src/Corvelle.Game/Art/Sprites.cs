@@ -6,12 +6,13 @@ using static Corvelle.Game.Art.PixelCanvas;
 namespace Corvelle.Game.Art;
 
 /// <summary>
-/// The game's pictures, painted once on first use and shared by every scene. Creatures face +x (right);
+/// The game's pictures, painted once per engine on first use and shared by every scene. Creatures face +x (right);
 /// icons point up. Textures are kept for the whole run.
 /// </summary>
 public static class Sprites
 {
-    private static readonly Dictionary<string, Texture> Cache = new(StringComparer.Ordinal);
+    // Per engine: a texture carries the handle of the window it was drawn in.
+    private static readonly EngineSlot<Dictionary<string, Texture>> Cache = new(() => new(StringComparer.Ordinal));
 
     public static Texture Fish => Get(nameof(Fish), PaintFish);
 
@@ -82,10 +83,11 @@ public static class Sprites
 
     private static Texture Get(string name, Func<PixelCanvas> paint)
     {
-        if (!Cache.TryGetValue(name, out var texture))
+        var cache = Cache.Get();
+        if (!cache.TryGetValue(name, out var texture))
         {
             texture = paint().ToTexture();
-            Cache[name] = texture;
+            cache[name] = texture;
         }
 
         return texture;

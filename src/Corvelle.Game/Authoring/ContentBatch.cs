@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using System.Globalization;
+using System.Runtime;
 using Corvelle.Engine;
 using Corvelle.Game.Lobby;
 using Corvelle.Game.Play.Tables;
@@ -8,18 +8,12 @@ namespace Corvelle.Game.Authoring;
 
 /// <summary>
 /// "--generate-content": makes every shipped maze with the authoring tool (<see cref="MapAuthoring"/>) and
-/// writes the stage table, then prints what it made. The mazes are shared out among worker copies of this
-/// program, one engine each; every maze starts from a fresh scene and its own seeds, so the files are the
-/// same byte for byte however they are shared out. Returns 0 when everything was written and checked.
+/// writes the stage table, then prints what it made. The mazes are shared out among worker threads, each with
+/// an engine of its own; every maze starts from a fresh scene and its own seeds, so the files are the same
+/// byte for byte however they are shared out. Returns 0 when everything was written and checked.
 /// </summary>
 public static class ContentBatch
 {
-    /// <summary>Set for a worker: "k/n", the worker's share of the plans (every n-th from the k-th).</summary>
-    public const string PartVariable = "CORVELLE_CONTENT_PART";
-
-    private const string ProblemPrefix = "PROBLEM ";
-    private const string PhasePrefix = "PHASE ";
-
     /// <summary>Every planned maze: the stages, then the time mode mazes.</summary>
     public static IReadOnlyList<MazePlan> Plans { get; } =
         Enumerable.Range(1, ProgressKeys.StageCount).Select(ContentPlan.Stage)
@@ -27,29 +21,37 @@ public static class ContentBatch
             .ToArray();
 
     public static int Run(string contentRoot, TextWriter output) =>
-        ParsePart(Environment.GetEnvironmentVariable(PartVariable)) is { } part
-            ? RunPart(contentRoot, output, part.Index, part.Count)
-            : RunAll(contentRoot, output, Math.Clamp(Environment.ProcessorCount / 2, 1, 8));
+        RunAll(contentRoot, output, Math.Clamp(Environment.ProcessorCount / 2, 1, 8));
 
-    public static int RunAll(string contentRoot, TextWriter output, int workers)
+    /// <summary>Makes the planned mazes (all of them unless given) and the stage table under contentRoot.</summary>
+    public static int RunAll(string contentRoot, TextWriter output, int workers, IReadOnlyList<MazePlan>? plans = null)
     {
+        plans ??= Plans;
         var clock = Stopwatch.StartNew();
         var mazeFolder = Path.Combine(contentRoot, "MazeData");
         Directory.CreateDirectory(mazeFolder);
+        workers = Math.Max(1, workers);
+        var shares = new Share[workers];
+        var threads = new Thread[workers];
+        for (var k = 0; k < workers; k++)
+        {
+            var share = shares[k] = new Share(plans, k, workers);
+            threads[k] = new Thread(() => share.Make(mazeFolder)) { Name = $"content {k + 1}/{workers}" };
+            threads[k].Start();
+        }
+
+        HoldCollections(threads);
         var made = new List<MadeMaze>();
         var problems = new List<string>();
         var phases = new Dictionary<string, double>(StringComparer.Ordinal);
-        var results = workers > 1 ? ContentWorkers.Run(contentRoot, workers) : null;
-        if (results is null)
+        foreach (var (thread, share) in threads.Zip(shares))
         {
-            workers = 1;
-            MakeShare(mazeFolder, 0, 1, made, problems, phases);
-        }
-        else
-        {
-            foreach (var line in results)
+            thread.Join();
+            made.AddRange(share.Made);
+            problems.AddRange(share.Problems);
+            foreach (var (phase, seconds) in share.Phases)
             {
-                Take(line, made, problems, phases);
+                phases[phase] = phases.GetValueOrDefault(phase) + seconds;
             }
         }
 
@@ -57,9 +59,9 @@ public static class ContentBatch
         problems.AddRange(StageTableCheck.Check(table));
         File.WriteAllBytes(Path.Combine(contentRoot, "GameTable"), table);
 
-        if (made.Count != Plans.Count)
+        if (made.Count != plans.Count)
         {
-            problems.Add($"{Plans.Count - made.Count} of {Plans.Count} planned mazes were not made");
+            problems.Add($"{plans.Count - made.Count} of {plans.Count} planned mazes were not made");
         }
 
         ContentSummary.Write(output, made, clock.Elapsed, workers, phases);
@@ -73,107 +75,84 @@ public static class ContentBatch
         return sound ? 0 : 1;
     }
 
-    /// <summary>A worker: makes its share and reports each maze, problem and phase as one line.</summary>
-    public static int RunPart(string contentRoot, TextWriter output, int index, int count)
+    /// <summary>
+    /// Until the workers are done, lets garbage pile up to a large budget before it is collected. The engines
+    /// share one heap, and every collection stops all of them: with the usual small budget they spend most of
+    /// their time waiting for collections.
+    /// </summary>
+    private static void HoldCollections(Thread[] workers)
     {
-        var made = new List<MadeMaze>();
-        var problems = new List<string>();
-        var phases = new Dictionary<string, double>(StringComparer.Ordinal);
-        MakeShare(Path.Combine(contentRoot, "MazeData"), index, count, made, problems, phases);
-        foreach (var maze in made)
+        const long Budget = 240L * 1024 * 1024;
+        var holding = true;
+        while (workers.Any(w => w.IsAlive))
         {
-            output.WriteLine(maze.ToLine());
-        }
-
-        foreach (var problem in problems)
-        {
-            output.WriteLine(ProblemPrefix + problem.ReplaceLineEndings(" "));
-        }
-
-        foreach (var (phase, seconds) in phases)
-        {
-            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{PhasePrefix}{phase} {seconds}"));
-        }
-
-        return problems.Count == 0 ? 0 : 1;
-    }
-
-    private static void MakeShare(string mazeFolder, int index, int count, List<MadeMaze> made, List<string> problems,
-        Dictionary<string, double> phases)
-    {
-        Directory.CreateDirectory(mazeFolder);
-        var previousSink = Log.Sink;
-        Log.Sink = (level, message) =>
-        {
-            if (level != LogLevel.Info)
+            if (holding && GCSettings.LatencyMode != GCLatencyMode.NoGCRegion)
             {
-                problems.Add(message);
+                try
+                {
+                    GC.TryStartNoGCRegion(Budget);
+                }
+                catch (InvalidOperationException)
+                {
+                    // A region began in the meantime.
+                }
+                catch (ArgumentOutOfRangeException)
+                {
+                    // A runtime whose heap cannot hold such a budget: collect as usual.
+                    holding = false;
+                }
             }
-        };
+
+            Thread.Sleep(20);
+        }
+
         try
         {
-            using var authoring = new MapAuthoring();
-            for (var i = index; i < Plans.Count; i += count)
+            if (GCSettings.LatencyMode == GCLatencyMode.NoGCRegion)
             {
-                made.Add(authoring.MakeInto(Plans[i], mazeFolder, problems));
-            }
-
-            foreach (var (phase, time) in authoring.Phases)
-            {
-                phases[phase] = phases.GetValueOrDefault(phase) + time.TotalSeconds;
+                GC.EndNoGCRegion();
             }
         }
-        finally
+        catch (InvalidOperationException)
         {
-            Log.Sink = previousSink;
+            // The region ran out on its own just now.
         }
     }
 
-    private static void Take(string line, List<MadeMaze> made, List<string> problems, Dictionary<string, double> phases)
+    /// <summary>One worker's part: every count-th plan from the index-th, made on its own thread and engine.</summary>
+    private sealed class Share(IReadOnlyList<MazePlan> plans, int index, int count)
     {
-        if (MadeMaze.TryParse(line, Find, out var maze))
+        public List<MadeMaze> Made { get; } = new();
+
+        public List<string> Problems { get; } = new();
+
+        public Dictionary<string, double> Phases { get; } = new(StringComparer.Ordinal);
+
+        public void Make(string mazeFolder)
         {
-            made.Add(maze);
-        }
-        else if (line.StartsWith(ProblemPrefix, StringComparison.Ordinal))
-        {
-            problems.Add(line[ProblemPrefix.Length..]);
-        }
-        else if (line.StartsWith(PhasePrefix, StringComparison.Ordinal))
-        {
-            var words = line[PhasePrefix.Length..].Split(' ');
-            if (words.Length == 2 && double.TryParse(words[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var s))
+            try
             {
-                phases[words[0]] = phases.GetValueOrDefault(words[0]) + s;
+                using var authoring = new MapAuthoring((level, message) =>
+                {
+                    if (level != LogLevel.Info)
+                    {
+                        Problems.Add(message);
+                    }
+                });
+                for (var i = index; i < plans.Count; i += count)
+                {
+                    Made.Add(authoring.MakeInto(plans[i], mazeFolder, Problems));
+                }
+
+                foreach (var (phase, time) in authoring.Phases)
+                {
+                    Phases[phase] = Phases.GetValueOrDefault(phase) + time.TotalSeconds;
+                }
+            }
+            catch (Exception e)
+            {
+                Problems.Add($"worker {index + 1} of {count} failed: {e}");
             }
         }
-        else if (line.Length > 0)
-        {
-            problems.Add("a worker said: " + line);
-        }
-    }
-
-    private static MazePlan? Find(bool timeMode, int number)
-    {
-        foreach (var plan in Plans)
-        {
-            if (plan.TimeMode == timeMode && plan.Number == number)
-            {
-                return plan;
-            }
-        }
-
-        return null;
-    }
-
-    private static (int Index, int Count)? ParsePart(string? text)
-    {
-        var cut = text?.IndexOf('/', StringComparison.Ordinal) ?? -1;
-        return cut > 0 &&
-               int.TryParse(text.AsSpan(0, cut), NumberStyles.None, CultureInfo.InvariantCulture, out var index) &&
-               int.TryParse(text.AsSpan(cut + 1), NumberStyles.None, CultureInfo.InvariantCulture, out var count) &&
-               count > 0 && index < count
-            ? (index, count)
-            : null;
     }
 }

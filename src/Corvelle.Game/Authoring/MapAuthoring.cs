@@ -14,7 +14,7 @@ namespace Corvelle.Game.Authoring;
 /// and goal, opens the tool's scene, types the number and size, presses create, clicks the goal, lets the
 /// walker trace the route and presses save, all through the input layer, with big frames and no drawing.
 /// The tool saves into a staging documents folder; the text is checked and then written under its shipped
-/// name. Owns a headless engine while it lives.
+/// name. Owns a headless engine while it lives, current on the thread that made it: use it on that thread.
 /// </summary>
 public sealed class MapAuthoring : IDisposable
 {
@@ -39,21 +39,25 @@ public sealed class MapAuthoring : IDisposable
     private readonly HeadlessHost _host;
     private readonly ToolHands _hands;
     private readonly string _staging;
-    private readonly string _previousRoot;
     private readonly SceneObject _screenWall;
     private readonly Dictionary<string, TimeSpan> _phases = new(StringComparer.Ordinal);
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private TimeSpan _lastMark;
 
-    public MapAuthoring()
+    /// <param name="log">Where the engine's log lines go; the console when null.</param>
+    public MapAuthoring(Action<LogLevel, string>? log = null)
     {
         _host = new HeadlessHost(1080, 1920);
+        if (log is not null)
+        {
+            Log.Sink = log;
+        }
+
         _hands = new ToolHands(_host);
         _staging = Path.Combine(Path.GetTempPath(), $"corvelle-authoring-{Environment.ProcessId}-{Guid.NewGuid():N}");
         Directory.CreateDirectory(Path.Combine(_staging, "MazeData"));
-        // On the desktop the tool's documents folder is the content root's MazeData: point it at the staging
-        // folder, so that only checked texts reach the shipped files.
-        _previousRoot = Content.Root;
+        // On the desktop the tool's documents folder is the content root's MazeData: point this engine's at the
+        // staging folder, so that only checked texts reach the shipped files.
         Content.Root = _staging;
         AuthoringScene.Register();
         _screenWall = new SceneObject("ScreeningWall");
@@ -113,7 +117,6 @@ public sealed class MapAuthoring : IDisposable
     public void Dispose()
     {
         _host.Dispose();
-        Content.Root = _previousRoot;
         try
         {
             Directory.Delete(_staging, recursive: true);

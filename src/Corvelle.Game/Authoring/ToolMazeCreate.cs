@@ -18,7 +18,13 @@ public sealed class ToolMazeCreate : Component
     public const string FloorHolderName = "FloorHolder";
     public const string HintLineName = "HintLine";
 
-    public static ToolMazeCreate? instance;
+    private static readonly EngineSlot<ToolMazeCreate> Instance = new();
+
+    public static ToolMazeCreate? instance
+    {
+        get => Instance.Value;
+        set => Instance.Value = value;
+    }
 
     /// <summary>Camera zoom: its value is the main camera's orthographic size every frame.</summary>
     public Slider? cam;

@@ -6,7 +6,13 @@ namespace Corvelle.Game.Lobby;
 /// <summary>The back key and focus of the stage play scene.</summary>
 public sealed class BackKeyMgrPlay : PlayBackKeyHandler
 {
-    public static BackKeyMgrPlay? instance;
+    private static readonly EngineSlot<BackKeyMgrPlay> Instance = new();
+
+    public static BackKeyMgrPlay? instance
+    {
+        get => Instance.Value;
+        set => Instance.Value = value;
+    }
 
     protected override PlayState? State => PlayMgr.instance is { } play ? (PlayState)(int)play._gameState : null;
 

@@ -17,7 +17,15 @@ public sealed partial class MazeLoad : Component
     /// <summary>How far the rows wait above the screen before they drop in.</summary>
     private const float LiftedZ = 60f;
 
-    public static MazeLoad? instance;
+    private static readonly EngineSlot<MazeLoad> Instance = new();
+    private static readonly EngineSlot<MapError> LoadError = new();
+    private static readonly EngineSlot<string> LoadNotice = new();
+
+    public static MazeLoad? instance
+    {
+        get => Instance.Value;
+        set => Instance.Value = value;
+    }
 
     public bool IsLoadFinish;
 
@@ -80,10 +88,18 @@ public sealed partial class MazeLoad : Component
     /// The last map that could not be loaded; the lobby shows <see cref="LastLoadNotice"/> for it and
     /// clears it with <see cref="ClearLoadError"/>.
     /// </summary>
-    public static MapError? LastLoadError { get; private set; }
+    public static MapError? LastLoadError
+    {
+        get => LoadError.Value;
+        private set => LoadError.Value = value;
+    }
 
     /// <summary>A short sentence for the player about <see cref="LastLoadError"/>, or null.</summary>
-    public static string? LastLoadNotice { get; private set; }
+    public static string? LastLoadNotice
+    {
+        get => LoadNotice.Value;
+        private set => LoadNotice.Value = value;
+    }
 
     /// <summary>The resource name of the map being loaded, for log lines.</summary>
     public string MapName => _gameMode == TimeModeMazes ? MapDataSaveLoad.TimeModeResource(_mapNum) : MapDataSaveLoad.StageResource(_mapNum);

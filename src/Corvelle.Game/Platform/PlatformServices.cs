@@ -1,39 +1,33 @@
+using Corvelle.Engine;
+
 namespace Corvelle.Game.Platform;
 
 /// <summary>
-/// Where the outside clients are reached. The desktop program installs its implementations at start-up and
-/// tests install fakes; until then every client is an unavailable one that signs nobody in, loads no advert
+/// Where the outside clients are reached, per engine. The desktop program installs its implementations at
+/// start-up and tests install fakes; until then every client is an unavailable one that signs nobody in, loads no advert
 /// and drops events.
 /// </summary>
 public static class PlatformServices
 {
-    private static IGameServicesClient _gameServices = new UnavailableGameServices();
-    private static IAdvertisingClient _advertising = new UnavailableAdvertising();
-    private static IAnalyticsClient _analytics = new UnavailableAnalytics();
+    private static readonly EngineSlot<IGameServicesClient> GameServicesSlot = new(() => new UnavailableGameServices());
+    private static readonly EngineSlot<IAdvertisingClient> AdvertisingSlot = new(() => new UnavailableAdvertising());
+    private static readonly EngineSlot<IAnalyticsClient> AnalyticsSlot = new(() => new UnavailableAnalytics());
 
     public static IGameServicesClient GameServices
     {
-        get => _gameServices;
-        set => _gameServices = value ?? throw new ArgumentNullException(nameof(value));
+        get => GameServicesSlot.Get();
+        set => GameServicesSlot.Value = value ?? throw new ArgumentNullException(nameof(value));
     }
 
     public static IAdvertisingClient Advertising
     {
-        get => _advertising;
-        set => _advertising = value ?? throw new ArgumentNullException(nameof(value));
+        get => AdvertisingSlot.Get();
+        set => AdvertisingSlot.Value = value ?? throw new ArgumentNullException(nameof(value));
     }
 
     public static IAnalyticsClient Analytics
     {
-        get => _analytics;
-        set => _analytics = value ?? throw new ArgumentNullException(nameof(value));
-    }
-
-    /// <summary>Back to the unavailable clients.</summary>
-    public static void Reset()
-    {
-        _gameServices = new UnavailableGameServices();
-        _advertising = new UnavailableAdvertising();
-        _analytics = new UnavailableAnalytics();
+        get => AnalyticsSlot.Get();
+        set => AnalyticsSlot.Value = value ?? throw new ArgumentNullException(nameof(value));
     }
 }

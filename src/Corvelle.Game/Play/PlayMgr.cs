@@ -32,7 +32,13 @@ public sealed class PlayMgr : Component
 
     public const int FrameRate = 60;
 
-    public static PlayMgr? instance;
+    private static readonly EngineSlot<PlayMgr> Instance = new();
+
+    public static PlayMgr? instance
+    {
+        get => Instance.Value;
+        set => Instance.Value = value;
+    }
 
     public enum GameState
     {

@@ -11,7 +11,13 @@ namespace Corvelle.Game.Play;
 /// </summary>
 public sealed class TutorialMgr : Component
 {
-    public static TutorialMgr? instance;
+    private static readonly EngineSlot<TutorialMgr> Instance = new();
+
+    public static TutorialMgr? instance
+    {
+        get => Instance.Value;
+        set => Instance.Value = value;
+    }
 
     /// <summary>The overlay, inactive until the tutorial starts.</summary>
     public SceneObject? _tutUi;

@@ -70,10 +70,11 @@ public sealed class DragControl : Component
     protected override void OnUpdate()
     {
         Swipe();
-        var key = Input.DirectionDown;
-        if (key >= 0)
+        // Every press of the frame, also a tap that was over before the frame read the keyboard.
+        var keys = Input.DirectionPresses;
+        for (var i = 0; i < keys.Count; i++)
         {
-            SendMessageDirection(key);
+            SendMessageDirection(keys[i]);
         }
     }
 }

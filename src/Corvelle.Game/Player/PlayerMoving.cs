@@ -17,7 +17,13 @@ public sealed class PlayerMoving : Component
     /// <summary>Points closer than this (a hundred-thousandth of a unit) count as the same place.</summary>
     private const float SamePlaceSquared = 1e-10f;
 
-    public static PlayerMoving? instance;
+    private static readonly EngineSlot<PlayerMoving> Instance = new();
+
+    public static PlayerMoving? instance
+    {
+        get => Instance.Value;
+        set => Instance.Value = value;
+    }
 
     public GameState _gameState = GameState.Ready;
 

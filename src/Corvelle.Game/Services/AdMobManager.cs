@@ -13,7 +13,13 @@ namespace Corvelle.Game.Services;
 /// </summary>
 public sealed class AdMobManager : Component
 {
-    public static AdMobManager? _adMobManager;
+    private static readonly EngineSlot<AdMobManager> Instance = new();
+
+    public static AdMobManager? _adMobManager
+    {
+        get => Instance.Value;
+        set => Instance.Value = value;
+    }
 
     public string android_appId = string.Empty;
     public string ios_appId = string.Empty;

@@ -14,7 +14,14 @@ namespace Corvelle.Game.Services;
 /// </summary>
 public sealed partial class GpgsMgr : Component
 {
-    public static GpgsMgr? instance;
+    private static readonly EngineSlot<GpgsMgr> Instance = new();
+    private static readonly EngineSlot<Action<bool>> Indicator = new();
+
+    public static GpgsMgr? instance
+    {
+        get => Instance.Value;
+        set => Instance.Value = value;
+    }
 
     /// <summary>The leaderboard screen was asked for while signed out; it opens after sign-in.</summary>
     public bool IsRankingClick;
@@ -50,7 +57,11 @@ public sealed partial class GpgsMgr : Component
     /// <summary>
     /// Shows or hides the options panel's loading indicator; the lobby sets it while its panel exists.
     /// </summary>
-    public static Action<bool>? LoadingIndicator { get; set; }
+    public static Action<bool>? LoadingIndicator
+    {
+        get => Indicator.Value;
+        set => Indicator.Value = value;
+    }
 
     /// <summary>A cloud save is wanted or running.</summary>
     public bool IsSaveCheck

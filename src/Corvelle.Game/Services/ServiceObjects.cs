@@ -12,24 +12,26 @@ public static class ServiceObjects
     public const string GameServicesObjectName = "GpgsMgr";
     public const string AdvertsObjectName = "AdMobManager";
 
-    private static SceneObject? _gameServices;
-    private static SceneObject? _adverts;
+    private static readonly EngineSlot<SceneObject> GameServices = new();
+    private static readonly EngineSlot<SceneObject> Adverts = new();
 
     public static void Ensure()
     {
         // The references, not the managers' shared fields: inside a scene builder the managers are not
         // created yet, so a second call in the same build must still find the first objects.
-        if (_gameServices is not { IsDestroyed: false })
+        if (GameServices.Value is not { IsDestroyed: false })
         {
-            _gameServices = new SceneObject(GameServicesObjectName);
-            _gameServices.AddComponent<GpgsMgr>();
+            var gameServices = new SceneObject(GameServicesObjectName);
+            gameServices.AddComponent<GpgsMgr>();
+            GameServices.Value = gameServices;
         }
 
-        if (_adverts is not { IsDestroyed: false })
+        if (Adverts.Value is not { IsDestroyed: false })
         {
-            _adverts = new SceneObject(AdvertsObjectName);
-            _adverts.KeepAcrossScenes();
-            _adverts.AddComponent<AdMobManager>();
+            var adverts = new SceneObject(AdvertsObjectName);
+            adverts.KeepAcrossScenes();
+            adverts.AddComponent<AdMobManager>();
+            Adverts.Value = adverts;
         }
     }
 }

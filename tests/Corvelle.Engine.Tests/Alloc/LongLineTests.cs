@@ -30,7 +30,7 @@ public sealed class LongLineTests : IDisposable
         line.SetPositions(points);
         var graphics = new RecordingGraphics(1000, 1000);
 
-        RenderSystem.DrawWorld(graphics);
+        GameEngine.Current.Render.DrawWorld(graphics);
 
         var batches = graphics.Calls.Where(c => c.Kind == "Triangles").Select(c => (int)c.Size.X).ToList();
         Assert.True(batches.Count > 1, $"{batches.Count} batch");

@@ -67,7 +67,7 @@ public sealed class SwitchingAllocationTests : IDisposable
             line.PositionCount = i + 1;
             line.SetPosition(i, new Vector3(((i + 1) / 2 * 0.02f) - 5, 0, (i / 2 * 0.02f) - 8));
             _host.Step();
-            RenderSystem.DrawWorld(graphics);
+            GameEngine.Current.Render.DrawWorld(graphics);
         }
 
         // Warm up with a few markers switching, then switch them all: more at once than ever before.
@@ -90,7 +90,7 @@ public sealed class SwitchingAllocationTests : IDisposable
         Assert.Equal(500 * Markers, counters.Sum(c => c.Updates) - updates);
         Assert.Equal(500 * Markers, counters.Sum(c => c.Enables) - enables);
         Assert.InRange(ticker.Ticks - ticks, 80, 84);
-        Assert.Equal(Markers + 1, RenderSystem.DrawnCount);
+        Assert.Equal(Markers + 1, GameEngine.Current.Render.DrawnCount);
         Assert.True(graphics.CallCount - calls > 500 * (Markers + 2), "the markers and the line were drawn, the line in batches");
         Assert.NotEqual(markers[5].Transform.Position, markers[5].Transform.Position with { Z = (5 / 8) - 2 });
         Assert.Equal(560, line.PositionCount);

@@ -187,7 +187,7 @@ public sealed class TriggerTests : IDisposable
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < 50; i++)
         {
-            PhysicsWorld.FixedStep();
+            GameEngine.Current.Physics.FixedStep();
         }
 
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);

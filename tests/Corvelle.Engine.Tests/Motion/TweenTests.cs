@@ -312,14 +312,23 @@ public sealed class TweenTests : IDisposable
 
         Tweens.To(null, () => _value, v => _value = v, 1, 1).SetLoops(-1, LoopType.Yoyo);
         _host.Step(5);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 200; i++)
+        var engine = _host.Engine;
+
+        // The first round warms the code up (a busy machine compiles it again at a higher tier); the second is measured.
+        var allocated = 0L;
+        for (var round = 0; round < 2; round++)
         {
-            GameTime.Advance(1f / 60f);
-            TweenSystem.Update();
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 200; i++)
+            {
+                engine.Time.Advance(1f / 60f);
+                engine.Tweens.Update();
+            }
+
+            allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         }
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, allocated);
         Assert.Equal(201, Tweens.ActiveCount);
         Assert.NotEqual(Vector3.Zero, objects[10].Transform.Position);
     }

@@ -1,8 +1,10 @@
 namespace Corvelle.Engine.Tests.Outside;
 
+// One test here sets process environment variables, which every engine reads.
+[Collection(ProcessEnvironment.Name)]
 public sealed class AppInfoTests : IDisposable
 {
-    private readonly Func<string, bool> _systemOpener = AppInfo.UrlOpener;
+    private readonly FreshEngine _engine = new();
     private readonly List<string> _opened = [];
 
     public AppInfoTests() => AppInfo.UrlOpener = url =>
@@ -11,11 +13,7 @@ public sealed class AppInfoTests : IDisposable
         return true;
     };
 
-    public void Dispose()
-    {
-        AppInfo.UrlOpener = _systemOpener;
-        AppInfo.PersistentDataPath = null;
-    }
+    public void Dispose() => _engine.Dispose();
 
     [Theory]
     [InlineData("https://play.example.org/store/apps?id=com.brannock.corvelle&hl=en", "https://play.example.org/store/apps?id=com.brannock.corvelle&hl=en")]

@@ -4,6 +4,7 @@ namespace Corvelle.Engine.Tests.Outside;
 
 public sealed class ContentTests : IDisposable
 {
+    private readonly FreshEngine _engine = new();
     private readonly TempFolder _folder = new();
     private readonly string _root;
 
@@ -23,7 +24,7 @@ public sealed class ContentTests : IDisposable
 
     public void Dispose()
     {
-        Content.Root = null;
+        _engine.Dispose();
         _folder.Dispose();
     }
 

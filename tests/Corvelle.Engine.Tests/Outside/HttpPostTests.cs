@@ -11,9 +11,11 @@ public sealed class HttpPostTests : IDisposable
     private int _ranOnThread;
     private HttpResult? _result;
 
-    public HttpPostTests() => MainThread.Clear();
+    private readonly GameEngine _engine = new();
 
-    public void Dispose() => MainThread.Clear();
+    public HttpPostTests() => _engine.MakeCurrent();
+
+    public void Dispose() => _engine.ReleaseCurrent();
 
     [Fact]
     public void The_body_arrives_and_the_answer_comes_back_on_the_main_thread_only_when_pending_work_runs()
@@ -142,7 +144,7 @@ public sealed class HttpPostTests : IDisposable
         SpinUntil(() =>
         {
             _pumping = true;
-            MainThread.RunPending();
+            _engine.MainThread.RunPending();
             _pumping = false;
             return _result is not null;
         });

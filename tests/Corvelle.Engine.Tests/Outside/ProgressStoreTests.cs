@@ -6,10 +6,11 @@ namespace Corvelle.Engine.Tests.Outside;
 public sealed class ProgressStoreTests : IDisposable
 {
     private readonly TempFolder _folder = new();
+    private readonly GameEngine _engine = new();
 
     public ProgressStoreTests()
     {
-        ProgressStore.UseMemory();
+        _engine.MakeCurrent();
         AppInfo.PersistentDataPath = _folder.Path;
     }
 
@@ -18,8 +19,8 @@ public sealed class ProgressStoreTests : IDisposable
     public void Dispose()
     {
         // Closes any database file before its folder goes.
-        ProgressStore.UseMemory();
-        AppInfo.PersistentDataPath = null;
+        _engine.Shutdown();
+        _engine.ReleaseCurrent();
         _folder.Dispose();
     }
 
@@ -224,18 +225,79 @@ public sealed class ProgressStoreTests : IDisposable
     }
 
     [Fact]
-    public void A_file_that_cannot_be_opened_leaves_a_working_store_for_the_run()
+    public void A_file_that_cannot_be_opened_keeps_the_writes_says_saving_fails_and_is_tried_again()
     {
-        Directory.CreateDirectory(DbPath); // a folder where the file should be
+        // A folder where the file should be: no one can open it as a database, root included.
+        Directory.CreateDirectory(DbPath);
         using var log = new LogCapture();
+        var failures = 0;
+        ProgressStore.SavingFailed += () => failures++;
 
         ProgressStore.OpenDefault();
         ProgressStore.SetInt("Hint", 5);
-        ProgressStore.CommitIfDirty();
+        ProgressStore.Save();
 
-        Assert.IsType<MemoryKeyValueStore>(ProgressStore.Store);
+        Assert.True(ProgressStore.IsFailing);
+        Assert.True(ProgressStore.IsDirty);
         Assert.Equal(5, ProgressStore.GetInt("Hint"));
         Assert.Contains(log.Errors, e => e.Contains(DbPath, StringComparison.Ordinal));
+
+        Directory.Delete(DbPath);
+        ProgressStore.SetInt("Maze_1", 3);
+        ProgressStore.Save();
+
+        Assert.False(ProgressStore.IsFailing);
+        Assert.False(ProgressStore.IsDirty);
+        Assert.Equal(1, failures);
+        ProgressStore.Open(new SqliteKeyValueStore(DbPath));
+        Assert.Equal(5, ProgressStore.GetInt("Hint"));
+        Assert.Equal(3, ProgressStore.GetInt("Maze_1"));
+    }
+
+    [Fact]
+    public void A_file_that_could_only_be_opened_later_and_holds_progress_is_never_written_over()
+    {
+        Directory.CreateDirectory(DbPath);
+        ProgressStore.OpenDefault();
+        ProgressStore.SetInt("Maze_1", 0);
+        ProgressStore.Save();
+
+        // The file appears, with the player's earlier progress in it.
+        Directory.Delete(DbPath);
+        using (var earlier = new SqliteKeyValueStore(DbPath))
+        {
+            earlier.Commit(false, [new StoreChange("Maze_1", StoredValue.Of(3))]);
+        }
+
+        ProgressStore.Save();
+
+        Assert.True(ProgressStore.IsFailing);
+        Assert.True(ProgressStore.IsDirty);
+        ProgressStore.Open(new SqliteKeyValueStore(DbPath));
+        Assert.Equal(3, ProgressStore.GetInt("Maze_1"));
+    }
+
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(float.NegativeInfinity)]
+    public void A_float_the_file_cannot_hold_is_refused_and_holds_no_other_write_back(float bad)
+    {
+        ProgressStore.OpenDefault();
+        ProgressStore.SetFloat("TimeModeBest", 12.5f);
+        ProgressStore.Save();
+        using var log = new LogCapture();
+
+        ProgressStore.SetFloat("TimeModeBest", bad);
+        ProgressStore.SetInt("Hint", 2);
+        ProgressStore.Save();
+
+        Assert.Contains(log.Errors, e => e.Contains("TimeModeBest", StringComparison.Ordinal));
+        Assert.False(ProgressStore.IsFailing);
+        Assert.False(ProgressStore.IsDirty);
+        ProgressStore.Open(new SqliteKeyValueStore(DbPath));
+        Assert.Equal(12.5f, ProgressStore.GetFloat("TimeModeBest"));
+        Assert.Equal(2, ProgressStore.GetInt("Hint"));
     }
 
     [Fact]
@@ -255,10 +317,12 @@ public sealed class ProgressStoreTests : IDisposable
         Assert.True(ProgressStore.IsDirty);
         Assert.Equal(4, ProgressStore.GetInt("Hint"));
 
+        Assert.True(ProgressStore.IsFailing);
         backing.Failing = false;
         ProgressStore.Save();
 
         Assert.False(ProgressStore.IsDirty);
+        Assert.False(ProgressStore.IsFailing);
         Assert.Equal(StoredValue.Of(4), backing.Committed["Hint"]);
         Assert.Equal(StoredValue.Of(0), backing.Committed["Maze_2"]);
     }
@@ -321,30 +385,5 @@ public sealed class ProgressStoreTests : IDisposable
         }
 
         File.WriteAllBytes(path, bytes);
-    }
-
-    private sealed class FlakyStore : IKeyValueStore
-    {
-        private readonly MemoryKeyValueStore _inner = new();
-
-        public bool Failing { get; set; }
-
-        public IReadOnlyDictionary<string, StoredValue> Committed => _inner.Committed;
-
-        public IReadOnlyDictionary<string, StoredValue> LoadAll() => _inner.LoadAll();
-
-        public void Commit(bool deleteAllFirst, IReadOnlyList<StoreChange> changes)
-        {
-            if (Failing)
-            {
-                throw new IOException("disk full");
-            }
-
-            _inner.Commit(deleteAllFirst, changes);
-        }
-
-        public void Dispose()
-        {
-        }
     }
 }

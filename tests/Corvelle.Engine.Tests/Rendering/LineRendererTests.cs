@@ -140,7 +140,7 @@ public sealed class LineRendererTests : IDisposable
     private List<RecordingGraphics.Drawn> Draw()
     {
         _graphics.Reset();
-        RenderSystem.DrawWorld(_graphics);
+        GameEngine.Current.Render.DrawWorld(_graphics);
         return _graphics.Shapes.ToList();
     }
 

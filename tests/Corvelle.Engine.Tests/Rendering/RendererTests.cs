@@ -89,8 +89,8 @@ public sealed class RendererTests : IDisposable
         parent.SetActive(false);
 
         Assert.Equal(["shown"], DrawnNames());
-        Assert.Equal(2, RenderSystem.RendererCount);
-        Assert.Equal(1, RenderSystem.DrawnCount);
+        Assert.Equal(2, GameEngine.Current.Render.RendererCount);
+        Assert.Equal(1, GameEngine.Current.Render.DrawnCount);
     }
 
     [Fact]
@@ -115,7 +115,7 @@ public sealed class RendererTests : IDisposable
         Camera.Main!.Object.Destroy();
         Box("box", 0, 0);
 
-        RenderSystem.DrawWorld(_graphics);
+        GameEngine.Current.Render.DrawWorld(_graphics);
 
         Assert.Equal(["Clear"], _graphics.Calls.Select(c => c.Kind));
         Assert.Equal(Color.Black, _graphics.Calls[0].Color);
@@ -175,7 +175,7 @@ public sealed class RendererTests : IDisposable
     private List<RecordingGraphics.Drawn> Draw()
     {
         _graphics.Reset();
-        RenderSystem.DrawWorld(_graphics);
+        GameEngine.Current.Render.DrawWorld(_graphics);
         Assert.Equal("Clear", _graphics.Calls[0].Kind);
         return _graphics.Shapes.ToList();
     }

@@ -46,7 +46,7 @@ public sealed class AllocationTests : IDisposable
             text[0] = '1';
             text[1] = ':';
             clock.SetText(text.AsSpan(0, 2 + written));
-            UiSystem.Draw(graphics);
+            GameEngine.Current.Ui.Draw(graphics);
         }
 
         for (var i = 0; i < 240; i++)

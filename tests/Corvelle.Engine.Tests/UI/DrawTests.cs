@@ -61,7 +61,7 @@ public sealed class DrawTests : IDisposable
         canvas.Object.AddComponent<Image>();
         UiBuild.Rect(canvas.RectTransform, "corner", new Vector2(50, 1870), new Vector2(100, 100)).Object.AddComponent<Image>();
         host.Step();
-        UiSystem.Draw(graphics);
+        GameEngine.Current.Ui.Draw(graphics);
 
         var clip = graphics.Calls[0];
         Assert.Equal("clip", clip.Kind);
@@ -233,7 +233,7 @@ public sealed class DrawTests : IDisposable
     {
         _host.Step();
         _graphics.Reset();
-        UiSystem.Draw(_graphics);
+        GameEngine.Current.Ui.Draw(_graphics);
         Assert.Equal(0, _graphics.ClipDepth);
     }
 }

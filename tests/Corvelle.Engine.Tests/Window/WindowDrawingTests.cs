@@ -153,37 +153,31 @@ public sealed class WindowDrawingTests
     [Fact]
     public void AMissingOrBrokenFontIsLoggedAndTextStillDraws()
     {
-        var root = Content.Root;
         using var folder = new TempFolder();
         folder.Write("fonts/NanumGothic.ttf", "not a font");
 
         // A real font cut short: its tables point past the end.
         var bold = File.ReadAllBytes(Content.Find(WindowBackend.BoldFontPath)!);
         File.WriteAllBytes(folder.File("fonts/NanumGothicBold.ttf"), bold[..4096]);
+        var engine = new GameEngine();
+        engine.MakeCurrent();
         using var log = new LogCapture();
         Content.Root = folder.Path;
-        try
+        using var run = new WindowRun(engine);
+        Camera(new Vector3(0, 10, 0), orthographic: true);
+        var label = new SceneObject("label");
+        label.Transform.Position = new Vector3(0, 0, 3);
+        label.AddComponent<TextRenderer>(t =>
         {
-            using var run = new WindowRun();
-            Camera(new Vector3(0, 10, 0), orthographic: true);
-            var label = new SceneObject("label");
-            label.Transform.Position = new Vector3(0, 0, 3);
-            label.AddComponent<TextRenderer>(t =>
-            {
-                t.Text = "Maze 미로";
-                t.FontSize = 1;
-            });
+            t.Text = "Maze 미로";
+            t.FontSize = 1;
+        });
 
-            var image = run.RunAndCapture(3);
+        var image = run.RunAndCapture(3);
 
-            Assert.Contains(log.Errors, e => e.Contains("'regular' could not be read", StringComparison.Ordinal));
-            Assert.Contains(log.Errors, e => e.Contains("'bold' could not be read (a table reaches past the end", StringComparison.Ordinal));
-            Assert.True(CountBright(image, 0, 144, 540, 96) > 500, "the built-in font draws the Latin letters");
-        }
-        finally
-        {
-            Content.Root = root;
-        }
+        Assert.Contains(log.Errors, e => e.Contains("'regular' could not be read", StringComparison.Ordinal));
+        Assert.Contains(log.Errors, e => e.Contains("'bold' could not be read (a table reaches past the end", StringComparison.Ordinal));
+        Assert.True(CountBright(image, 0, 144, 540, 96) > 500, "the built-in font draws the Latin letters");
     }
 
     [Fact]

@@ -9,11 +9,14 @@ namespace Corvelle.Engine.Tests.Window;
 /// <summary>A fresh engine in a real window; runs frames and reads the last one back from the screen.</summary>
 internal sealed class WindowRun : IDisposable
 {
-    public WindowRun()
+    /// <param name="engine">An engine the test has already set up (content folder, log); a fresh one when null.</param>
+    public WindowRun(GameEngine? engine = null)
     {
-        GameHost.ResetEngine();
+        // The window reads its fonts through the engine's content folder, so the engine comes first.
+        engine ??= new GameEngine();
+        engine.MakeCurrent();
         Backend = new WindowBackend();
-        Host = new GameHost(Backend);
+        Host = new GameHost(Backend, engine);
         GameTime.TargetFrameRate = 0;
     }
 
@@ -47,7 +50,6 @@ internal sealed class WindowRun : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        GameHost.ResetEngine();
     }
 
     public static (int R, int G, int B) Pixel(ImageData image, int x, int y)

@@ -24,12 +24,12 @@ public sealed class AuthoringWindowTests
         var root = Path.Combine(Path.GetTempPath(), "corvelle-window-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(root);
         CopyFolder(fonts, Path.Combine(root, "fonts"));
-        GameHost.ResetEngine();
-        ProgressStore.UseMemory();
+        var engine = new GameEngine();
+        engine.MakeCurrent();
         SharedRandom.Seed(21);
         Content.Root = root;
         var window = new ScriptedWindow();
-        var host = new GameHost(window);
+        var host = new GameHost(window, engine);
         try
         {
             GameTime.TargetFrameRate = 0;
@@ -83,8 +83,6 @@ public sealed class AuthoringWindowTests
         finally
         {
             host.Dispose();
-            GameHost.ResetEngine();
-            Content.Root = previousRoot;
             Directory.Delete(root, recursive: true);
         }
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Corvelle.Engine;
 using Corvelle.Engine.Hosting;
+using Corvelle.Engine.Imaging;
 using Corvelle.Engine.Rendering;
 
 namespace Corvelle.Game.Tests.Authoring;
@@ -24,6 +25,8 @@ internal sealed class ScriptedWindow : IBackend
     public bool CloseRequested => false;
 
     public IGraphics Graphics => _window.Graphics;
+
+    public ImageData? ReadScreen() => _window.ReadScreen();
 
     /// <summary>Window pixels, origin bottom left, as the game reads them.</summary>
     public void SetMouse(Vector2 position, bool down)

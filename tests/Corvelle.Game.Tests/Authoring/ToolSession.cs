@@ -10,13 +10,10 @@ namespace Corvelle.Game.Tests.Authoring;
 /// <summary>The authoring scene, headless, saving into a temporary content folder, worked by scripted hands.</summary>
 internal sealed class ToolSession : IDisposable
 {
-    private readonly string _previousRoot;
-
     public ToolSession(int seed = 5)
     {
         Host = new HeadlessHost(1080, 1920);
         Hands = new ToolHands(Host);
-        _previousRoot = Content.Root;
         Root = Path.Combine(Path.GetTempPath(), "corvelle-tool-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Root);
         Content.Root = Root;
@@ -67,7 +64,6 @@ internal sealed class ToolSession : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        Content.Root = _previousRoot;
         try
         {
             Directory.Delete(Root, recursive: true);

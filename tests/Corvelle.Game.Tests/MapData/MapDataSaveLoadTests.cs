@@ -10,14 +10,14 @@ public sealed class MapDataSaveLoadTests : IDisposable
     private const string First = "2_1＄0_1_0_1_1_-0.5_0.5％1_1_1_1_0_0.5_0.5％＄-1_0％0_0％＄0.5_0.5";
     private const string Second = "2_1＄0_1_0_1_1_-0.5_0.5％1_1_1_1_0_0.5_0.5％＄0_0％-1_0％＄0.5_0.5";
 
-    private readonly string _previousRoot = Content.Root;
+    private readonly FreshEngine _engine = new();
     private readonly string _root = Directory.CreateTempSubdirectory("corvelle-maps-").FullName;
 
     public MapDataSaveLoadTests() => Content.Root = _root;
 
     public void Dispose()
     {
-        Content.Root = _previousRoot;
+        _engine.Dispose();
         Directory.Delete(_root, recursive: true);
     }
 

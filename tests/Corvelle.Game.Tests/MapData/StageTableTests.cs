@@ -169,7 +169,7 @@ public class StageTableTests
     [Fact]
     public void The_shared_reader_loads_the_resource_once()
     {
-        var previousRoot = Content.Root;
+        using var engine = new FreshEngine();
         var root = Directory.CreateTempSubdirectory("corvelle-table-").FullName;
         try
         {
@@ -188,8 +188,6 @@ public class StageTableTests
         }
         finally
         {
-            Content.Root = previousRoot;
-            TableReader.instance = null;
             Directory.Delete(root, recursive: true);
         }
     }

@@ -27,13 +27,12 @@ public sealed class MazeFramingWindowTests
     [InlineData(960, 540)]
     public void EveryShippedWidthIsFramedClearOfTheInterface(int width, int height)
     {
-        var previousRoot = Content.Root;
-        GameHost.ResetEngine();
+        var engine = new GameEngine();
+        engine.MakeCurrent();
         ProgressStore.UseMemory();
         Content.Root = ShippedContent.Root;
-        TableReader.instance = null;
-        using var platform = new PlatformScope(advertising: new PromoAdvertising(new PromoPanels()));
-        var host = new GameHost(new WindowBackend(width, height));
+        _ = new PlatformScope(advertising: new PromoAdvertising(new PromoPanels()));
+        var host = new GameHost(new WindowBackend(width, height), engine);
         var problems = new List<string>();
         try
         {
@@ -62,9 +61,6 @@ public sealed class MazeFramingWindowTests
         finally
         {
             host.Dispose();
-            GameHost.ResetEngine();
-            TableReader.instance = null;
-            Content.Root = previousRoot;
         }
 
         Assert.Empty(problems);

@@ -35,7 +35,6 @@ internal sealed class PlaySceneFixture : IDisposable
         "#s#c j e#",
         "#########");
 
-    private readonly string _previousRoot;
     private readonly string _root;
     private readonly bool _ownsRoot;
 
@@ -47,7 +46,6 @@ internal sealed class PlaySceneFixture : IDisposable
     {
         Host = new HeadlessHost(width, height);
         Platform = new PlatformScope(advertising: promotions ? new PromoAdvertising(new PromoPanels()) : null);
-        _previousRoot = Content.Root;
         if (shippedContent)
         {
             _root = ContentLocator.Find() ?? throw new InvalidOperationException("The game's content folder was not found.");
@@ -61,8 +59,6 @@ internal sealed class PlaySceneFixture : IDisposable
         }
 
         Content.Root = _root;
-        TableReader.instance = null;
-        MazeLoad.ClearLoadError();
         GameScenes.RegisterAll();
     }
 
@@ -172,10 +168,6 @@ internal sealed class PlaySceneFixture : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        Platform.Dispose();
-        TableReader.instance = null;
-        MazeLoad.ClearLoadError();
-        Content.Root = _previousRoot;
         if (!_ownsRoot)
         {
             return;

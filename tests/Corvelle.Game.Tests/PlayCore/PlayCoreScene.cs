@@ -27,14 +27,12 @@ internal sealed class PlayCoreScene : IDisposable
     /// <summary>Height of the row parent; the hint line lies at 0.5 too, so the fish starts level with the cells.</summary>
     public const float FloorHeight = 0.5f;
 
-    private readonly string _previousRoot;
     private readonly string _root;
 
     public PlayCoreScene(int width = 1080, int height = 1920)
     {
         Host = new HeadlessHost(width, height);
         Audio = AudioSystem.UseSilent();
-        _previousRoot = Content.Root;
         _root = Path.Combine(Path.GetTempPath(), "corvelle-playcore-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path.Combine(_root, "MazeData"));
         Content.Root = _root;
@@ -207,7 +205,6 @@ internal sealed class PlayCoreScene : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        Content.Root = _previousRoot;
         try
         {
             Directory.Delete(_root, recursive: true);

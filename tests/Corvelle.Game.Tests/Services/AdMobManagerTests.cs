@@ -26,7 +26,6 @@ public sealed class AdMobManagerTests : IDisposable
 
     public void Dispose()
     {
-        _platform.Dispose();
         _host.Dispose();
     }
 

@@ -25,7 +25,6 @@ public sealed class GpgsMgrTests : IDisposable
 
     public void Dispose()
     {
-        _platform.Dispose();
         _host.Dispose();
     }
 

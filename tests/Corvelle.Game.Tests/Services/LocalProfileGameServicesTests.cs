@@ -28,7 +28,6 @@ public sealed class LocalProfileGameServicesTests : IDisposable
 
     public void Dispose()
     {
-        _platform.Dispose();
         _host.Dispose();
         _data.Dispose();
     }
@@ -94,7 +93,6 @@ public sealed class LocalProfileGameServicesTests : IDisposable
     {
         var now = new DateTimeOffset(2030, 1, 1, 0, 0, 0, TimeSpan.Zero);
         _client = new LocalProfileGameServices(_data.Path, screens: _screens, clock: () => now);
-        _platform.Dispose();
         _platform = new PlatformScope(gameServices: _client);
         var mgr = StartSignedIn();
 
@@ -170,7 +168,6 @@ public sealed class LocalProfileGameServicesTests : IDisposable
         var blocked = _data.File("blocked");
         File.WriteAllText(blocked, "");
         _client = new LocalProfileGameServices(Path.Combine(blocked, "data"), screens: _screens);
-        _platform.Dispose();
         _platform = new PlatformScope(gameServices: _client);
 
         using var log = new LogCapture();
@@ -225,7 +222,6 @@ public sealed class LocalProfileGameServicesTests : IDisposable
     {
         GpgsMgr.instance!.Object.Destroy();
         _client = new LocalProfileGameServices(_data.Path, screens: _screens);
-        _platform.Dispose();
         _platform = new PlatformScope(gameServices: _client);
         _screens.Clear();
     }

@@ -31,7 +31,6 @@ public sealed class OverlayTests : IDisposable
 
     public void Dispose()
     {
-        _platform.Dispose();
         _host.Dispose();
         _data.Dispose();
     }

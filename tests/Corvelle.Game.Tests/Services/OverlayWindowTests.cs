@@ -12,6 +12,7 @@ using Corvelle.Engine.UI;
 using Corvelle.Game.Platform.Desktop;
 using Corvelle.Game.Platform.Desktop.Overlays;
 using Corvelle.Game.Services;
+using Corvelle.Game.Tests.Authoring;
 using static Corvelle.Game.Services.GpgsMgr.GooglePlayeGameAchiveType;
 
 namespace Corvelle.Game.Tests.Services;
@@ -20,6 +21,7 @@ namespace Corvelle.Game.Tests.Services;
 /// The overlays in a real window: what the player sees. With CORVELLE_SHOTS set to a folder, each picture
 /// is also written there as a PNG named after the test.
 /// </summary>
+[Collection(WindowSessions.Name)]
 public sealed class OverlayWindowTests : IDisposable
 {
     private static readonly Color GameBackground = new(0.1f, 0.3f, 0.5f);
@@ -32,8 +34,8 @@ public sealed class OverlayWindowTests : IDisposable
 
     public OverlayWindowTests()
     {
-        GameHost.ResetEngine();
-        ProgressStore.UseMemory();
+        var engine = new GameEngine();
+        engine.MakeCurrent();
         if (ContentLocator.Find() is { } content)
         {
             Content.Root = content;
@@ -42,7 +44,7 @@ public sealed class OverlayWindowTests : IDisposable
         _services = new LocalProfileGameServices(_data.Path, screens: new ServiceOverlays());
         _platform = new PlatformScope(gameServices: _services, advertising: new PromoAdvertising(new PromoPanels()));
         _backend = new WindowBackend();
-        _host = new GameHost(_backend);
+        _host = new GameHost(_backend, engine);
         GameTime.TargetFrameRate = 60;
         Scenes.Register("Window Services", BuildGameScene);
         Scenes.LoadNow("Window Services");
@@ -51,8 +53,6 @@ public sealed class OverlayWindowTests : IDisposable
     public void Dispose()
     {
         _host.Dispose();
-        GameHost.ResetEngine();
-        _platform.Dispose();
         _data.Dispose();
     }
 

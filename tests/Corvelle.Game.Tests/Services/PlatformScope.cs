@@ -1,14 +1,12 @@
 using Corvelle.Game.Platform;
-using Corvelle.Game.Services;
 
 namespace Corvelle.Game.Tests.Services;
 
-/// <summary>Installs fake outside clients for one test and puts the unavailable ones back afterwards.</summary>
-internal sealed class PlatformScope : IDisposable
+/// <summary>Installs fake outside clients in the current engine for one test.</summary>
+internal sealed class PlatformScope
 {
     public PlatformScope(IGameServicesClient? gameServices = null, IAdvertisingClient? advertising = null, IAnalyticsClient? analytics = null)
     {
-        PlatformServices.Reset();
         PlatformServices.GameServices = gameServices ?? GameServices;
         PlatformServices.Advertising = advertising ?? Advertising;
         PlatformServices.Analytics = analytics ?? Analytics;
@@ -19,10 +17,4 @@ internal sealed class PlatformScope : IDisposable
     public FakeAdvertising Advertising { get; } = new();
 
     public FakeAnalytics Analytics { get; } = new();
-
-    public void Dispose()
-    {
-        PlatformServices.Reset();
-        GpgsMgr.LoadingIndicator = null;
-    }
 }

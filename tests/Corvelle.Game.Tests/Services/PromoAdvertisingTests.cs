@@ -25,7 +25,6 @@ public sealed class PromoAdvertisingTests : IDisposable
 
     public void Dispose()
     {
-        _platform.Dispose();
         _host.Dispose();
     }
 

@@ -14,7 +14,13 @@ public sealed class TableReader
 {
     public const string ResourceName = "GameTable";
 
-    public static TableReader? instance;
+    private static readonly EngineSlot<TableReader> Instance = new();
+
+    public static TableReader? instance
+    {
+        get => Instance.Value;
+        set => Instance.Value = value;
+    }
 
     /// <summary>Rows by kind (the row's table type), then by stage number.</summary>
     public readonly Dictionary<Type, IDictionary> db = new();

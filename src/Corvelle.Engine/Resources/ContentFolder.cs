@@ -1,0 +1,179 @@
+using System.Diagnostics.CodeAnalysis;
+
+namespace Corvelle.Engine.Resources;
+
+/// <summary>One engine's content folder and cache: what <see cref="Content"/> shows for that engine.</summary>
+internal sealed class ContentFolder
+{
+    private readonly object _gate = new();
+    private readonly Dictionary<string, string> _texts = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, byte[]> _bytes = new(StringComparer.Ordinal);
+    private string? _root;
+
+    [AllowNull]
+    public string Root
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _root ??= ContentLocator.Find() ?? Path.Combine(AppContext.BaseDirectory, ContentLocator.FolderName);
+            }
+        }
+        set
+        {
+            lock (_gate)
+            {
+                _root = value is null ? null : Path.GetFullPath(value);
+                _texts.Clear();
+                _bytes.Clear();
+            }
+        }
+    }
+
+    /// <summary>The resource as text (UTF-8 unless the file has another byte order mark); null when missing.</summary>
+    public string? LoadText(string path) => Load(path, _texts, File.ReadAllText);
+
+    /// <summary>The resource's bytes; null when missing. The array is shared with later callers: do not change it.</summary>
+    public byte[]? LoadBytes(string path) => Load(path, _bytes, File.ReadAllBytes);
+
+    /// <summary>The full path of the file behind a resource path, or null (quietly) when there is none.</summary>
+    public string? Find(string path)
+    {
+        lock (_gate)
+        {
+            return Locate(path, out _);
+        }
+    }
+
+    public void Release(string path)
+    {
+        lock (_gate)
+        {
+            _texts.Remove(path);
+            _bytes.Remove(path);
+        }
+    }
+
+    public void ReleaseAll()
+    {
+        lock (_gate)
+        {
+            _texts.Clear();
+            _bytes.Clear();
+        }
+    }
+
+    private string? Resolve(string path)
+    {
+        var file = Locate(path, out var problem);
+        if (file is null)
+        {
+            Log.Error($"Resource \"{path}\" {problem}.");
+        }
+
+        return file;
+    }
+
+    private T? Load<T>(string path, Dictionary<string, T> cache, Func<string, T> read)
+        where T : class
+    {
+        lock (_gate)
+        {
+            if (path is null)
+            {
+                Log.Error("Resource path is missing.");
+                return null;
+            }
+
+            if (cache.TryGetValue(path, out var cached))
+            {
+                return cached;
+            }
+
+            var file = Resolve(path);
+            if (file is null)
+            {
+                return null;
+            }
+
+            var loaded = Read(path, file, read);
+            if (loaded is not null)
+            {
+                cache[path] = loaded;
+            }
+
+            return loaded;
+        }
+    }
+
+    private static T? Read<T>(string path, string file, Func<string, T> read)
+        where T : class
+    {
+        try
+        {
+            return read(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Resource \"{path}\" could not be read from {file}: {e.Message}");
+            return null;
+        }
+    }
+
+    private string? Locate(string? path, out string problem)
+    {
+        if (!IsInsideRoot(path))
+        {
+            problem = "is not a path inside the content folder";
+            return null;
+        }
+
+        var root = Root;
+        var slash = path.LastIndexOf('/');
+        var folder = slash < 0 ? root : Path.Combine(root, path[..slash]);
+        var name = path[(slash + 1)..];
+        var exact = Path.Combine(folder, name);
+        if (File.Exists(exact))
+        {
+            problem = string.Empty;
+            return exact;
+        }
+
+        string? found = null;
+        if (Directory.Exists(folder))
+        {
+            foreach (var candidate in Directory.EnumerateFiles(folder, name + ".*"))
+            {
+                // "Maze_1.*" also matches "Maze_1.txt.bak"; only one extension may follow the name.
+                if (Path.GetFileNameWithoutExtension(candidate) == name
+                    && (found is null || string.CompareOrdinal(candidate, found) < 0))
+                {
+                    found = candidate;
+                }
+            }
+        }
+
+        problem = found is null ? $"was not found in {root}" : string.Empty;
+        return found;
+    }
+
+    /// <summary>Relative, "/"-separated, no empty, "." or ".." parts, nothing a file system reads as a root or drive.</summary>
+    private static bool IsInsideRoot([NotNullWhen(true)] string? path)
+    {
+        if (string.IsNullOrEmpty(path) || path.Contains('\\') || path.Contains(':') || path.Contains('\0') || Path.IsPathRooted(path))
+        {
+            return false;
+        }
+
+        foreach (var part in path.Split('/'))
+        {
+            if (part.Length == 0 || part == "." || part == "..")
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+}
