@@ -9,7 +9,7 @@ namespace Corvelle.Game.Art;
 /// The game's pictures, painted once on first use and shared by every scene. Creatures face +x (right);
 /// icons point up. Textures are kept for the whole run.
 /// </summary>
-public static class Sprites
+public static partial class Sprites
 {
     private static readonly Dictionary<string, Texture> Cache = new(StringComparer.Ordinal);
 

@@ -117,7 +117,7 @@ public sealed class PlayMgr : Component
 
     private readonly char[] _clockText = new char[12];
     private int _shownSeconds = -1;
-    private List<SceneObject>[] _fishPool = [];
+    private FishSchool? _school;
 
     /// <summary>Seconds as minutes and two-digit seconds: 75.3 gives "1:15", 5 gives "0:05".</summary>
     public static string FloatToTime(float _floatTime) => TimeText.Format(_floatTime);
@@ -275,7 +275,7 @@ public sealed class PlayMgr : Component
         CallGameModeName();
         StartSequence(StartLoading());
         GameStart();
-        PrepareFish();
+        _school = new FishSchool(_fish, ShortestFishRound);
         StartSequence(FishSpawn());
         LogPlayEvent("StageStart");
     }
@@ -332,6 +332,12 @@ public sealed class PlayMgr : Component
         {
             _mazeId = MaxStage;
             ProgressStore.SetInt(ProgressKeys.SelectMaze, MaxStage);
+        }
+        else if (_mazeId < 1)
+        {
+            Log.Error($"The chosen stage {_mazeId} is no stage; stage 1 is played.");
+            _mazeId = 1;
+            ProgressStore.SetInt(ProgressKeys.SelectMaze, 1);
         }
 
         _mazeStarLevel = ProgressStore.GetInt(ProgressKeys.Stage(_gameModeName, _mazeId));
@@ -543,82 +549,11 @@ public sealed class PlayMgr : Component
         while (true)
         {
             yield return wait.For(SharedRandom.Range(FirstFishMin, FirstFishMax));
-            SpawnFish(0);
+            _school?.Spawn(0, SharedRandom.Range(430, 600));
             yield return wait.For(SharedRandom.Range(SecondFishMin, SecondFishMax));
-            SpawnFish(1);
+            _school?.Spawn(1, SharedRandom.Range(430, 600));
             yield return wait.For(SharedRandom.Range(FishRestMin, FishRestMax));
         }
-    }
-
-    /// <summary>
-    /// Copies each background fish, hidden, as many times as can be swimming at once (a fish comes at most
-    /// once per shortest round of <see cref="FishSpawn"/>), so that spawning during play only reuses them.
-    /// </summary>
-    private void PrepareFish()
-    {
-        _fishPool = new List<SceneObject>[_fish.Length];
-        for (var i = 0; i < _fish.Length; i++)
-        {
-            _fishPool[i] = [];
-            if (_fish[i] is not { } template)
-            {
-                continue;
-            }
-
-            var crossing = template.GetComponent<SwimAcross>()?.CrossingTime ?? float.PositiveInfinity;
-            var count = float.IsFinite(crossing) ? (int)MathF.Ceiling(crossing / ShortestFishRound) + 1 : 1;
-            for (var k = 0; k < count; k++)
-            {
-                _fishPool[i].Add(SceneObject.Copy(template, template.Transform.Parent));
-            }
-        }
-    }
-
-    private void SpawnFish(int index)
-    {
-        if (index >= _fish.Length || _fish[index] is not { } template)
-        {
-            return;
-        }
-
-        if (HiddenFish(index) is not { } copy)
-        {
-            copy = SceneObject.Copy(template, template.Transform.Parent);
-            if (index < _fishPool.Length)
-            {
-                _fishPool[index].Add(copy);
-            }
-        }
-
-        // Drawn over the fish already swimming, as the newest one always is.
-        copy.Transform.SetAsLastSibling();
-        copy.Transform.LocalScale = Vector3.One;
-        copy.Transform.LocalPosition = new Vector3(0, SharedRandom.Range(430, 600), 0);
-        copy.SetActive(true);
-    }
-
-    /// <summary>A copy of fish <paramref name="index"/> that has finished its crossing, if one has.</summary>
-    private SceneObject? HiddenFish(int index)
-    {
-        if (index >= _fishPool.Length)
-        {
-            return null;
-        }
-
-        var pool = _fishPool[index];
-        for (var i = pool.Count - 1; i >= 0; i--)
-        {
-            if (pool[i].IsDestroyed)
-            {
-                pool.RemoveAt(i);
-            }
-            else if (!pool[i].ActiveSelf)
-            {
-                return pool[i];
-            }
-        }
-
-        return null;
     }
 
     private IEnumerator ShowHintAction()

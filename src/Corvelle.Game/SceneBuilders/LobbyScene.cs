@@ -1,0 +1,100 @@
+using System.Numerics;
+using Corvelle.Engine;
+using Corvelle.Engine.Audio;
+using Corvelle.Engine.Rendering;
+using Corvelle.Engine.UI;
+using Corvelle.Game.Art;
+using Corvelle.Game.Lobby;
+using Corvelle.Game.Play;
+using Corvelle.Game.Services;
+
+namespace Corvelle.Game.SceneBuilders;
+
+/// <summary>
+/// "1_Lobby": the water behind everything, the main menu, the two stage lists, the overlays, the loading
+/// cover on a canvas of its own above all, and every value the lobby's components expect to find set.
+/// </summary>
+public static class LobbyScene
+{
+    public static void Register() => Scenes.Register(SceneNames.Lobby, Build);
+
+    public static void Build()
+    {
+        ServiceObjects.Ensure();
+        StageTables.Ensure();
+        Water();
+
+        var managerObject = new SceneObject("LobbyMgr");
+        var lobby = managerObject.AddComponent<LobbyMgr>();
+
+        var back = UiFactory.CreateCanvas("Canvas_Back", -10).RectTransform;
+        var background = PlayHud.Background(back);
+        var fish = LobbyMenu.FishBand(background.GetComponent<RectTransform>()!);
+
+        var canvas = UiFactory.CreateCanvas("Canvas", 0).RectTransform;
+        var menu = LobbyMenu.Build(canvas, lobby);
+        LobbyMenu.Diamond(canvas);
+        var stage = LobbyLists.Build(canvas, lobby, BnState.StageMode);
+        var dark = LobbyLists.Build(canvas, lobby, BnState.DarkMode);
+        var option = LobbyPanels.Option(canvas, lobby, out var hideOption);
+        var exit = LobbyPanels.Exit(canvas, lobby, out var hideExit);
+        var notice = LobbyPanels.Notice(canvas, lobby, out var noticeText);
+
+        var cover = UiFactory.CreateCanvas("Canvas_Loading", 100).RectTransform;
+        var loading = PlayHud.LoadingCover(cover);
+
+        new SceneObject("BackKeyMgrLobby").AddComponent<BackKeyMgrLobby>(b =>
+        {
+            b._showExit = menu.ShowExit;
+            b._hideExit = hideExit;
+            b._showOption = menu.ShowOption;
+            b._hideOption = hideOption;
+            b._showStageMode = menu.ShowStageMode;
+            b._hideStageMode = stage.Close;
+            b._showDarkMode = menu.ShowDarkMode;
+            b._hideDarkMode = dark.Close;
+        });
+
+        var sfx = new SceneObject("AudioSfx").AddComponent<AudioSource>();
+
+        lobby._uiMain = menu.Main;
+        lobby._uiStageMode = stage.Screen;
+        lobby._uiDarkMode = dark.Screen;
+        lobby._uiOption = option;
+        lobby._uiExit = exit;
+        lobby._uiLoading = loading;
+        lobby._uiNotice = notice;
+        lobby._txNotice = noticeText;
+        lobby._txStarCount = stage.StarCount;
+        lobby._txStarCountDark = dark.StarCount;
+        lobby._txTimeModeBest = menu.TimeModeBest;
+        lobby._srStageMode = stage.Scroll;
+        lobby._srDarkMode = dark.Scroll;
+        lobby.StageScroll = stage.List;
+        lobby.DarkStageScroll = dark.List;
+        lobby._fish = fish;
+        lobby._audioSfx = sfx;
+        lobby._audioClips = [GameAudio.Button, GameAudio.Star];
+    }
+
+    /// <summary>Deep water that fills the window whatever its shape, under the canvases.</summary>
+    private static void Water()
+    {
+        var camera = new SceneObject("Main Camera");
+        camera.Transform.Position = new Vector3(0, 4, 0);
+        camera.AddComponent<Camera>(c =>
+        {
+            c.Orthographic = true;
+            c.OrthographicSize = 6.5f;
+            c.BackgroundColor = Palette.WaterDeep;
+        });
+
+        var water = new SceneObject("Water");
+        water.AddComponent<SpriteRenderer>(s =>
+        {
+            s.Texture = Sprites.Water;
+            s.SortingOrder = -100;
+        });
+        water.AddComponent<Backdrop>();
+    }
+}
