@@ -189,15 +189,17 @@ public abstract class BaseController<T> : UiComponent
             return;
         }
 
-        var (min, max, pivot) = Layout switch
+        var (min, max) = Layout switch
         {
-            0 => (new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1)),
-            1 => (new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0)),
-            2 => (new Vector2(0, 0), new Vector2(0, 1), new Vector2(0, 0.5f)),
-            _ => (new Vector2(1, 0), new Vector2(1, 1), new Vector2(1, 0.5f)),
+            0 => (new Vector2(0, 1), new Vector2(1, 1)),
+            1 => (new Vector2(0, 0), new Vector2(1, 0)),
+            2 => (new Vector2(0, 0), new Vector2(0, 1)),
+            _ => (new Vector2(1, 0), new Vector2(1, 1)),
         };
+
+        // The pivot stays at the top left in every layout: the edges below are measured from it.
         _content.SetAnchors(min, max);
-        _content.Pivot = pivot;
+        _content.Pivot = new Vector2(0, 1);
         _content.AnchoredPosition = Vector2.Zero;
         _content.SizeDelta = Vector2.Zero;
         scrollRect!.OnValueChanged.AddListener(OnScrolled);

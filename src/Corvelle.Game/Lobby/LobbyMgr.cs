@@ -20,7 +20,10 @@ namespace Corvelle.Game.Lobby;
 /// </summary>
 public sealed class LobbyMgr : Component
 {
-    /// <summary>Content advance per row of five stages, and the offset of the first row.</summary>
+    /// <summary>
+    /// Content advance per row of five stages, and the place of the content at its head: a scroll place y
+    /// puts the content's top edge y + 450 above the top of the list.
+    /// </summary>
     public const float RowPitch = 140;
     public const float ScrollOffset = 450;
 
@@ -131,7 +134,7 @@ public sealed class LobbyMgr : Component
 
     public void ScrollYDarkMode(int _num) => ScrollTo(_srDarkMode, _num);
 
-    /// <summary>The content's place for stage <paramref name="_num"/>, measured as its top edge above the view's centre.</summary>
+    /// <summary>The scroll place for stage <paramref name="_num"/>: -450 for stages 1 … 4, then 140 further per five stages.</summary>
     public static float ScrollY(int _num) => (_num / StageController.SlotsPerRow * RowPitch) - ScrollOffset;
 
     public void EnterMaze(int _id)
@@ -268,8 +271,7 @@ public sealed class LobbyMgr : Component
         }
 
         view.StopMovement();
-        var half = view.Viewport.Rect.Height / 2;
-        content.AnchoredPosition = new Vector2(0, ScrollY(num) + half);
+        content.AnchoredPosition = new Vector2(0, ScrollY(num) + ScrollOffset);
     }
 
     private void SetNumber(Label? label, int value)

@@ -1,6 +1,8 @@
 using Corvelle.Engine;
+using Corvelle.Engine.Hosting;
 using Corvelle.Engine.Storage;
 using Corvelle.Engine.UI;
+using Corvelle.Game.Lobby;
 using Corvelle.Game.Play;
 using Corvelle.Game.SceneBuilders;
 using Corvelle.Game.Tests.MapData;
@@ -121,6 +123,9 @@ public sealed class PlayFlowTests : IDisposable
     [Fact]
     public void WithoutALobbyTheCoverLiftsAgainAndThePlayerStaysOnTheResult()
     {
+        GameHost.ResetEngine();
+        ProgressStore.UseMemory();
+        PlayScene.Register();
         _play.AddStages(2);
         _play.Open(2);
         _play.RunUntilPlay();
@@ -142,17 +147,39 @@ public sealed class PlayFlowTests : IDisposable
     }
 
     [Fact]
-    public void AMazeThatCannotBeReadIsToldToThePlayerInsteadOfPlayed()
+    public void AMazeThatCannotBeReadSendsThePlayerBackToTheLobbyWithANotice()
     {
         _play.AddStages(2);
         File.WriteAllText(Path.Combine(Engine.Resources.Content.Root, "MazeData", "Maze_2.txt"), "not a maze");
         using var log = new LogCapture();
         _play.Open(2);
-        _play.Host.Wait(3);
+        _play.RunUntilLobby();
 
         Assert.True(_play.IsShown("Panel_Notice"));
-        Assert.Contains("2", SceneObject.Find("Tx_Notice")!.GetComponent<Label>()!.Text, StringComparison.Ordinal);
-        Assert.Equal(PlayMgr.GameState.Ready, _play.Manager._gameState);
+        Assert.Contains("2", _play.TextOf("Tx_Notice"), StringComparison.Ordinal);
         Assert.NotEmpty(log.Errors);
+        Assert.Equal(-1, ProgressStore.GetInt("Maze_2"));
+
+        // Told once: the lobby's next start shows nothing.
+        _play.Tap("Bn_Close_Notice");
+        Assert.False(_play.IsShown("Panel_Notice"));
+        Scenes.Load(SceneNames.Lobby);
+        _play.RunUntilLobby();
+        Assert.False(_play.IsShown("Panel_Notice"));
+    }
+
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(-7, 1)]
+    public void AStoredStageOutOfRangePlaysTheNearestStage(int stored, int played)
+    {
+        _play.AddStages(2);
+        ProgressKeys.FirstInstall();
+        ProgressStore.SetInt("SelectMaze", stored);
+        _play.Host.Load(SceneNames.Play);
+        _play.Host.Step();
+
+        Assert.Equal(played, _play.Manager._mazeId);
+        Assert.Equal(played, ProgressStore.GetInt("SelectMaze"));
     }
 }

@@ -90,6 +90,32 @@ internal sealed class PlaySceneFixture : IDisposable
         Host.Load(SceneNames.Play);
     }
 
+    /// <summary>Starts the program as the desktop does: the boot, then the lobby; steps until its cover has lifted.</summary>
+    public void OpenLobby()
+    {
+        GameBoot.Start();
+        RunUntilLobby();
+    }
+
+    /// <summary>Steps until the lobby is up and its loading cover gone.</summary>
+    public void RunUntilLobby()
+    {
+        Assert.True(Host.RunUntil(() => LobbyMgr.instance is not null, 600), "the lobby never came up");
+
+        // The cover comes on as the lobby starts, in its first frame, and fades out over a second.
+        Host.Step();
+        Assert.True(Host.RunUntil(() => SceneObject.Find("Panel_Loading") is null, 600), "the lobby's cover never lifted");
+    }
+
+    public LobbyMgr Lobby => LobbyMgr.instance ?? throw new InvalidOperationException("No lobby.");
+
+    /// <summary>The shown slot of a stage.</summary>
+    public BnMazeSlot Slot(int stage) =>
+        SceneObject.Find("Bn_Maze_" + stage)?.GetComponent<BnMazeSlot>() ?? throw new InvalidOperationException($"Stage {stage} is not shown.");
+
+    public string TextOf(string name) =>
+        SceneObject.Find(name)?.GetComponent<Label>()?.Text ?? throw new InvalidOperationException($"No shown label '{name}'.");
+
     /// <summary>Steps until the clock runs; the presentation takes a few seconds.</summary>
     public void RunUntilPlay()
     {
