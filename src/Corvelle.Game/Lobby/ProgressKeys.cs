@@ -58,7 +58,7 @@ public static class ProgressKeys
     private static readonly string[] DarkStageKeys = MakeKeys(DarkModeName, "");
     private static readonly string[] FishKeys = MakeKeys(StageModeName, "Fish_");
     private static readonly string[] DarkFishKeys = MakeKeys(DarkModeName, "Fish_");
-    private static readonly HashSet<string> Reported = new(StringComparer.Ordinal);
+    private static readonly HashSet<(string Key, int Value)> Reported = [];
 
     /// <summary>Progress key of stage n in the set of that mode name ("Maze_" + n).</summary>
     public static string Stage(string modeName, int n) =>
@@ -82,7 +82,7 @@ public static class ProgressKeys
         }
 
         var sound = value < Locked ? Locked : MaxStars;
-        if (Reported.Add(key))
+        if (Reported.Add((key, value)))
         {
             Log.Error($"Progress \"{key}\" holds {value}, which is no stage progress; it is read as {sound}.");
         }
