@@ -46,10 +46,10 @@ public static class Input
 
     public static bool GetMouseButtonUp(int button) => !MouseNow[button] && MouseBefore[button];
 
-    /// <summary>True on the frame the back key (Escape) goes down.</summary>
-    public static bool BackPressed => !KeyboardCaptured && GetKeyDown(Key.Escape);
+    /// <summary>True on the frame the back key (Escape, or the gamepad's B) goes down.</summary>
+    public static bool BackPressed => !KeyboardCaptured && (GetKeyDown(Key.Escape) || Gamepad.GetButtonDown(GamepadButton.B));
 
-    /// <summary>The direction pressed this frame (0 up, 1 right, 2 down, 3 left), or -1.</summary>
+    /// <summary>The direction pressed this frame (0 up, 1 right, 2 down, 3 left) on the keys or the gamepad, or -1.</summary>
     public static int DirectionDown
     {
         get
@@ -74,7 +74,7 @@ public static class Input
                 return 2;
             }
 
-            return GetKeyDown(Key.Left) || GetKeyDown(Key.A) ? 3 : -1;
+            return GetKeyDown(Key.Left) || GetKeyDown(Key.A) ? 3 : Gamepad.DirectionDown;
         }
     }
 
@@ -85,6 +85,7 @@ public static class Input
         Array.Copy(MouseNow, MouseBefore, MouseNow.Length);
         Array.Copy(raw.MouseHeld, MouseNow, MouseNow.Length);
         MouseWheel = raw.Wheel;
+        Gamepad.Update(raw.Gamepad);
         HasFocus = raw.HasFocus;
         Typed.Clear();
         Typed.AddRange(raw.TypedCharacters);
@@ -125,6 +126,7 @@ public static class Input
         Array.Clear(MouseNow);
         Array.Clear(MouseBefore);
         Typed.Clear();
+        Gamepad.Reset();
         _hasTouch = false;
         HasFocus = true;
         KeyboardCaptured = false;

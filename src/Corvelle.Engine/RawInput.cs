@@ -21,6 +21,8 @@ public sealed class RawInput
 
     public bool HasFocus { get; set; } = true;
 
+    public GamepadState Gamepad { get; } = new();
+
     /// <summary>Characters typed this frame, as Unicode code points.</summary>
     public List<int> TypedCharacters { get; } = new();
 
@@ -30,6 +32,7 @@ public sealed class RawInput
         Array.Clear(MouseHeld);
         Wheel = 0;
         TypedCharacters.Clear();
+        Gamepad.Clear();
         HasFocus = true;
     }
 }

@@ -34,6 +34,9 @@ public sealed class HeadlessBackend : IBackend
 
     public IGraphics? Graphics => null;
 
+    /// <summary>The scripted gamepad, read each frame like the keys.</summary>
+    public GamepadState Gamepad { get; } = new();
+
     public void SetMouse(Vector2 position, bool down)
     {
         _mouse = position;
@@ -61,6 +64,7 @@ public sealed class HeadlessBackend : IBackend
         input.MousePosition = new Vector2(_mouse.X, ScreenHeight - _mouse.Y);
         input.Wheel = _wheel;
         input.HasFocus = HasFocus;
+        input.Gamepad.CopyFrom(Gamepad);
         input.TypedCharacters.Clear();
         input.TypedCharacters.AddRange(_typed);
         _typed.Clear();

@@ -115,6 +115,7 @@ public sealed unsafe class WindowBackend : IBackend
         input.MouseHeld[2] = Raylib.IsMouseButtonDown(MouseButton.Middle);
         input.Wheel = Raylib.GetMouseWheelMove();
         input.HasFocus = Raylib.IsWindowFocused();
+        RaylibGamepad.Read(input.Gamepad);
         input.TypedCharacters.Clear();
         for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
         {

@@ -40,6 +40,8 @@ public static class LobbyScene
         var exit = LobbyPanels.Exit(canvas, lobby, out var hideExit);
         var notice = LobbyPanels.Notice(canvas, lobby, out var noticeText);
 
+        FocusRing();
+
         var cover = UiFactory.CreateCanvas("Canvas_Loading", 100).RectTransform;
         var loading = PlayHud.LoadingCover(cover);
 
@@ -75,6 +77,18 @@ public static class LobbyScene
         lobby._fish = fish;
         lobby._audioSfx = sfx;
         lobby._audioClips = [GameAudio.Button, GameAudio.Star];
+    }
+
+    /// <summary>Keys and gamepad move a gold ring between the buttons; it is drawn over every panel, under the cover.</summary>
+    private static void FocusRing()
+    {
+        var canvas = UiFactory.CreateCanvas("Canvas_Focus", 50).RectTransform;
+        var ring = UiFactory.CreateImage(canvas, "FocusRing", Color.Clear, Vector2.Zero, 44);
+        ring.RaycastTarget = false;
+        ring.OutlineColor = Palette.GoldLight;
+        ring.OutlineWidth = 8;
+        ring.Object.SetActive(false);
+        new SceneObject("FocusNavigator").AddComponent<FocusNavigator>(f => f.Ring = ring.RectTransform);
     }
 
     /// <summary>Deep water that fills the window whatever its shape, under the canvases.</summary>

@@ -65,6 +65,8 @@ internal sealed class PlaySceneFixture : IDisposable
 
     public PlatformScope Platform { get; }
 
+    public HeadlessBackend Backend() => Host.Backend;
+
     public PlayMgr Manager => PlayMgr.instance ?? throw new InvalidOperationException("No play manager.");
 
     public static string MapOf(MazeArt art, string hint) => art.MapText(hint, default);
