@@ -120,19 +120,22 @@ internal static class LobbyLists
         button.TargetGraphic = image;
         var rect = image.RectTransform;
 
-        // The current stage's glow: a gold ring that breathes while the row plays it.
-        var ring = UiFactory.CreateImage(rect, "Highlight", Color.Clear, Vector2.Zero, 34);
-        ring.RaycastTarget = false;
-        ring.OutlineColor = Palette.Gold;
-        ring.OutlineWidth = 8;
-        ring.RectTransform.StretchToParent(-6, -6, -6, -6);
-        var glow = ring.Object.AddComponent<CanvasGroup>();
+        // The current stage's glow: a gold ring that breathes while the row plays it. The fade works on the
+        // group, so the ring sits under an object of its own.
+        var glowRect = UiFactory.CreateRect(rect, "Highlight", Vector2.Zero);
+        glowRect.StretchToParent(-7, -7, -7, -7);
+        var glow = glowRect.Object.AddComponent<CanvasGroup>();
         glow.Alpha = 0;
         glow.BlocksRaycasts = false;
-        var highlight = ring.Object.AddComponent<TweenPlayer>(p =>
+        var ring = UiFactory.CreateImage(glowRect, "Ring", Color.Clear, Vector2.Zero, 36);
+        ring.RaycastTarget = false;
+        ring.OutlineColor = Palette.Gold;
+        ring.OutlineWidth = 9;
+        ring.RectTransform.StretchToParent();
+        var highlight = glowRect.Object.AddComponent<TweenPlayer>(p =>
         {
             p.PlayOnEnable = false;
-            p.Add(TweenSettings.Fade(0.35f, 1f, 0.55f) with { Ease = Ease.InOutSine, Loops = -1, LoopType = LoopType.Yoyo });
+            p.Add(TweenSettings.Fade(0f, 1f, 0.6f) with { Ease = Ease.InOutSine, Loops = -1, LoopType = LoopType.Yoyo });
         });
 
         var number = Text(rect, "Tx_Num", "1", 54, new Vector2(150, 66), FontStyle.Bold);
