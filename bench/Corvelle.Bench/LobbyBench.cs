@@ -33,8 +33,8 @@ public static class LobbyBench
         var ok = Measure("headless (counting surface)", new CountingBackend(BenchScene.Width, BenchScene.Height), frames, capped: false);
         if (args.Contains("--window"))
         {
-            ok &= Measure("window, 60 fps cap", new WindowBackend(BenchScene.Width, BenchScene.Height), Math.Min(frames, 900), capped: true);
-            ok &= Measure("window, no cap", new WindowBackend(BenchScene.Width, BenchScene.Height), Math.Min(frames, 900), capped: false);
+            ok &= Measure("window, 60 fps cap", new TimedBackend(new WindowBackend(BenchScene.Width, BenchScene.Height)), Math.Min(frames, 900), capped: true);
+            ok &= Measure("window, no cap", new TimedBackend(new WindowBackend(BenchScene.Width, BenchScene.Height)), Math.Min(frames, 900), capped: false);
         }
 
         return ok ? 0 : 1;
@@ -59,12 +59,29 @@ public static class LobbyBench
             host.Frame();
         }
 
+        var counter = (backend as CountingBackend)?.Counter;
+        var menuCalls = counter?.Calls ?? 0;
+        var menuStart = Stopwatch.GetTimestamp();
+        for (var i = 0; i < 300; i++)
+        {
+            host.Frame();
+        }
+
+        var menuFps = 300 / Stopwatch.GetElapsedTime(menuStart).TotalSeconds;
+        menuCalls = ((counter?.Calls ?? 0) - menuCalls) / 300;
+
+        // The first opening of the run pays for compiling its code; the later ones are what a player waits for.
         var lobby = LobbyMgr.instance!;
-        var start = Stopwatch.GetTimestamp();
-        lobby.ShowStageMode();
-        var openCall = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-        host.Frame();
-        var openFrame = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        var (firstCall, firstFrame) = Open(host, lobby);
+        var (openCall, openFrame) = (0.0, 0.0);
+        for (var i = 0; i < 5; i++)
+        {
+            lobby.ShowMainUi();
+            host.Frame();
+            var (call, frame) = Open(host, lobby);
+            openCall = Math.Max(openCall, call);
+            openFrame = Math.Max(openFrame, frame);
+        }
 
         var scroll = lobby._srStageMode!;
         var list = lobby.StageScroll!;
@@ -83,6 +100,9 @@ public static class LobbyBench
         var highest = int.MinValue;
         var rebinds = 0;
         var previousHead = list.cells.First!.Value.dataIndex;
+        var listCalls = counter?.Calls ?? 0;
+        var timed = backend as TimedBackend;
+        timed?.PresentTicks = 0;
         var wall = Stopwatch.GetTimestamp();
         for (var i = 0; i < frames; i++)
         {
@@ -103,15 +123,29 @@ public static class LobbyBench
         }
 
         var seconds = Stopwatch.GetElapsedTime(wall).TotalSeconds;
+        listCalls = ((counter?.Calls ?? 0) - listCalls) / frames;
         Array.Sort(ticks);
         var median = ticks[frames / 2] * 1000.0 / Stopwatch.Frequency;
         var slowest = ticks[(int)(frames * 0.99)] * 1000.0 / Stopwatch.Frequency;
         var live = lowest <= 0 && highest >= 199 && rebinds >= 400;
-        Console.WriteLine($"{name}: opening the list (1001 keys scanned, rows built, scrolled to stage 1001): {openCall:F2} ms in the call, {openFrame:F2} ms with its frame");
+        Console.WriteLine($"{name}: opening the list (1001 keys scanned, rows built, scrolled to stage 1001): first {firstCall:F2} ms in the call, {firstFrame:F2} ms with its frame; "
+                          + $"slowest of 5 later openings {openCall:F2} ms in the call, {openFrame:F2} ms with its frame");
+        var calls = counter is null ? "" : $"; drawing calls per frame: {menuCalls} on the menu, {listCalls} on the list";
+        Console.WriteLine($"  main menu: {menuFps:F1} frames per second over 300 frames{calls}");
         Console.WriteLine($"  flinging: {bytes / (double)frames:F2} bytes per frame over {frames} frames ({bytes} bytes); {quiet} frames allocated nothing, the busiest {busiest} bytes");
-        Console.WriteLine($"  frame cost: median {median:F3} ms, 99th percentile {slowest:F3} ms; {frames / seconds:F1} frames per second over the run");
+        var work = timed is null ? "" : $"; {(Stopwatch.GetElapsedTime(0, timed.PresentTicks).TotalMilliseconds / frames):F3} ms of each frame on average waiting in present";
+        Console.WriteLine($"  frame cost: median {median:F3} ms, 99th percentile {slowest:F3} ms; {frames / seconds:F1} frames per second over the run{work}");
         Console.WriteLine($"  liveness: rows {lowest} … {highest} shown, {rebinds} row moves, {list.cells.Count} live rows -> {(live ? "ok" : "FAILED")}");
         return live;
+    }
+
+    private static (double Call, double Frame) Open(GameHost host, LobbyMgr lobby)
+    {
+        var start = Stopwatch.GetTimestamp();
+        lobby.ShowStageMode();
+        var call = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        host.Frame();
+        return (call, Stopwatch.GetElapsedTime(start).TotalMilliseconds);
     }
 
     /// <summary>Throws the list towards one end; at an end, or once it slows, towards the other.</summary>

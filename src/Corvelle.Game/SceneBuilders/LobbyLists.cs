@@ -111,8 +111,8 @@ internal static class LobbyLists
     private static (BnMazeSlot Slot, TweenPlayer Highlight) Slot(RectTransform row, BnState set, int index)
     {
         var dark = set == BnState.DarkMode;
+        // No drop shadow: seventy of them would triple what the list paints each frame.
         var image = UiFactory.CreateImage(row, "Bn_Maze_0", Color.White, new Vector2(SlotWidth, RowHeight), 30);
-        image.ShadowColor = Palette.Shadow;
         image.OutlineColor = new Color(1, 1, 1, 0.28f);
         image.OutlineWidth = 3;
         image.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(index * (SlotWidth + RowSpacing), 0), new Vector2(SlotWidth, RowHeight));
