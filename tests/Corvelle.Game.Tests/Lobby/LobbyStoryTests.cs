@@ -186,6 +186,34 @@ public sealed class LobbyStoryTests : IDisposable
         Assert.Equal(before + 1, PlaySceneFixture.Sounds.PlayCount(GameAudio.Button!));
     }
 
+    [Fact]
+    public void ClosingTheWindowQuitsWithEverythingKept()
+    {
+        _game.AddStages(5);
+        var path = Path.Combine(Path.GetTempPath(), "corvelle-close-" + Guid.NewGuid().ToString("N") + ".db");
+        try
+        {
+            ProgressStore.Open(new Engine.Storage.SqliteKeyValueStore(path));
+            _game.OpenLobby();
+            _game.Tap("Bn_TimeMode");
+
+            // The window's close button: the run ends after the frame and the store is written.
+            _game.Backend().CloseRequested = true;
+            _game.Host.Host.Run();
+            ProgressStore.UseMemory();
+
+            using var reopened = new Engine.Storage.SqliteKeyValueStore(path);
+            var stored = reopened.LoadAll();
+            Assert.Equal(1, stored["Install"].IntValue);
+            Assert.Equal(1, stored["TimeModeMaze"].IntValue);
+        }
+        finally
+        {
+            ProgressStore.UseMemory();
+            File.Delete(path);
+        }
+    }
+
     private static TweenPlayer Highlight(BnMazeSlot slot) =>
         slot.Object.Transform.Find("Highlight")!.Object.GetComponent<TweenPlayer>()!;
 
