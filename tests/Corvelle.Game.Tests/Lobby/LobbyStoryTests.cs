@@ -172,6 +172,23 @@ public sealed class LobbyStoryTests : IDisposable
         Assert.Contains(_game.Platform.Analytics.Events, e => e.Name == "ShowAquarium");
     }
 
+    [Theory]
+    [InlineData(0f, "No best time yet", false)]
+    [InlineData(83.4f, "Best 1:23", false)]
+    [InlineData(-5f, "No best time yet", true)]
+    [InlineData(float.NaN, "No best time yet", true)]
+    public void TheTimeModeButtonShowsTheBestTime(float stored, string shown, bool reported)
+    {
+        _game.AddStages(5);
+        ProgressKeys.FirstInstall();
+        ProgressStore.SetFloat("TimeModeBest", stored);
+        using var log = new LogCapture();
+        _game.OpenLobby();
+
+        Assert.Equal(shown, _game.TextOf("Tx_TimeModeBest"));
+        Assert.Equal(reported, log.Errors.Any(e => e.Contains("best time", StringComparison.Ordinal)));
+    }
+
     [Fact]
     public void ButtonsClickAndTheSwitchSilencesThem()
     {
