@@ -73,7 +73,7 @@ internal static class LobbyLists
             c.cellObject = template;
             c.defaultCellSize = RowHeight;
             c.spacing = RowSpacing;
-            c.contentPadding = new CellInsets(ListPadding, ListPadding, 0, ListPadding);
+            c.contentPadding = new CellInsets(ListPadding, ListPadding, 12, ListPadding);
             c.activePadding = RowHeight;
         });
         scroll.Object.AddComponent<ListKeyScroll>(k => k._pageRows = 6);

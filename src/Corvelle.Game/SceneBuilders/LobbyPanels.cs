@@ -18,8 +18,8 @@ internal static class LobbyPanels
     public static SceneObject Option(RectTransform canvas, LobbyMgr lobby, out Button close)
     {
         var root = Shade(canvas, "Panel_Option");
-        var window = UiFactory.CreatePanel(root.RectTransform, "Window", 900, 1100);
-        window.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(900, 1100));
+        var window = UiFactory.CreatePanel(root.RectTransform, "Window", 860, 460);
+        window.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 120), new Vector2(860, 460));
         var title = Text(window.RectTransform, "Tx_Title", "Options", UiStyle.TitleSize, new Vector2(700, 110), FontStyle.Bold);
         title.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -50), new Vector2(700, 110));
         close = WideButton(window.RectTransform, BackKeyMgrLobby.CloseOptionName, "Close", Sprites.IconBack, lobby.HideOptionUi, lobby: true);

@@ -72,6 +72,16 @@ public sealed class LobbyWindowTests : IDisposable
         Assert.True(SceneObject.Find("Panel_StageMode") is not null);
         Assert.True(Near(list, Palette.ButtonTop, 30) > 2000, "no open stage slots");
         Assert.True(Near(list, Palette.Gold, 50) > 100, "no stars or highlight");
+
+        Click(window, host, "Bn_Close_StageMode");
+        Click(window, host, "Bn_ShowDarkMode");
+        var dark = Capture(host, "_dark");
+        Assert.True(Near(dark, Palette.DarkModePanel, 20) > 2000, "no open dark stage slot or header");
+
+        Click(window, host, "Bn_Close_DarkMode");
+        Click(window, host, "Bn_Option");
+        var option = Capture(host, "_option");
+        Assert.True(Colours(option) > 200, "the options panel is nearly one colour");
     }
 
     [Fact]
