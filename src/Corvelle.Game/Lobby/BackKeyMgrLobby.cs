@@ -1,3 +1,4 @@
+using Corvelle.Engine;
 using Corvelle.Engine.UI;
 
 namespace Corvelle.Game.Lobby;
@@ -11,6 +12,7 @@ public sealed class BackKeyMgrLobby : BackKeyHandler
     public const string CloseOptionName = "Bn_Close_Option";
     public const string CloseStageModeName = "Bn_Close_StageMode";
     public const string CloseDarkModeName = "Bn_Close_DarkMode";
+    public const string CloseNoticeName = "Bn_Close_Notice";
 
     public static BackKeyMgrLobby? instance;
 
@@ -45,10 +47,19 @@ public sealed class BackKeyMgrLobby : BackKeyHandler
 
     protected override void OnBackKey()
     {
-        if (!LobbyMgr.CloudBusy)
+        if (LobbyMgr.CloudBusy)
         {
-            BackKeyChange();
+            return;
         }
+
+        // A notice shown over everything is answered first.
+        if (SceneObject.Find(CloseNoticeName)?.GetComponent<Button>() is { } ok)
+        {
+            ok.Invoke();
+            return;
+        }
+
+        BackKeyChange();
     }
 
     protected override void OnDestroyed()

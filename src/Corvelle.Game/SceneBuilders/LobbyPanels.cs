@@ -60,7 +60,7 @@ internal static class LobbyPanels
         text = Text(window.RectTransform, "Tx_Notice", "", 50, new Vector2(760, 160));
         text.Wrap = true;
         text.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -170), new Vector2(760, 160));
-        var ok = WideButton(window.RectTransform, "Bn_Close_Notice", "OK", Sprites.IconNext, lobby.HideNotice, warm: true, lobby: true);
+        var ok = WideButton(window.RectTransform, BackKeyMgrLobby.CloseNoticeName, "OK", Sprites.IconNext, lobby.HideNotice, warm: true, lobby: true);
         ok.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 50), new Vector2(420, 136));
         PopIn(window.Object, 0.85f, 0.25f);
         root.Object.SetActive(false);

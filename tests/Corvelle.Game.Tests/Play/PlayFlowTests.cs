@@ -160,9 +160,11 @@ public sealed class PlayFlowTests : IDisposable
         Assert.NotEmpty(log.Errors);
         Assert.Equal(-1, ProgressStore.GetInt("Maze_2"));
 
-        // Told once: the lobby's next start shows nothing.
-        _play.Tap("Bn_Close_Notice");
+        // Told once: the back key answers it, and the lobby's next start shows nothing.
+        _play.Host.PressKey(Key.Escape);
+        _play.Host.Step();
         Assert.False(_play.IsShown("Panel_Notice"));
+        Assert.False(_play.IsShown("Panel_Exit"));
         Scenes.Load(SceneNames.Lobby);
         _play.RunUntilLobby();
         Assert.False(_play.IsShown("Panel_Notice"));
