@@ -45,6 +45,10 @@ public abstract class BaseController<T> : UiComponent
     [NotCopied]
     private bool _refused;
 
+    // While a jump moves cells again and again, only their places change; their contents follow once at the end.
+    [NotCopied]
+    private bool _deferContent;
+
     public List<T> CellData
     {
         get => cellData;
@@ -257,6 +261,11 @@ public abstract class BaseController<T> : UiComponent
                 cell.Width = GetCellSize(index);
             }
 
+            if (_deferContent)
+            {
+                return;
+            }
+
             cell.UpdateContent(cellData[index]);
             cell.Object.SetActive(true);
         }
@@ -317,11 +326,14 @@ public abstract class BaseController<T> : UiComponent
 
         var towardsHead = Vertical ? v.Y > 0 : v.X < 0;
         var towardsTail = Vertical ? v.Y < 0 : v.X > 0;
+        var moves = 0;
+        _deferContent = true;
         if (towardsHead)
         {
             while (ActiveTailEdge <= CellsTailEdge - GetCellSize(cells.Last!.Value.dataIndex))
             {
                 MoveCellLastToFirst();
+                moves++;
             }
         }
         else if (towardsTail)
@@ -329,7 +341,22 @@ public abstract class BaseController<T> : UiComponent
             while (ActiveHeadEdge >= CellsHeadEdge + GetCellSize(cells.First!.Value.dataIndex))
             {
                 MoveCellFirstToLast();
+                moves++;
             }
+        }
+
+        _deferContent = false;
+        if (moves == 0)
+        {
+            return;
+        }
+
+        // The cells that moved are the last ones moved, at the end they arrived at.
+        var node = towardsHead ? cells.First : cells.Last;
+        for (var i = 0; i < Math.Min(moves, cells.Count) && node is not null; i++)
+        {
+            UpdateCell(node.Value, node.Value.dataIndex);
+            node = towardsHead ? node.Next : node.Previous;
         }
     }
 
