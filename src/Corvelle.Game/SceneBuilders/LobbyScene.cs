@@ -1,11 +1,9 @@
 using System.Numerics;
 using Corvelle.Engine;
 using Corvelle.Engine.Audio;
-using Corvelle.Engine.Rendering;
 using Corvelle.Engine.UI;
 using Corvelle.Game.Art;
 using Corvelle.Game.Lobby;
-using Corvelle.Game.Play;
 using Corvelle.Game.Services;
 
 namespace Corvelle.Game.SceneBuilders;
@@ -22,7 +20,7 @@ public static class LobbyScene
     {
         ServiceObjects.Ensure();
         StageTables.Ensure();
-        Water();
+        PlayWorld.Water(new Vector3(0, 4, 0));
 
         var managerObject = new SceneObject("LobbyMgr");
         var lobby = managerObject.AddComponent<LobbyMgr>();
@@ -89,26 +87,5 @@ public static class LobbyScene
         ring.OutlineWidth = 8;
         ring.Object.SetActive(false);
         new SceneObject("FocusNavigator").AddComponent<FocusNavigator>(f => f.Ring = ring.RectTransform);
-    }
-
-    /// <summary>Deep water that fills the window whatever its shape, under the canvases.</summary>
-    private static void Water()
-    {
-        var camera = new SceneObject("Main Camera");
-        camera.Transform.Position = new Vector3(0, 4, 0);
-        camera.AddComponent<Camera>(c =>
-        {
-            c.Orthographic = true;
-            c.OrthographicSize = 6.5f;
-            c.BackgroundColor = Palette.WaterDeep;
-        });
-
-        var water = new SceneObject("Water");
-        water.AddComponent<SpriteRenderer>(s =>
-        {
-            s.Texture = Sprites.Water;
-            s.SortingOrder = -100;
-        });
-        water.AddComponent<Backdrop>();
     }
 }
