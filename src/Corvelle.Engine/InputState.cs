@@ -17,6 +17,8 @@ internal sealed class InputState
     private bool _hasTouch;
     private Vector2 _lastMouse;
 
+    public GamepadReader Gamepad { get; } = new();
+
     public Vector2 MousePosition { get; private set; }
 
     public float MouseWheel { get; private set; }
@@ -49,7 +51,8 @@ internal sealed class InputState
                 n += key == Key.Escape ? 1 : 0;
             }
 
-            return n;
+            // The gamepad's B is the back key too.
+            return n + (Gamepad.GetButtonDown(GamepadButton.B) ? 1 : 0);
         }
     }
 
@@ -78,6 +81,7 @@ internal sealed class InputState
         HasFocus = raw.HasFocus;
         _typed.Clear();
         _typed.AddRange(raw.TypedCharacters);
+        Gamepad.Update(raw.Gamepad);
         CollectPresses(raw.KeysPressed);
 
         var position = new Vector2(raw.MousePosition.X, screenHeight - raw.MousePosition.Y);
@@ -142,6 +146,11 @@ internal sealed class InputState
             {
                 _directions.Add(direction);
             }
+        }
+
+        if (Gamepad.DirectionDown is var pushed and >= 0)
+        {
+            _directions.Add(pushed);
         }
     }
 

@@ -26,6 +26,7 @@ public sealed class RawInput
     /// released between two frames is here though it is not held.
     /// </summary>
     public List<int> KeysPressed { get; } = new();
+    public GamepadState Gamepad { get; } = new();
 
     /// <summary>Characters typed this frame, as Unicode code points.</summary>
     public List<int> TypedCharacters { get; } = new();
@@ -37,6 +38,7 @@ public sealed class RawInput
         Wheel = 0;
         KeysPressed.Clear();
         TypedCharacters.Clear();
+        Gamepad.Clear();
         HasFocus = true;
     }
 }

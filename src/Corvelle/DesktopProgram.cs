@@ -50,14 +50,9 @@ public static class DesktopProgram
         DesktopPlatform.Install();
         GameScenes.RegisterAll();
 
-        // Until the lobby exists the game opens on a stage: the one asked for, or the one chosen last.
-        (launch ?? StageLaunch.Continue()).Apply();
-        var firstScene = SceneNames.Play;
-
-        if (options.Authoring)
-        {
-            firstScene = AuthoringScene.Name;
-        }
+        // The lobby, unless the command line asks for a stage straight away.
+        launch?.Apply();
+        var firstScene = launch is null ? SceneNames.Lobby : SceneNames.Play;
 
         WindowBackend backend;
         try
@@ -75,7 +70,15 @@ public static class DesktopProgram
         {
             AudioSystem.UseDevice();
             SaveFailureBanner.Install();
-            Scenes.LoadNow(firstScene);
+            if (options.Authoring)
+            {
+                Scenes.LoadNow(AuthoringScene.Name);
+            }
+            else
+            {
+                GameBoot.Start(firstScene);
+            }
+
             if (options.ScreenshotPath is { } path)
             {
                 ScreenshotOnce.Schedule(path, options.ScreenshotFrame);

@@ -44,13 +44,6 @@ public sealed record StageLaunch(int Stage, bool Dark)
         return new StageLaunch(stage, IndexOf(args, "--dark") >= 0);
     }
 
-    /// <summary>The stage and mode chosen last (stage 1 of stage mode when there is none).</summary>
-    public static StageLaunch Continue()
-    {
-        var stage = ProgressStore.GetInt(ProgressKeys.SelectMaze, 1);
-        return new StageLaunch(Math.Clamp(stage, 1, ProgressKeys.StageCount), ProgressStore.GetInt(ProgressKeys.SelectMode) == ProgressKeys.DarkMode);
-    }
-
     /// <summary>
     /// Does what the lobby does before a stage: the first-run values when they are missing, then the choice
     /// of stage and mode for the play scene to read.

@@ -41,6 +41,9 @@ public sealed class HeadlessBackend : IBackend
 
     public IGraphics? Graphics => null;
 
+    /// <summary>The scripted gamepad, read each frame like the keys.</summary>
+    public GamepadState Gamepad { get; } = new();
+
     public void SetMouse(Vector2 position, bool down)
     {
         _mouse = position;
@@ -74,6 +77,7 @@ public sealed class HeadlessBackend : IBackend
         input.KeysPressed.Clear();
         input.KeysPressed.AddRange(_pressed);
         _pressed.Clear();
+        input.Gamepad.CopyFrom(Gamepad);
         input.TypedCharacters.Clear();
         input.TypedCharacters.AddRange(_typed);
         _typed.Clear();

@@ -122,6 +122,7 @@ public sealed unsafe class WindowBackend : IBackend
             input.KeysPressed.Add(key);
         }
 
+        RaylibGamepad.Read(input.Gamepad);
         input.TypedCharacters.Clear();
         for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
         {

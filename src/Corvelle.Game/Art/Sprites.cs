@@ -9,7 +9,7 @@ namespace Corvelle.Game.Art;
 /// The game's pictures, painted once per engine on first use and shared by every scene. Creatures face +x (right);
 /// icons point up. Textures are kept for the whole run.
 /// </summary>
-public static class Sprites
+public static partial class Sprites
 {
     // Per engine: a texture carries the handle of the window it was drawn in.
     private static readonly EngineSlot<Dictionary<string, Texture>> Cache = new(() => new(StringComparer.Ordinal));

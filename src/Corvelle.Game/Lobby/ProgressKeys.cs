@@ -1,4 +1,5 @@
 using System.Globalization;
+using Corvelle.Engine;
 using Corvelle.Engine.Storage;
 
 namespace Corvelle.Game.Lobby;
@@ -26,6 +27,7 @@ public static class ProgressKeys
     /// <summary>Stage progress values: locked, open and not cleared; 1 … 3 are the best stars.</summary>
     public const int Locked = -1;
     public const int Open = 0;
+    public const int MaxStars = 3;
 
     public const string Install = "Install";
     public const string Hint = "Hint";
@@ -55,11 +57,42 @@ public static class ProgressKeys
         _ => "",
     };
 
+    // The keys of both stage sets, made once: the lists read two keys per slot as they scroll.
+    private static readonly string[] StageKeys = MakeKeys(StageModeName, "");
+    private static readonly string[] DarkStageKeys = MakeKeys(DarkModeName, "");
+    private static readonly string[] FishKeys = MakeKeys(StageModeName, "Fish_");
+    private static readonly string[] DarkFishKeys = MakeKeys(DarkModeName, "Fish_");
+    private static readonly EngineSlot<HashSet<(string Key, int Value)>> Reported = new(() => []);
+
     /// <summary>Progress key of stage n in the set of that mode name ("Maze_" + n).</summary>
-    public static string Stage(string modeName, int n) => modeName + n.ToString(CultureInfo.InvariantCulture);
+    public static string Stage(string modeName, int n) =>
+        Known(modeName, n, StageKeys, DarkStageKeys) ?? modeName + n.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>Fish key of stage n in the set of that mode name ("Maze_Fish_" + n).</summary>
-    public static string Fish(string modeName, int n) => modeName + "Fish_" + n.ToString(CultureInfo.InvariantCulture);
+    public static string Fish(string modeName, int n) =>
+        Known(modeName, n, FishKeys, DarkFishKeys) ?? modeName + "Fish_" + n.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>
+    /// The progress value of stage n (absent reads 0). A stored value outside -1 … 3 is reported once and read
+    /// as the nearest sound one: below -1 as locked, above 3 as three stars.
+    /// </summary>
+    public static int ReadStage(string modeName, int n)
+    {
+        var key = Stage(modeName, n);
+        var value = ProgressStore.GetInt(key);
+        if (value is >= Locked and <= MaxStars)
+        {
+            return value;
+        }
+
+        var sound = value < Locked ? Locked : MaxStars;
+        if (Reported.Value!.Add((key, value)))
+        {
+            Log.Error($"Progress \"{key}\" holds {value}, which is no stage progress; it is read as {sound}.");
+        }
+
+        return sound;
+    }
 
     /// <summary>
     /// Reads one of the "True"/"False" switches. A value that is absent or not a boolean text reads as the
@@ -107,6 +140,30 @@ public static class ProgressKeys
 
         FirstInstall();
         return true;
+    }
+
+    private static string? Known(string modeName, int n, string[] stage, string[] dark)
+    {
+        if (n < 0 || n >= stage.Length)
+        {
+            return null;
+        }
+
+        return string.Equals(modeName, StageModeName, StringComparison.Ordinal) ? stage[n]
+            : string.Equals(modeName, DarkModeName, StringComparison.Ordinal) ? dark[n]
+            : null;
+    }
+
+    private static string[] MakeKeys(string modeName, string kind)
+    {
+        // Stage 1001 too: a clear of the last stage looks at the one after it.
+        var keys = new string[StageCount + 2];
+        for (var n = 0; n < keys.Length; n++)
+        {
+            keys[n] = modeName + kind + n.ToString(CultureInfo.InvariantCulture);
+        }
+
+        return keys;
     }
 
     private static void LockAllButFirst(string modeName)

@@ -1,13 +1,11 @@
 using System.Collections;
-using System.Numerics;
 using Corvelle.Engine;
 
 namespace Corvelle.Game.Play;
 
 /// <summary>
-/// The small fish that cross the water behind the maze, two by two, for as long as the scene runs. Each
-/// template is copied, hidden, as often as it can be swimming at once (a fish comes at most once per
-/// shortest round), so spawning during play only reuses copies.
+/// The small fish that cross the water behind the maze, two by two, for as long as the scene runs; the
+/// school makes their copies up front, so spawning during play only reuses them.
 /// </summary>
 internal sealed class BackgroundFish
 {
@@ -24,29 +22,9 @@ internal sealed class BackgroundFish
     private const int LowestY = 430;
     private const int HighestYExclusive = 600;
 
-    private readonly SceneObject?[] _templates;
-    private readonly List<SceneObject>[] _pool;
+    private readonly FishSchool _school;
 
-    public BackgroundFish(SceneObject?[] templates)
-    {
-        _templates = templates;
-        _pool = new List<SceneObject>[templates.Length];
-        for (var i = 0; i < templates.Length; i++)
-        {
-            _pool[i] = [];
-            if (templates[i] is not { } template)
-            {
-                continue;
-            }
-
-            var crossing = template.GetComponent<SwimAcross>()?.CrossingTime ?? float.PositiveInfinity;
-            var count = float.IsFinite(crossing) ? (int)MathF.Ceiling(crossing / ShortestRound) + 1 : 1;
-            for (var k = 0; k < count; k++)
-            {
-                _pool[i].Add(SceneObject.Copy(template, template.Transform.Parent));
-            }
-        }
-    }
+    public BackgroundFish(SceneObject?[] templates) => _school = new FishSchool(templates, ShortestRound);
 
     /// <summary>The endless round: fish 0, a moment later fish 1, then a rest.</summary>
     public IEnumerator Swim()
@@ -55,49 +33,10 @@ internal sealed class BackgroundFish
         while (true)
         {
             yield return wait.For(SharedRandom.Range(FirstFishMin, FirstFishMax));
-            Spawn(0);
+            _school.Spawn(0, SharedRandom.Range(LowestY, HighestYExclusive));
             yield return wait.For(SharedRandom.Range(SecondFishMin, SecondFishMax));
-            Spawn(1);
+            _school.Spawn(1, SharedRandom.Range(LowestY, HighestYExclusive));
             yield return wait.For(SharedRandom.Range(FishRestMin, FishRestMax));
         }
-    }
-
-    private void Spawn(int index)
-    {
-        if (index >= _templates.Length || _templates[index] is not { } template)
-        {
-            return;
-        }
-
-        if (Hidden(index) is not { } copy)
-        {
-            copy = SceneObject.Copy(template, template.Transform.Parent);
-            _pool[index].Add(copy);
-        }
-
-        // Drawn over the fish already swimming, as the newest one always is.
-        copy.Transform.SetAsLastSibling();
-        copy.Transform.LocalScale = Vector3.One;
-        copy.Transform.LocalPosition = new Vector3(0, SharedRandom.Range(LowestY, HighestYExclusive), 0);
-        copy.SetActive(true);
-    }
-
-    /// <summary>A copy of fish <paramref name="index"/> that has finished its crossing, if one has.</summary>
-    private SceneObject? Hidden(int index)
-    {
-        var pool = _pool[index];
-        for (var i = pool.Count - 1; i >= 0; i--)
-        {
-            if (pool[i].IsDestroyed)
-            {
-                pool.RemoveAt(i);
-            }
-            else if (!pool[i].ActiveSelf)
-            {
-                return pool[i];
-            }
-        }
-
-        return null;
     }
 }

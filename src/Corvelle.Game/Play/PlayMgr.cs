@@ -306,6 +306,12 @@ public sealed class PlayMgr : Component
             _mazeId = MaxStage;
             ProgressStore.SetInt(ProgressKeys.SelectMaze, MaxStage);
         }
+        else if (_mazeId < 1)
+        {
+            Log.Error($"The chosen stage {_mazeId} is no stage; stage 1 is played.");
+            _mazeId = 1;
+            ProgressStore.SetInt(ProgressKeys.SelectMaze, 1);
+        }
 
         _mazeStarLevel = ProgressStore.GetInt(ProgressKeys.Stage(_gameModeName, _mazeId));
         _txMazeNum?.SetText("No." + _mazeId.ToString(CultureInfo.InvariantCulture));

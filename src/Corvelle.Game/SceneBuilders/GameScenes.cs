@@ -5,6 +5,7 @@ public static class GameScenes
 {
     public static void RegisterAll()
     {
+        LobbyScene.Register();
         PlayScene.Register();
         AuthoringScene.Register();
     }

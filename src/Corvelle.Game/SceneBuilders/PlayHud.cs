@@ -112,7 +112,7 @@ internal static class PlayHud
     }
 
     /// <summary>Light falling through the water; dark mode fades it out ("Panel_BG").</summary>
-    private static SceneObject Background(RectTransform canvas)
+    internal static SceneObject Background(RectTransform canvas)
     {
         var panel = FullScreen(canvas, "Panel_BG");
         var group = panel.Object.AddComponent<CanvasGroup>();
@@ -249,7 +249,7 @@ internal static class PlayHud
         return banner.Object;
     }
 
-    private static SceneObject LoadingCover(RectTransform canvas)
+    internal static SceneObject LoadingCover(RectTransform canvas)
     {
         var cover = UiFactory.CreateImage(canvas, "Panel_Loading", Palette.WaterTop, Vector2.Zero);
         cover.GradientBottom = Palette.WaterDeep;

@@ -44,10 +44,11 @@ internal static class PlayWorld
         SceneObject DarkMask,
         MazeLoad Maze);
 
-    public static Parts Build()
+    /// <summary>The camera over deep water that fills the window whatever its shape, under everything else.</summary>
+    public static void Water(Vector3 cameraAt)
     {
         var camera = new SceneObject("Main Camera");
-        camera.Transform.Position = new Vector3(0, 4, 0.55f);
+        camera.Transform.Position = cameraAt;
         camera.AddComponent<Camera>(c =>
         {
             c.Orthographic = true;
@@ -62,6 +63,11 @@ internal static class PlayWorld
             s.SortingOrder = BackdropOrder;
         });
         water.AddComponent<Backdrop>();
+    }
+
+    public static Parts Build()
+    {
+        Water(new Vector3(0, 4, 0.55f));
 
         var template = FloorTemplate();
         // Level with the hint line, so the fish and the cells it swims over share one height.

@@ -46,7 +46,7 @@ internal static class UiParts
     }
 
     /// <summary>A wide captioned button with an icon before the caption; clicks play the button sound.</summary>
-    public static Button WideButton(RectTransform parent, string name, string caption, Texture icon, Action onClick, bool warm = false)
+    public static Button WideButton(RectTransform parent, string name, string caption, Texture icon, Action onClick, bool warm = false, bool lobby = false)
     {
         var button = UiFactory.CreateButton(parent, caption, name);
         var rect = button.RectTransform;
@@ -63,12 +63,13 @@ internal static class UiParts
             text.StretchToParent(120, 8, 40, 8);
         }
 
-        Wire(button, onClick);
+        Wire(button, onClick, lobby);
         return button;
     }
 
     /// <summary>A round button showing only an icon.</summary>
-    public static Button RoundButton(RectTransform parent, string name, Texture icon, float size, Action onClick, Color? top = null, Color? bottom = null)
+    public static Button RoundButton(RectTransform parent, string name, Texture icon, float size, Action onClick, Color? top = null, Color? bottom = null,
+        bool lobby = false)
     {
         var image = UiFactory.CreateImage(parent, name, top ?? Palette.ButtonTop, new Vector2(size, size), size / 2);
         image.GradientBottom = bottom ?? Palette.ButtonBottom;
@@ -79,7 +80,7 @@ internal static class UiParts
         button.TargetGraphic = image;
         var glyph = Picture(image.RectTransform, "Icon", icon, new Vector2(size * 0.56f, size * 0.56f));
         glyph.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(size * 0.56f, size * 0.56f));
-        Wire(button, onClick);
+        Wire(button, onClick, lobby);
         return button;
     }
 
@@ -106,9 +107,17 @@ internal static class UiParts
             }));
     }
 
-    private static void Wire(Button button, Action onClick)
+    /// <summary>Binds the click; the click sound is the lobby's or the play scene's.</summary>
+    private static void Wire(Button button, Action onClick, bool lobby)
     {
         button.AddListener(onClick);
-        button.Object.AddComponent<BnSound_Play>();
+        if (lobby)
+        {
+            button.Object.AddComponent<BnSound_Lobby>();
+        }
+        else
+        {
+            button.Object.AddComponent<BnSound_Play>();
+        }
     }
 }

@@ -1,19 +1,26 @@
 using Corvelle.Engine;
+using Corvelle.Game.Lobby;
 
 namespace Corvelle.Game.Services;
 
 /// <summary>
-/// Creates the platform service objects once per run: the game-services manager and the advert controller.
-/// Both live across scene changes (the advert controller's count of replays must outlive the replayed
-/// scene, or every third would never come). Scene builders call <see cref="Ensure"/>.
+/// Creates the long-lived service objects once per run: the game-services manager, the advert controller and
+/// the object the game server client lives on. All live across scene changes (the advert controller's count
+/// of replays must outlive the replayed scene, or every third would never come). The boot calls
+/// <see cref="Ensure"/> before the first scene; scene builders call it too, so a scene built alone still finds them.
 /// </summary>
 public static class ServiceObjects
 {
     public const string GameServicesObjectName = "GpgsMgr";
     public const string AdvertsObjectName = "AdMobManager";
+    public const string GameServerObjectName = "GameManager";
 
     private static readonly EngineSlot<SceneObject> GameServices = new();
     private static readonly EngineSlot<SceneObject> Adverts = new();
+    private static readonly EngineSlot<SceneObject> GameServerSlot = new();
+
+    /// <summary>The object that carries the game server client; its component is added where it is built.</summary>
+    public static SceneObject? GameServer => GameServerSlot.Value is { IsDestroyed: false } server ? server : null;
 
     public static void Ensure()
     {
@@ -32,6 +39,14 @@ public static class ServiceObjects
             adverts.KeepAcrossScenes();
             adverts.AddComponent<AdMobManager>();
             Adverts.Value = adverts;
+        }
+
+        if (GameServerSlot.Value is not { IsDestroyed: false })
+        {
+            // The game server client (GameManager) arrives on this object.
+            var gameServer = new SceneObject(GameServerObjectName);
+            gameServer.AddComponent<DontDestroyObj>();
+            GameServerSlot.Value = gameServer;
         }
     }
 }

@@ -1,6 +1,8 @@
 using Corvelle.Engine;
+using Corvelle.Engine.Hosting;
 using Corvelle.Engine.Storage;
 using Corvelle.Engine.UI;
+using Corvelle.Game.Lobby;
 using Corvelle.Game.Play;
 using Corvelle.Game.SceneBuilders;
 using Corvelle.Game.Tests.MapData;
@@ -121,38 +123,64 @@ public sealed class PlayFlowTests : IDisposable
     [Fact]
     public void WithoutALobbyTheCoverLiftsAgainAndThePlayerStaysOnTheResult()
     {
-        _play.AddStages(2);
-        _play.Open(2);
-        _play.RunUntilPlay();
-        _play.ClearStage();
-        var manager = _play.Manager;
+        using var play = new PlaySceneFixture(registerScenes: false);
+        PlayScene.Register();
+        play.AddStages(2);
+        play.Open(2);
+        play.RunUntilPlay();
+        play.ClearStage();
+        var manager = play.Manager;
 
         using var log = new LogCapture();
-        _play.Tap("Bn_Home");
-        _play.Host.Wait(1.5f);
+        play.Tap("Bn_Home");
+        play.Host.Wait(1.5f);
 
         Assert.Contains(log.Errors, e => e.Contains("1_Lobby", StringComparison.Ordinal));
         Assert.Same(manager, PlayMgr.instance);
-        Assert.False(_play.IsShown("Panel_Loading"));
-        Assert.True(_play.IsShown("Controls"));
+        Assert.False(play.IsShown("Panel_Loading"));
+        Assert.True(play.IsShown("Controls"));
 
         // The way on still works.
-        _play.Tap("Bn_Next");
-        Assert.True(_play.Host.RunUntil(() => PlayMgr.instance is { } m && m != manager, 60));
+        play.Tap("Bn_Next");
+        Assert.True(play.Host.RunUntil(() => PlayMgr.instance is { } m && m != manager, 60));
     }
 
     [Fact]
-    public void AMazeThatCannotBeReadIsToldToThePlayerInsteadOfPlayed()
+    public void AMazeThatCannotBeReadSendsThePlayerBackToTheLobbyWithANotice()
     {
         _play.AddStages(2);
         File.WriteAllText(Path.Combine(Engine.Resources.Content.Root, "MazeData", "Maze_2.txt"), "not a maze");
         using var log = new LogCapture();
         _play.Open(2);
-        _play.Host.Wait(3);
+        _play.RunUntilLobby();
 
         Assert.True(_play.IsShown("Panel_Notice"));
-        Assert.Contains("2", SceneObject.Find("Tx_Notice")!.GetComponent<Label>()!.Text, StringComparison.Ordinal);
-        Assert.Equal(PlayMgr.GameState.Ready, _play.Manager._gameState);
+        Assert.Contains("2", _play.TextOf("Tx_Notice"), StringComparison.Ordinal);
         Assert.NotEmpty(log.Errors);
+        Assert.Equal(-1, ProgressStore.GetInt("Maze_2"));
+
+        // Told once: the back key answers it, and the lobby's next start shows nothing.
+        _play.Host.PressKey(Key.Escape);
+        _play.Host.Step();
+        Assert.False(_play.IsShown("Panel_Notice"));
+        Assert.False(_play.IsShown("Panel_Exit"));
+        Scenes.Load(SceneNames.Lobby);
+        _play.RunUntilLobby();
+        Assert.False(_play.IsShown("Panel_Notice"));
+    }
+
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(-7, 1)]
+    public void AStoredStageOutOfRangePlaysTheNearestStage(int stored, int played)
+    {
+        _play.AddStages(2);
+        ProgressKeys.FirstInstall();
+        ProgressStore.SetInt("SelectMaze", stored);
+        _play.Host.Load(SceneNames.Play);
+        _play.Host.Step();
+
+        Assert.Equal(played, _play.Manager._mazeId);
+        Assert.Equal(played, ProgressStore.GetInt("SelectMaze"));
     }
 }

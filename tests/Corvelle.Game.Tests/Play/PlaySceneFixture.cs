@@ -42,7 +42,8 @@ internal sealed class PlaySceneFixture : IDisposable
     /// <param name="width">Window width in pixels.</param>
     /// <param name="height">Window height in pixels.</param>
     /// <param name="promotions">Adverts as the desktop shows them (the game's own banners), not a fake.</param>
-    public PlaySceneFixture(bool shippedContent = false, int width = 1080, int height = 1920, bool promotions = false)
+    /// <param name="registerScenes">Register every scene of the game; without it the test registers its own.</param>
+    public PlaySceneFixture(bool shippedContent = false, int width = 1080, int height = 1920, bool promotions = false, bool registerScenes = true)
     {
         Host = new HeadlessHost(width, height);
         Platform = new PlatformScope(advertising: promotions ? new PromoAdvertising(new PromoPanels()) : null);
@@ -59,12 +60,17 @@ internal sealed class PlaySceneFixture : IDisposable
         }
 
         Content.Root = _root;
-        GameScenes.RegisterAll();
+        if (registerScenes)
+        {
+            GameScenes.RegisterAll();
+        }
     }
 
     public HeadlessHost Host { get; }
 
     public PlatformScope Platform { get; }
+
+    public HeadlessBackend Backend() => Host.Backend;
 
     public PlayMgr Manager => PlayMgr.instance ?? throw new InvalidOperationException("No play manager.");
 
@@ -90,6 +96,32 @@ internal sealed class PlaySceneFixture : IDisposable
         ProgressStore.SetInt("SelectMode", dark ? 1 : 0);
         Host.Load(SceneNames.Play);
     }
+
+    /// <summary>Starts the program as the desktop does: the boot, then the lobby; steps until its cover has lifted.</summary>
+    public void OpenLobby()
+    {
+        GameBoot.Start();
+        RunUntilLobby();
+    }
+
+    /// <summary>Steps until the lobby is up and its loading cover gone.</summary>
+    public void RunUntilLobby()
+    {
+        Assert.True(Host.RunUntil(() => LobbyMgr.instance is not null, 600), "the lobby never came up");
+
+        // The cover comes on as the lobby starts, in its first frame, and fades out over a second.
+        Host.Step();
+        Assert.True(Host.RunUntil(() => SceneObject.Find("Panel_Loading") is null, 600), "the lobby's cover never lifted");
+    }
+
+    public LobbyMgr Lobby => LobbyMgr.instance ?? throw new InvalidOperationException("No lobby.");
+
+    /// <summary>The shown slot of a stage.</summary>
+    public BnMazeSlot Slot(int stage) =>
+        SceneObject.Find("Bn_Maze_" + stage)?.GetComponent<BnMazeSlot>() ?? throw new InvalidOperationException($"Stage {stage} is not shown.");
+
+    public string TextOf(string name) =>
+        SceneObject.Find(name)?.GetComponent<Label>()?.Text ?? throw new InvalidOperationException($"No shown label '{name}'.");
 
     /// <summary>Steps until the clock runs; the presentation takes a few seconds.</summary>
     public void RunUntilPlay()

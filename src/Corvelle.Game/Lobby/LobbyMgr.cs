@@ -1,0 +1,386 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Corvelle.Engine;
+using Corvelle.Engine.Audio;
+using Corvelle.Engine.Storage;
+using Corvelle.Engine.UI;
+using Corvelle.Game.Maze;
+using Corvelle.Game.Platform;
+using Corvelle.Game.Play;
+using Corvelle.Game.SceneBuilders;
+using Corvelle.Game.Services;
+
+namespace Corvelle.Game.Lobby;
+
+/// <summary>
+/// "1_Lobby", the home screen: the main menu, the two stage lists with their star totals, the roads into
+/// stage mode, dark mode, time mode and the aquarium, the options panel, the quit confirmation and the
+/// background fish. Runs the first-run initialisation when the progress store has none.
+/// </summary>
+public sealed class LobbyMgr : Component
+{
+    /// <summary>
+    /// Content advance per row of five stages, and the place of the content at its head: a scroll place y
+    /// puts the content's top edge y + 450 above the top of the list.
+    /// </summary>
+    public const float RowPitch = 140;
+    public const float ScrollOffset = 450;
+
+    private static readonly EngineSlot<LobbyMgr> Instance = new();
+
+    public static LobbyMgr? instance
+    {
+        get => Instance.Value;
+        set => Instance.Value = value;
+    }
+
+    /// <summary>
+    /// Asks the game server client for today's configuration (its SendRequestConfig) as the lobby starts;
+    /// set by the client once it exists.
+    /// </summary>
+    private static readonly EngineSlot<Action> ConfigRequest = new();
+
+    public static Action? SendRequestConfig
+    {
+        get => ConfigRequest.Value;
+        set => ConfigRequest.Value = value;
+    }
+
+    // ---- set on the scene ----
+    public SceneObject? _uiMain;
+    public SceneObject? _uiStageMode;
+    public SceneObject? _uiDarkMode;
+    public SceneObject? _uiOption;
+    public SceneObject? _uiExit;
+
+    /// <summary>The loading cover; it carries an <see cref="AutoCanvasAlpha"/>.</summary>
+    public SceneObject? _uiLoading;
+
+    /// <summary>Tells the player about a maze that could not be opened.</summary>
+    public SceneObject? _uiNotice;
+
+    public Label? _txNotice;
+    public Label? _txStarCount;
+    public Label? _txStarCountDark;
+
+    /// <summary>The time-mode button's best time.</summary>
+    public Label? _txTimeModeBest;
+
+    public ScrollView? _srStageMode;
+    public ScrollView? _srDarkMode;
+    public StageController? StageScroll;
+    public StageController? DarkStageScroll;
+
+    /// <summary>Background fish; elements 0 and 1 are spawned.</summary>
+    public SceneObject?[] _fish = [];
+
+    public AudioSource? _audioSfx;
+
+    /// <summary>0: button click; 1: notice.</summary>
+    public AudioClip?[] _audioClips = [];
+
+    // ---- set by code ----
+    public int _starCount;
+    public int _starCountDark;
+    public int LastStageId = 1;
+    public int LastDarkStageId = 1;
+    public SceneObject? _fxDiamond;
+
+    // Background fish: the first of a pair after 0.5–1 s, the second 0.2–0.5 s later, then a rest of 1–2 s.
+    private const float ShortestFishRound = 0.5f + 0.2f + 1f;
+
+    private readonly char[] _countText = new char[12];
+    private FishSchool? _school;
+
+    public void ShowStageMode()
+    {
+        _uiStageMode?.SetActive(true);
+        CallMazeListInfinity();
+        _uiMain?.SetActive(false);
+        _fxDiamond?.SetActive(false);
+    }
+
+    public void ShowDarkMode()
+    {
+        _uiDarkMode?.SetActive(true);
+        CallDarkMazeListInfinity();
+        _uiMain?.SetActive(false);
+        _fxDiamond?.SetActive(false);
+    }
+
+    public void ShowMainUi()
+    {
+        _uiStageMode?.SetActive(false);
+        _uiDarkMode?.SetActive(false);
+        _uiMain?.SetActive(true);
+        if (_fxDiamond is not null)
+        {
+            StartSequence(ShowFx(_fxDiamond, 0.2f, true));
+        }
+    }
+
+    public void CallMazeListInfinity()
+    {
+        LastStageId = Scan(ProgressKeys.StageModeName, out _starCount);
+        StageScroll?.CreatItems(LastStageId);
+        UpdateStarCount();
+        ScrollYStageMode(LastStageId);
+    }
+
+    public void CallDarkMazeListInfinity()
+    {
+        LastDarkStageId = Scan(ProgressKeys.DarkModeName, out _starCountDark);
+        DarkStageScroll?.CreatItems(LastDarkStageId);
+        UpdateStarCount();
+        ScrollYDarkMode(LastDarkStageId);
+    }
+
+    public void UpdateStarCount()
+    {
+        SetNumber(_txStarCount, _starCount);
+        SetNumber(_txStarCountDark, _starCountDark);
+    }
+
+    public void ScrollYStageMode(int _num) => ScrollTo(_srStageMode, _num);
+
+    public void ScrollYDarkMode(int _num) => ScrollTo(_srDarkMode, _num);
+
+    /// <summary>The scroll place for stage <paramref name="_num"/>: -450 for stages 1 … 4, then 140 further per five stages.</summary>
+    public static float ScrollY(int _num) => (_num / StageController.SlotsPerRow * RowPitch) - ScrollOffset;
+
+    public void EnterMaze(int _id)
+    {
+        ProgressStore.SetInt(ProgressKeys.SelectMaze, _id);
+        ProgressStore.SetInt(ProgressKeys.SelectMode, 0);
+        StartSequence(EnterLoading(SceneNames.Play));
+    }
+
+    public void EnterDarkMode(int _id)
+    {
+        ProgressStore.SetInt(ProgressKeys.SelectMaze, _id);
+        ProgressStore.SetInt(ProgressKeys.SelectMode, 1);
+        StartSequence(EnterLoading(SceneNames.Play));
+    }
+
+    public void EnterTimeMode()
+    {
+        var t = ProgressStore.GetInt(ProgressKeys.TimeModeMaze);
+        ProgressStore.SetInt(ProgressKeys.TimeModeMaze, ProgressKeys.NextTimeModeMaze(t));
+        StartSequence(EnterLoading(SceneNames.TimeMode));
+    }
+
+    public void ShowAquarium()
+    {
+        PlatformServices.Analytics.LogEvent("ShowAquarium");
+        StartSequence(GoSceneMove());
+    }
+
+    public void ShowOptionUi() => _uiOption?.SetActive(true);
+
+    /// <summary>Refused while a cloud load or save runs.</summary>
+    public void HideOptionUi()
+    {
+        if (CloudBusy)
+        {
+            return;
+        }
+
+        _uiOption?.SetActive(false);
+    }
+
+    public void ShowExitUi()
+    {
+        _uiExit?.SetActive(true);
+        AdMobManager._adMobManager?.ShowBannerAdB();
+    }
+
+    public void HideExitUi()
+    {
+        AdMobManager._adMobManager?.HideBannerAdB();
+        _uiExit?.SetActive(false);
+    }
+
+    public void HideNotice() => _uiNotice?.SetActive(false);
+
+    public void GameQuit() => AppInfo.Quit();
+
+    public void OnClickAchevement() => GpgsMgr.instance?.ShowGoogleAchevement();
+
+    public void OnClickLeaderBoard() => GpgsMgr.instance?.ShowGoogleRanking();
+
+    public void PlaySfx(int _num)
+    {
+        if (!ProgressKeys.SfxOn || _audioSfx is null || _num < 0 || _num >= _audioClips.Length || _audioClips[_num] is not { } clip)
+        {
+            return;
+        }
+
+        _audioSfx.Clip = clip;
+        _audioSfx.Play();
+    }
+
+    public void FirstInstall() => ProgressKeys.FirstInstall();
+
+    /// <summary>A cloud load or save is running.</summary>
+    public static bool CloudBusy => GpgsMgr.instance is { } g && (g.isLoading || g.IsSaveCheck);
+
+    protected override void OnCreated()
+    {
+        instance = this;
+        if (ProgressKeys.NeedsFirstInstall)
+        {
+            FirstInstall();
+        }
+    }
+
+    protected override void OnStarted()
+    {
+        SendRequestConfig?.Invoke();
+        _fxDiamond = SceneObject.Find("Fx_diamond");
+        StartSequence(StartLoading());
+        ShowBestTime();
+        ShowLoadNotice();
+        _school = new FishSchool(_fish, ShortestFishRound);
+        StartSequence(FishSpawn());
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (instance == this)
+        {
+            instance = null;
+        }
+    }
+
+    /// <summary>The current stage of a set (its first open, uncleared stage) and the stars of the stages before it.</summary>
+    private static int Scan(string modeName, out int stars)
+    {
+        stars = 0;
+        var n = 1;
+        for (; ; n++)
+        {
+            var value = ProgressKeys.ReadStage(modeName, n);
+            if (value == ProgressKeys.Open)
+            {
+                break;
+            }
+
+            if (value > 0)
+            {
+                stars += value;
+            }
+        }
+
+        return n;
+    }
+
+    private static void ScrollTo(ScrollView? view, int num)
+    {
+        if (view?.Content is not { } content)
+        {
+            return;
+        }
+
+        view.StopMovement();
+        content.AnchoredPosition = new Vector2(0, ScrollY(num) + ScrollOffset);
+    }
+
+    private void SetNumber(Label? label, int value)
+    {
+        if (label is null)
+        {
+            return;
+        }
+
+        value.TryFormat(_countText, out var length, default, CultureInfo.InvariantCulture);
+        label.SetText(_countText.AsSpan(0, length));
+    }
+
+    private void ShowBestTime()
+    {
+        if (_txTimeModeBest is null)
+        {
+            return;
+        }
+
+        var best = ProgressStore.GetFloat(ProgressKeys.TimeModeBest);
+        if (!float.IsFinite(best) || best < 0)
+        {
+            Log.Error($"The stored best time {best} is no time; it is shown as none.");
+            best = 0;
+        }
+
+        _txTimeModeBest.Text = best > 0 ? "Best " + TimeText.Format(best) : "No best time yet";
+    }
+
+    private void ShowLoadNotice()
+    {
+        if (MazeLoad.LastLoadNotice is not { } notice || _uiNotice is null)
+        {
+            return;
+        }
+
+        if (_txNotice is not null)
+        {
+            _txNotice.Text = notice;
+        }
+
+        MazeLoad.ClearLoadError();
+        _uiNotice.SetActive(true);
+        PlaySfx(1);
+    }
+
+    // ---- timed sequences ----
+
+    private IEnumerator StartLoading()
+    {
+        _uiLoading?.SetActive(true);
+        _uiLoading?.Send("StartAlpha", false);
+        yield return Wait.Seconds(1f);
+        _uiLoading?.SetActive(false);
+    }
+
+    private IEnumerator EnterLoading(string _where)
+    {
+        _uiLoading?.SetActive(true);
+        _uiLoading?.Send("StartAlpha", true);
+        yield return Wait.Seconds(0.5f);
+        if (Scenes.IsRegistered(_where))
+        {
+            Scenes.Load(_where);
+            yield break;
+        }
+
+        // Nowhere to go: say so and lift the cover again rather than leave the player in the dark.
+        Log.Error($"Scene '{_where}' is not registered.");
+        _uiLoading?.Send("StartAlpha", false);
+        yield return Wait.Seconds(0.5f);
+        _uiLoading?.SetActive(false);
+    }
+
+    private IEnumerator GoSceneMove()
+    {
+        yield return Wait.Seconds(0.5f);
+        Scenes.Load(SceneNames.Aquarium);
+    }
+
+    private static IEnumerator ShowFx(SceneObject _target, float _delay, bool _on)
+    {
+        yield return Wait.Seconds(_delay);
+        _target.SetActive(_on);
+    }
+
+    private IEnumerator FishSpawn()
+    {
+        var wait = new WaitSeconds(0);
+        while (true)
+        {
+            yield return wait.For(SharedRandom.Range(0.5f, 1f));
+            _school?.Spawn(0, SharedRandom.Range(50, 500));
+            yield return wait.For(SharedRandom.Range(0.2f, 0.5f));
+            _school?.Spawn(1, SharedRandom.Range(50, 500));
+            yield return wait.For(SharedRandom.Range(1f, 2f));
+        }
+    }
+}

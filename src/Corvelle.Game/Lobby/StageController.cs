@@ -1,0 +1,50 @@
+using System.Globalization;
+
+namespace Corvelle.Game.Lobby;
+
+/// <summary>A stage list: 200 rows of five stages and, when a configuration banner exists, one banner row near the current stage.</summary>
+public sealed class StageController : BaseController<StageCelldata>
+{
+    public const int SlotsPerRow = 5;
+
+    private static readonly string[] SlotNames = MakeSlotNames();
+
+    /// <summary>"Bn_Maze_" followed by the stage number, made once per stage.</summary>
+    public static string SlotName(int stage) =>
+        stage >= 0 && stage < SlotNames.Length ? SlotNames[stage] : "Bn_Maze_" + stage.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>Builds the rows for a list whose current stage is <paramref name="ids"/>.</summary>
+    public void CreatItems(int ids)
+    {
+        var rows = new List<StageCelldata>(ProgressKeys.StageCount / SlotsPerRow + 1);
+        var bannerPlaced = false;
+        for (var n = SlotsPerRow; n <= ProgressKeys.StageCount; n += SlotsPerRow)
+        {
+            var row = new StageCelldata();
+            for (var i = 0; i < SlotsPerRow; i++)
+            {
+                row.ids[i] = n - (SlotsPerRow - 1) + i;
+            }
+
+            rows.Add(row);
+            if (BannerSource.BannerSprite is not null && n + 1 >= ids && !bannerPlaced)
+            {
+                rows.Add(new StageCelldata { isbanner = true, ids = new int[SlotsPerRow] });
+                bannerPlaced = true;
+            }
+        }
+
+        CellData = rows;
+    }
+
+    private static string[] MakeSlotNames()
+    {
+        var names = new string[ProgressKeys.StageCount + 2];
+        for (var i = 0; i < names.Length; i++)
+        {
+            names[i] = "Bn_Maze_" + i.ToString(CultureInfo.InvariantCulture);
+        }
+
+        return names;
+    }
+}

@@ -1,0 +1,19 @@
+using Corvelle.Engine;
+using Corvelle.Game.Services;
+
+namespace Corvelle.Game.SceneBuilders;
+
+/// <summary>
+/// The start of a run: the long-lived objects every scene expects to find (game services, adverts, the
+/// game server client's object), marked to survive, then the first scene, the lobby unless asked otherwise.
+/// </summary>
+public static class GameBoot
+{
+    public static void Start(string firstScene = SceneNames.Lobby)
+    {
+        GameScenes.RegisterAll();
+        ServiceObjects.Ensure();
+        StageTables.Ensure();
+        Scenes.LoadNow(firstScene);
+    }
+}

@@ -1,0 +1,69 @@
+using System.Numerics;
+using Corvelle.Engine;
+using Corvelle.Engine.Rendering;
+using Corvelle.Engine.UI;
+using Corvelle.Game.Art;
+using Corvelle.Game.Lobby;
+using static Corvelle.Game.SceneBuilders.UiParts;
+
+namespace Corvelle.Game.SceneBuilders;
+
+/// <summary>The lobby's overlays over a dimmed screen: options, the quit confirmation and the notice of a maze that could not be opened.</summary>
+internal static class LobbyPanels
+{
+    /// <summary>
+    /// The options panel: for now a titled window that closes ("Bn_Close_Option"). The options controller
+    /// fills its window with the switches and service buttons.
+    /// </summary>
+    public static SceneObject Option(RectTransform canvas, LobbyMgr lobby, out Button close)
+    {
+        var root = Shade(canvas, "Panel_Option");
+        var window = UiFactory.CreatePanel(root.RectTransform, "Window", 860, 460);
+        window.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 120), new Vector2(860, 460));
+        var title = Text(window.RectTransform, "Tx_Title", "Options", UiStyle.TitleSize, new Vector2(700, 110), FontStyle.Bold);
+        title.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -50), new Vector2(700, 110));
+        close = WideButton(window.RectTransform, BackKeyMgrLobby.CloseOptionName, "Close", Sprites.IconBack, lobby.HideOptionUi, lobby: true);
+        close.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 60), new Vector2(520, 136));
+        PopIn(window.Object, 0.85f, 0.25f);
+        root.Object.SetActive(false);
+        return root.Object;
+    }
+
+    public static SceneObject Exit(RectTransform canvas, LobbyMgr lobby, out Button hide)
+    {
+        var root = Shade(canvas, "Panel_Exit");
+        var window = UiFactory.CreatePanel(root.RectTransform, "Window", 860, 640);
+        window.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 160), new Vector2(860, 640));
+        var icon = Picture(window.RectTransform, "Icon", Sprites.Fish, new Vector2(180, 112));
+        icon.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -50), new Vector2(180, 112));
+        var title = Text(window.RectTransform, "Tx_Title", "Leave Corvelle?", 80, new Vector2(760, 110), FontStyle.Bold);
+        title.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -180), new Vector2(760, 110));
+        var sub = Text(window.RectTransform, "Tx_Sub", "Your progress is saved.", 44, new Vector2(760, 64));
+        sub.Color = Palette.TextSoft;
+        sub.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -300), new Vector2(760, 64));
+        var quit = WideButton(window.RectTransform, "Bn_Quit", "Quit", Sprites.IconPower, lobby.GameQuit, lobby: true);
+        quit.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(-200, 60), new Vector2(360, 136));
+        hide = WideButton(window.RectTransform, BackKeyHandler.ContinueName, "Stay", Sprites.IconNext, lobby.HideExitUi, warm: true, lobby: true);
+        hide.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(200, 60), new Vector2(360, 136));
+        PopIn(window.Object, 0.85f, 0.25f);
+        root.Object.SetActive(false);
+        return root.Object;
+    }
+
+    public static SceneObject Notice(RectTransform canvas, LobbyMgr lobby, out Label text)
+    {
+        var root = Shade(canvas, "Panel_Notice");
+        var window = UiFactory.CreatePanel(root.RectTransform, "Window", 860, 520);
+        window.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 80), new Vector2(860, 520));
+        var icon = Picture(window.RectTransform, "Icon", Sprites.Warning, new Vector2(110, 110));
+        icon.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(110, 110));
+        text = Text(window.RectTransform, "Tx_Notice", "", 50, new Vector2(760, 160));
+        text.Wrap = true;
+        text.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -170), new Vector2(760, 160));
+        var ok = WideButton(window.RectTransform, BackKeyMgrLobby.CloseNoticeName, "OK", Sprites.IconNext, lobby.HideNotice, warm: true, lobby: true);
+        ok.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 50), new Vector2(420, 136));
+        PopIn(window.Object, 0.85f, 0.25f);
+        root.Object.SetActive(false);
+        return root.Object;
+    }
+}

@@ -1,0 +1,91 @@
+using System.Numerics;
+using Corvelle.Engine;
+using Corvelle.Engine.Audio;
+using Corvelle.Engine.UI;
+using Corvelle.Game.Art;
+using Corvelle.Game.Lobby;
+using Corvelle.Game.Services;
+
+namespace Corvelle.Game.SceneBuilders;
+
+/// <summary>
+/// "1_Lobby": the water behind everything, the main menu, the two stage lists, the overlays, the loading
+/// cover on a canvas of its own above all, and every value the lobby's components expect to find set.
+/// </summary>
+public static class LobbyScene
+{
+    public static void Register() => Scenes.Register(SceneNames.Lobby, Build);
+
+    public static void Build()
+    {
+        ServiceObjects.Ensure();
+        StageTables.Ensure();
+        PlayWorld.Water(new Vector3(0, 4, 0));
+
+        var managerObject = new SceneObject("LobbyMgr");
+        var lobby = managerObject.AddComponent<LobbyMgr>();
+
+        var back = UiFactory.CreateCanvas("Canvas_Back", -10).RectTransform;
+        var background = PlayHud.Background(back);
+        var fish = LobbyMenu.FishBand(background.GetComponent<RectTransform>()!);
+
+        var canvas = UiFactory.CreateCanvas("Canvas", 0).RectTransform;
+        var menu = LobbyMenu.Build(canvas, lobby);
+        LobbyMenu.Diamond(canvas);
+        var stage = LobbyLists.Build(canvas, lobby, BnState.StageMode);
+        var dark = LobbyLists.Build(canvas, lobby, BnState.DarkMode);
+        var option = LobbyPanels.Option(canvas, lobby, out var hideOption);
+        var exit = LobbyPanels.Exit(canvas, lobby, out var hideExit);
+        var notice = LobbyPanels.Notice(canvas, lobby, out var noticeText);
+
+        FocusRing();
+
+        var cover = UiFactory.CreateCanvas("Canvas_Loading", 100).RectTransform;
+        var loading = PlayHud.LoadingCover(cover);
+
+        new SceneObject("BackKeyMgrLobby").AddComponent<BackKeyMgrLobby>(b =>
+        {
+            b._showExit = menu.ShowExit;
+            b._hideExit = hideExit;
+            b._showOption = menu.ShowOption;
+            b._hideOption = hideOption;
+            b._showStageMode = menu.ShowStageMode;
+            b._hideStageMode = stage.Close;
+            b._showDarkMode = menu.ShowDarkMode;
+            b._hideDarkMode = dark.Close;
+        });
+
+        var sfx = new SceneObject("AudioSfx").AddComponent<AudioSource>();
+
+        lobby._uiMain = menu.Main;
+        lobby._uiStageMode = stage.Screen;
+        lobby._uiDarkMode = dark.Screen;
+        lobby._uiOption = option;
+        lobby._uiExit = exit;
+        lobby._uiLoading = loading;
+        lobby._uiNotice = notice;
+        lobby._txNotice = noticeText;
+        lobby._txStarCount = stage.StarCount;
+        lobby._txStarCountDark = dark.StarCount;
+        lobby._txTimeModeBest = menu.TimeModeBest;
+        lobby._srStageMode = stage.Scroll;
+        lobby._srDarkMode = dark.Scroll;
+        lobby.StageScroll = stage.List;
+        lobby.DarkStageScroll = dark.List;
+        lobby._fish = fish;
+        lobby._audioSfx = sfx;
+        lobby._audioClips = [GameAudio.Button, GameAudio.Star];
+    }
+
+    /// <summary>Keys and gamepad move a gold ring between the buttons; it is drawn over every panel, under the cover.</summary>
+    private static void FocusRing()
+    {
+        var canvas = UiFactory.CreateCanvas("Canvas_Focus", 50).RectTransform;
+        var ring = UiFactory.CreateImage(canvas, "FocusRing", Color.Clear, Vector2.Zero, 44);
+        ring.RaycastTarget = false;
+        ring.OutlineColor = Palette.GoldLight;
+        ring.OutlineWidth = 8;
+        ring.Object.SetActive(false);
+        new SceneObject("FocusNavigator").AddComponent<FocusNavigator>(f => f.Ring = ring.RectTransform);
+    }
+}
