@@ -4,6 +4,7 @@ using Corvelle.Engine.Hosting;
 using Corvelle.Engine.Resources;
 using Corvelle.Engine.Storage;
 using Corvelle.Game.Authoring;
+using Corvelle.Game.Lobby;
 using Corvelle.Game.Platform.Desktop;
 using Corvelle.Game.SceneBuilders;
 
@@ -54,6 +55,16 @@ public static class DesktopProgram
         if (options.Authoring)
         {
             firstScene = AuthoringScene.Name;
+        }
+        else if (options.TimeMode)
+        {
+            // As the lobby's time mode button: on to the next maze of the cycle.
+            ProgressStore.SetInt(ProgressKeys.TimeModeMaze, ProgressKeys.NextTimeModeMaze(ProgressStore.GetInt(ProgressKeys.TimeModeMaze)));
+            firstScene = SceneNames.TimeMode;
+        }
+        else if (options.Aquarium)
+        {
+            firstScene = SceneNames.Aquarium;
         }
 
         WindowBackend backend;

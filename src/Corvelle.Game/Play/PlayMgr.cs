@@ -106,18 +106,8 @@ public sealed class PlayMgr : Component
 
     private const float WarningTime = 15f;
 
-    // Background fish: the first of a pair after 0.5–1 s, the second 0.2–0.5 s later, then a rest of 1–2 s.
-    private const float FirstFishMin = 0.5f;
-    private const float FirstFishMax = 1f;
-    private const float SecondFishMin = 0.2f;
-    private const float SecondFishMax = 0.5f;
-    private const float FishRestMin = 1f;
-    private const float FishRestMax = 2f;
-    private const float ShortestFishRound = FirstFishMin + SecondFishMin + FishRestMin;
-
     private readonly char[] _clockText = new char[12];
     private int _shownSeconds = -1;
-    private List<SceneObject>[] _fishPool = [];
 
     /// <summary>Seconds as minutes and two-digit seconds: 75.3 gives "1:15", 5 gives "0:05".</summary>
     public static string FloatToTime(float _floatTime) => TimeText.Format(_floatTime);
@@ -275,8 +265,7 @@ public sealed class PlayMgr : Component
         CallGameModeName();
         StartSequence(StartLoading());
         GameStart();
-        PrepareFish();
-        StartSequence(FishSpawn());
+        StartSequence(new BackgroundFish(_fish).FishSpawn());
         LogPlayEvent("StageStart");
     }
 
@@ -534,91 +523,6 @@ public sealed class PlayMgr : Component
             yield return Wait.Seconds(1f);
             SceneObject.Find("Panel_BG")?.Send("StartAlpha", false);
         }
-    }
-
-    /// <summary>The background fish come in pairs, for as long as the scene runs.</summary>
-    private IEnumerator FishSpawn()
-    {
-        var wait = new WaitSeconds(0);
-        while (true)
-        {
-            yield return wait.For(SharedRandom.Range(FirstFishMin, FirstFishMax));
-            SpawnFish(0);
-            yield return wait.For(SharedRandom.Range(SecondFishMin, SecondFishMax));
-            SpawnFish(1);
-            yield return wait.For(SharedRandom.Range(FishRestMin, FishRestMax));
-        }
-    }
-
-    /// <summary>
-    /// Copies each background fish, hidden, as many times as can be swimming at once (a fish comes at most
-    /// once per shortest round of <see cref="FishSpawn"/>), so that spawning during play only reuses them.
-    /// </summary>
-    private void PrepareFish()
-    {
-        _fishPool = new List<SceneObject>[_fish.Length];
-        for (var i = 0; i < _fish.Length; i++)
-        {
-            _fishPool[i] = [];
-            if (_fish[i] is not { } template)
-            {
-                continue;
-            }
-
-            var crossing = template.GetComponent<SwimAcross>()?.CrossingTime ?? float.PositiveInfinity;
-            var count = float.IsFinite(crossing) ? (int)MathF.Ceiling(crossing / ShortestFishRound) + 1 : 1;
-            for (var k = 0; k < count; k++)
-            {
-                _fishPool[i].Add(SceneObject.Copy(template, template.Transform.Parent));
-            }
-        }
-    }
-
-    private void SpawnFish(int index)
-    {
-        if (index >= _fish.Length || _fish[index] is not { } template)
-        {
-            return;
-        }
-
-        if (HiddenFish(index) is not { } copy)
-        {
-            copy = SceneObject.Copy(template, template.Transform.Parent);
-            if (index < _fishPool.Length)
-            {
-                _fishPool[index].Add(copy);
-            }
-        }
-
-        // Drawn over the fish already swimming, as the newest one always is.
-        copy.Transform.SetAsLastSibling();
-        copy.Transform.LocalScale = Vector3.One;
-        copy.Transform.LocalPosition = new Vector3(0, SharedRandom.Range(430, 600), 0);
-        copy.SetActive(true);
-    }
-
-    /// <summary>A copy of fish <paramref name="index"/> that has finished its crossing, if one has.</summary>
-    private SceneObject? HiddenFish(int index)
-    {
-        if (index >= _fishPool.Length)
-        {
-            return null;
-        }
-
-        var pool = _fishPool[index];
-        for (var i = pool.Count - 1; i >= 0; i--)
-        {
-            if (pool[i].IsDestroyed)
-            {
-                pool.RemoveAt(i);
-            }
-            else if (!pool[i].ActiveSelf)
-            {
-                return pool[i];
-            }
-        }
-
-        return null;
     }
 
     private IEnumerator ShowHintAction()

@@ -6,6 +6,7 @@ public static class GameScenes
     public static void RegisterAll()
     {
         PlayScene.Register();
+        TimeModeScene.Register();
         AuthoringScene.Register();
     }
 }

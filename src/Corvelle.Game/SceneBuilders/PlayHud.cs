@@ -60,7 +60,7 @@ internal static class PlayHud
         var pause = PlayPanels.Pause(main, manager);
         var clear = PlayPanels.Clear(main, manager, out var stars, out var resultTime, out var stamp, out var next, out var burst);
         var fail = PlayPanels.Fail(main, manager);
-        var notice = PlayPanels.Notice(main, manager, out var noticeText);
+        var notice = PlayPanels.Notice(main, manager.GoLobby, out var noticeText);
 
         var cover = UiFactory.CreateCanvas("Canvas_Loading", 100).RectTransform;
         var loading = LoadingCover(cover);
@@ -92,7 +92,7 @@ internal static class PlayHud
     }
 
     /// <summary>Light falling through the water; dark mode fades it out ("Panel_BG").</summary>
-    private static SceneObject Background(RectTransform canvas)
+    public static SceneObject Background(RectTransform canvas)
     {
         var panel = FullScreen(canvas, "Panel_BG");
         var group = panel.Object.AddComponent<CanvasGroup>();
@@ -115,7 +115,7 @@ internal static class PlayHud
     }
 
     /// <summary>Two templates of small fish that swim across low on the screen; copies are placed at heights 430 … 599.</summary>
-    private static SceneObject?[] FishBand(RectTransform parent)
+    public static SceneObject?[] FishBand(RectTransform parent)
     {
         var band = UiFactory.CreateRect(parent, "FishBand", new Vector2(Canvas.DesignWidth, 10));
         band.Place(new Vector2(0.5f, 0), new Vector2(0, -250), new Vector2(Canvas.DesignWidth, 10));
@@ -212,7 +212,7 @@ internal static class PlayHud
         return count;
     }
 
-    private static SceneObject ReadyBanner(RectTransform canvas)
+    public static SceneObject ReadyBanner(RectTransform canvas, string subtitle = "Guide the fish to the star")
     {
         var banner = UiFactory.CreatePanel(canvas, "Ready", 720, 230);
         banner.RaycastTarget = false;
@@ -221,7 +221,7 @@ internal static class PlayHud
         var title = Text(banner.RectTransform, "Tx_Ready", "READY", 120, new Vector2(660, 150), FontStyle.Bold);
         title.Color = Palette.GoldLight;
         title.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 18), new Vector2(660, 150));
-        var sub = Text(banner.RectTransform, "Tx_ReadySub", "Guide the fish to the star", 40, new Vector2(660, 56));
+        var sub = Text(banner.RectTransform, "Tx_ReadySub", subtitle, 40, new Vector2(660, 56));
         sub.Color = Palette.TextSoft;
         sub.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 22), new Vector2(660, 56));
         PopIn(banner.Object);
@@ -229,7 +229,7 @@ internal static class PlayHud
         return banner.Object;
     }
 
-    private static SceneObject LoadingCover(RectTransform canvas)
+    public static SceneObject LoadingCover(RectTransform canvas)
     {
         var cover = UiFactory.CreateImage(canvas, "Panel_Loading", Palette.WaterTop, Vector2.Zero);
         cover.GradientBottom = Palette.WaterDeep;

@@ -41,10 +41,11 @@ internal static class PlayWorld
     public sealed record Parts(
         SceneObject Player,
         SceneObject Goal,
-        SceneObject DarkMask,
+        SceneObject? DarkMask,
         MazeLoad Maze);
 
-    public static Parts Build()
+    /// <param name="darkMask">Make the dark-mode mask (only stage and dark mode use it).</param>
+    public static Parts Build(bool darkMask = true)
     {
         var camera = new SceneObject("Main Camera");
         camera.Transform.Position = new Vector3(0, 4, 0.55f);
@@ -89,7 +90,7 @@ internal static class PlayWorld
         });
 
         new SceneObject("Input").AddComponent<DragControl>();
-        var mask = DarkMask(player);
+        var mask = darkMask ? DarkMask(player) : null;
         return new Parts(player, goal, mask, maze);
     }
 
