@@ -7,6 +7,7 @@ public static class GameScenes
     {
         PlayScene.Register();
         TimeModeScene.Register();
+        AquariumScene.Register();
         AuthoringScene.Register();
     }
 }

@@ -96,14 +96,20 @@ internal sealed class PlaySceneFixture : IDisposable
     /// </summary>
     public void OpenTimeMode(int maze)
     {
-        if (!Scenes.IsRegistered(SceneNames.Lobby))
-        {
-            Scenes.Register(SceneNames.Lobby, () => _ = new SceneObject("LobbyStandIn"));
-        }
-
+        LobbyStandIn();
         ProgressKeys.EnsureInstalled();
         ProgressStore.SetInt("TimeModeMaze", maze);
         Host.Load(SceneNames.TimeMode);
+    }
+
+    /// <summary>Stage rows as given, the same for both sets, as the stage table resource.</summary>
+    public void WriteTable(IReadOnlyList<StageRow> rows) => File.WriteAllBytes(Path.Combine(_root, "GameTable"), StageTableWriter.Write(rows, rows));
+
+    /// <summary>Opens the aquarium, with a bare stand-in lobby to return to when the game has none registered.</summary>
+    public void OpenAquarium()
+    {
+        LobbyStandIn();
+        Host.Load(SceneNames.Aquarium);
     }
 
     public TimeModeMgr TimeMode => TimeModeMgr.instance ?? throw new InvalidOperationException("No time mode manager.");
@@ -187,6 +193,14 @@ internal sealed class PlaySceneFixture : IDisposable
 
     public void RunUntilShown(string name, int frames = 600) =>
         Assert.True(Host.RunUntil(() => IsShown(name), frames), $"'{name}' never came on");
+
+    private static void LobbyStandIn()
+    {
+        if (!Scenes.IsRegistered(SceneNames.Lobby))
+        {
+            Scenes.Register(SceneNames.Lobby, () => _ = new SceneObject("LobbyStandIn"));
+        }
+    }
 
     public void Dispose()
     {
