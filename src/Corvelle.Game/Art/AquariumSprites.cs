@@ -6,8 +6,8 @@ using static Corvelle.Game.Art.PixelCanvas;
 namespace Corvelle.Game.Art;
 
 /// <summary>
-/// The aquarium's pictures, painted once on first use: six kinds of fish seen side-on (facing right), water
-/// behind them, sand, stones, weed and coral.
+/// The aquarium's pictures, painted once on first use: six kinds of fish seen side-on (facing right), sand,
+/// stones, weed, coral and bubbles in one atlas; the water behind them and the light from above.
 /// </summary>
 public static class AquariumSprites
 {
@@ -26,34 +26,66 @@ public static class AquariumSprites
         new(new(0.88f, 0.16f, 0.24f), new(1.00f, 0.50f, 0.48f), new(0.95f, 0.35f, 0.55f), Color.Clear, 0, new(66, 34), 66, 58, 40, 36, 0.72f, false),
     ];
 
-    /// <summary>Fish of kind 1 … 6, 256 × 192 texels, facing right.</summary>
-    public static Texture Fish(int kind)
+    /// <summary>
+    /// Every picture drawn among the fish, in one texture, so that the whole tank draws in one batch whatever
+    /// order the distances put them in. The parts are found with the rectangles below.
+    /// </summary>
+    public static Texture Atlas => Get(nameof(Atlas), PaintAtlas);
+
+    /// <summary>Fish of kind 1 … 6 in <see cref="Atlas"/>, facing right (x, y, width, height in texels).</summary>
+    public static Vector4 Fish(int kind)
     {
-        var k = Math.Clamp(kind, 1, FishKinds);
-        return Get("Fish" + k, () => PaintFish(Looks[k - 1]));
+        var k = Math.Clamp(kind, 1, FishKinds) - 1;
+        return new Vector4((k % 3) * (FishWidth + Gutter), (k / 3) * (FishHeight + Gutter), FishWidth, FishHeight);
     }
+
+    /// <summary>A heap of rounded stones in <see cref="Atlas"/>.</summary>
+    public static readonly Vector4 Stones = new(0, 416, 256, 160);
+
+    /// <summary>A branching coral in <see cref="Atlas"/>.</summary>
+    public static readonly Vector4 Coral = new(272, 416, 256, 256);
+
+    /// <summary>A bank of sand with a rippled top edge in <see cref="Atlas"/>.</summary>
+    public static readonly Vector4 Sand = new(0, 688, 512, 160);
+
+    /// <summary>A bubble in <see cref="Atlas"/>.</summary>
+    public static readonly Vector4 Bubble = new(816, 0, 64, 64);
+
+    /// <summary>Fronds of weed in <see cref="Atlas"/>; variant 0 … 2 differ in colour and sway.</summary>
+    public static Vector4 Weed(int variant) => new(544 + (Math.Clamp(variant, 0, 2) * 144), 416, 128, 512);
 
     /// <summary>The water behind the tank: light from above fading into the deep.</summary>
     public static Texture Water => Get(nameof(Water), PaintWater);
 
-    /// <summary>A bank of sand with a rippled top edge, 512 × 160.</summary>
-    public static Texture Sand => Get(nameof(Sand), PaintSand);
-
-    /// <summary>A heap of rounded stones, 256 × 160.</summary>
-    public static Texture Stones => Get(nameof(Stones), PaintStones);
-
-    /// <summary>Fronds of weed rising from a root, 128 × 512; variant 0 … 2 differ in colour and sway.</summary>
-    public static Texture Weed(int variant)
-    {
-        var v = Math.Clamp(variant, 0, 2);
-        return Get("Weed" + v, () => PaintWeed(v));
-    }
-
     /// <summary>Broad beams of light falling from the surface, 256 × 512, pale so a tint colours them.</summary>
     public static Texture Light => Get(nameof(Light), PaintLight);
 
-    /// <summary>A branching coral, 256 × 256.</summary>
-    public static Texture Coral => Get(nameof(Coral), PaintCoral);
+    // Room between the parts of the atlas, so that the smaller copies the texture keeps do not blend neighbours.
+    private const int Gutter = 16;
+    private const int FishWidth = 256;
+    private const int FishHeight = 192;
+
+    private static PixelCanvas PaintAtlas()
+    {
+        var atlas = new PixelCanvas(1024, 1024);
+        for (var kind = 1; kind <= FishKinds; kind++)
+        {
+            Place(atlas, PaintFish(Looks[kind - 1]), Fish(kind));
+        }
+
+        Place(atlas, PaintStones(), Stones);
+        Place(atlas, PaintCoral(), Coral);
+        Place(atlas, PaintSand(), Sand);
+        Place(atlas, Sprites.PaintBubble(), Bubble);
+        for (var v = 0; v < 3; v++)
+        {
+            Place(atlas, PaintWeed(v), Weed(v));
+        }
+
+        return atlas;
+    }
+
+    private static void Place(PixelCanvas atlas, PixelCanvas piece, Vector4 at) => atlas.Place(piece, (int)at.X, (int)at.Y);
 
     private static Texture Get(string name, Func<PixelCanvas> paint)
     {

@@ -20,7 +20,7 @@ public static class AquariumScene
     private const float SandTop = -4.2f;
 
     /// <summary>How far the floor and its planting reach either way, for a camera that follows the school.</summary>
-    private const float FloorReach = 40f;
+    private const float FloorReach = 16f;
 
     public static void Register() => Scenes.Register(SceneNames.Aquarium, Build);
 
@@ -38,8 +38,8 @@ public static class AquariumScene
         });
 
         // The far water and the light travel with the camera, so the tank never ends behind the fish.
-        Billboard(camera.Transform, "WaterBack", AquariumSprites.Water, new Vector3(0, 0, 40), new Vector2(120, 52), Color.White);
-        var light = Billboard(camera.Transform, "WaterLight", AquariumSprites.Light, new Vector3(-2, 9, 30), new Vector2(40, 34),
+        Billboard(camera.Transform, "WaterBack", AquariumSprites.Water, default, new Vector3(0, 0, 40), new Vector2(120, 52), Color.White);
+        var light = Billboard(camera.Transform, "WaterLight", AquariumSprites.Light, default, new Vector3(-2, 9, 30), new Vector2(40, 34),
             new Color(0.75f, 0.95f, 1f));
 
         Floor();
@@ -77,7 +77,8 @@ public static class AquariumScene
         var body = new SceneObject("Body", fish.Transform);
         var picture = body.AddComponent<SpriteRenderer>(s =>
         {
-            s.Texture = AquariumSprites.Fish(kind);
+            s.Texture = AquariumSprites.Atlas;
+            s.SourceRect = AquariumSprites.Fish(kind);
             s.Size = new Vector2(0.8f, 0.6f);
         });
         body.AddComponent<FaceSideOn>(f => f._picture = picture);
@@ -93,8 +94,8 @@ public static class AquariumScene
         for (var x = -FloorReach; x <= FloorReach; x += 12f)
         {
             // Tall enough to reach below the bottom of the view; the front bank is a lip close to the glass.
-            Billboard(floor.Transform, "SandBack", AquariumSprites.Sand, new Vector3(x, SandTop - 3.0f, 6), new Vector2(13.5f, 8f), deep);
-            Billboard(floor.Transform, "SandFront", AquariumSprites.Sand, new Vector3(x + 6, -4.9f, -3f), new Vector2(12.5f, 3.9f), Color.White);
+            Billboard(floor.Transform, "SandBack", AquariumSprites.Atlas, AquariumSprites.Sand, new Vector3(x, SandTop - 3.0f, 6), new Vector2(13.5f, 8f), deep);
+            Billboard(floor.Transform, "SandFront", AquariumSprites.Atlas, AquariumSprites.Sand, new Vector3(x + 6, -4.9f, -3f), new Vector2(12.5f, 3.9f), Color.White);
         }
 
         // A fixed planting, the same at every visit.
@@ -104,22 +105,22 @@ public static class AquariumScene
             var z = 2.5f + ((float)random.NextDouble() * 3.5f);
             var height = 3.5f + ((float)random.NextDouble() * 3.5f);
             var tint = Color.Lerp(Color.White, deep, (z - 2.5f) / 3.5f);
-            var weed = Billboard(floor.Transform, "Weed", AquariumSprites.Weed(random.Next(0, 3)), new Vector3(x + ((float)random.NextDouble() * 1.5f), SandTop + (height / 2) - 0.4f, z),
+            var weed = Billboard(floor.Transform, "Weed", AquariumSprites.Atlas, AquariumSprites.Weed(random.Next(0, 3)), new Vector3(x + ((float)random.NextDouble() * 1.5f), SandTop + (height / 2) - 0.4f, z),
                 new Vector2(height / 4, height), tint);
             Sway(weed.Object, 1.6f + (float)random.NextDouble());
         }
 
         for (var x = -FloorReach + 3; x <= FloorReach; x += 9f)
         {
-            Billboard(floor.Transform, "Stones", AquariumSprites.Stones, new Vector3(x, SandTop - 0.1f, 1.5f + ((float)random.NextDouble() * 2)), new Vector2(2.6f, 1.6f), Color.White);
-            Billboard(floor.Transform, "Coral", AquariumSprites.Coral, new Vector3(x + 4.5f, SandTop + 0.7f, 3 + ((float)random.NextDouble() * 2)), new Vector2(2.2f, 2.2f), Color.White);
+            Billboard(floor.Transform, "Stones", AquariumSprites.Atlas, AquariumSprites.Stones, new Vector3(x, SandTop - 0.1f, 1.5f + ((float)random.NextDouble() * 2)), new Vector2(2.6f, 1.6f), Color.White);
+            Billboard(floor.Transform, "Coral", AquariumSprites.Atlas, AquariumSprites.Coral, new Vector3(x + 4.5f, SandTop + 0.7f, 3 + ((float)random.NextDouble() * 2)), new Vector2(2.2f, 2.2f), Color.White);
         }
 
         var bubbles = new SceneObject("Bubbles");
         for (var i = 0; i < 18; i++)
         {
             var size = 0.12f + ((float)random.NextDouble() * 0.18f);
-            var bubble = Billboard(bubbles.Transform, "Bubble", Sprites.Bubble,
+            var bubble = Billboard(bubbles.Transform, "Bubble", AquariumSprites.Atlas, AquariumSprites.Bubble,
                 new Vector3(-9 + ((float)random.NextDouble() * 18), SandTop + ((float)random.NextDouble() * 11), (float)random.NextDouble() * 4), new Vector2(size, size),
                 new Color(1, 1, 1, 0.8f));
             bubble.Object.AddComponent<RisingBubble>(b =>
@@ -169,13 +170,15 @@ public static class AquariumScene
         return (count, empty.Object);
     }
 
-    private static SpriteRenderer Billboard(Transform parent, string name, Texture texture, Vector3 localPosition, Vector2 size, Color tint)
+    /// <summary>A picture that faces the camera; a zero source is the whole texture.</summary>
+    private static SpriteRenderer Billboard(Transform parent, string name, Texture texture, Vector4 source, Vector3 localPosition, Vector2 size, Color tint)
     {
         var item = new SceneObject(name, parent);
         item.Transform.LocalPosition = localPosition;
         return item.AddComponent<SpriteRenderer>(s =>
         {
             s.Texture = texture;
+            s.SourceRect = source;
             s.Size = size;
             s.Color = tint;
         });
