@@ -141,12 +141,7 @@ internal static class PlayHud
     private static void TopBar(RectTransform canvas, PlayMgr manager, out Label mazeNum, out Slider gauge, out Label playTime,
         out Image?[] steps, out SceneObject warning)
     {
-        var bar = UiFactory.CreatePanel(canvas, "TopBar", 1032, 250);
-        bar.Color = new Color(0.10f, 0.27f, 0.45f, 0.78f);
-        bar.GradientBottom = new Color(0.05f, 0.15f, 0.30f, 0.82f);
-        bar.RaycastTarget = false;
-        var rect = bar.RectTransform;
-        rect.Place(new Vector2(0.5f, 1), new Vector2(0, -24), new Vector2(1032, 250));
+        var rect = TopBarPanel(canvas);
 
         var pill = UiFactory.CreateImage(rect, "StagePill", new Color(0.02f, 0.08f, 0.18f, 0.55f), new Vector2(260, 86), 43);
         pill.RaycastTarget = false;
@@ -193,6 +188,17 @@ internal static class PlayHud
 
         var pause = RoundButton(rect, "Bn_ShowExit", Sprites.IconPause, 116, manager.GamePause);
         pause.RectTransform.Place(new Vector2(1, 1), new Vector2(-24, -16), new Vector2(116, 116));
+    }
+
+    /// <summary>The see-through bar along the top of a play scene that holds its clock and pause button.</summary>
+    public static RectTransform TopBarPanel(RectTransform canvas)
+    {
+        var bar = UiFactory.CreatePanel(canvas, "TopBar", 1032, 250);
+        bar.Color = new Color(0.10f, 0.27f, 0.45f, 0.78f);
+        bar.GradientBottom = new Color(0.05f, 0.15f, 0.30f, 0.82f);
+        bar.RaycastTarget = false;
+        bar.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -24), new Vector2(1032, 250));
+        return bar.RectTransform;
     }
 
     private static Label HintButton(RectTransform canvas, PlayMgr manager)

@@ -18,8 +18,8 @@ internal static class PlayPanels
     public static SceneObject Pause(RectTransform canvas, PlayMgr manager) =>
         Pause(canvas, manager.HideGamePause, manager.GameRetry, manager.GoLobby);
 
-    /// <summary>The pause panel of any play scene: continue, retry and the way to the lobby.</summary>
-    public static SceneObject Pause(RectTransform canvas, Action resume, Action retry, Action lobby, Type? sound = null)
+    /// <summary>The pause panel of any play scene: continue, retry (under its caption) and the way to the lobby.</summary>
+    public static SceneObject Pause(RectTransform canvas, Action resume, Action retry, Action lobby, Type? sound = null, string retryCaption = "Retry")
     {
         var root = Shade(canvas, "Panel_Pause");
         var panel = UiFactory.CreatePanel(root.RectTransform, "Window", 820, 820);
@@ -30,7 +30,7 @@ internal static class PlayPanels
         foreach (var (name, caption, icon, action, warm) in new (string, string, Texture, Action, bool)[]
                  {
                      ("Bn_Continue", "Continue", Sprites.IconNext, resume, true),
-                     ("Bn_Retry", "Retry", Sprites.IconRetry, retry, false),
+                     ("Bn_Retry", retryCaption, Sprites.IconRetry, retry, false),
                      ("Bn_Home", "Lobby", Sprites.IconHome, lobby, false),
                  })
         {

@@ -43,7 +43,7 @@ internal static class TimeModeHud
         var main = UiFactory.CreateCanvas("Canvas", 0).RectTransform;
         TopBar(main, manager, out var playTime, out var bestTime);
         var ready = PlayHud.ReadyBanner(main, "Reach the star as fast as you can");
-        var pause = PlayPanels.Pause(main, manager.HideGamePause, manager.GameRetry, manager.GoLobby, Sound);
+        var pause = PlayPanels.Pause(main, manager.HideGamePause, manager.GameRetry, manager.GoLobby, Sound, "Next maze");
         var clear = Clear(main, manager, out var resultTime, out var best, out var anchor);
         var notice = PlayPanels.Notice(main, manager.GoLobby, out var noticeText, Sound);
 
@@ -69,12 +69,7 @@ internal static class TimeModeHud
 
     private static void TopBar(RectTransform canvas, TimeModeMgr manager, out Label playTime, out Label bestTime)
     {
-        var bar = UiFactory.CreatePanel(canvas, "TopBar", 1032, 250);
-        bar.Color = new Color(0.10f, 0.27f, 0.45f, 0.78f);
-        bar.GradientBottom = new Color(0.05f, 0.15f, 0.30f, 0.82f);
-        bar.RaycastTarget = false;
-        var rect = bar.RectTransform;
-        rect.Place(new Vector2(0.5f, 1), new Vector2(0, -24), new Vector2(1032, 250));
+        var rect = PlayHud.TopBarPanel(canvas);
 
         // The best time so far, as it stood when the run began.
         var pill = UiFactory.CreateImage(rect, "BestPill", new Color(0.02f, 0.08f, 0.18f, 0.55f), new Vector2(300, 150), 40);
