@@ -15,7 +15,8 @@ using Corvelle.Game.SceneBuilders;
 namespace Corvelle.Bench;
 
 /// <summary>
-/// Steady play on the largest shipped maze (or the one given with --stage N): the fish swims on from stop to stop while the clock runs.
+/// Steady play on the largest shipped maze (or the one given with --stage N; with --time-mode the largest time-mode
+/// maze in the time mode scene): the fish swims on from stop to stop while the clock runs.
 /// Reports managed bytes per frame and the frame cost, headless (drawing into a counting surface) and, with
 /// --window, in the real window at 540 × 960 with no frame cap. Liveness: during the measured frames the fish
 /// must have slid and laid trail, the clock run, the world drawn every frame and background fish come on.
@@ -37,6 +38,12 @@ public static class PlayBench
             Content.Root = content;
         }
 
+        var timeMode = args.Contains("--time-mode");
+        if (timeMode)
+        {
+            return RunTimeMode(args, frames);
+        }
+
         var asked = Array.IndexOf(args, "--stage");
         var stage = asked >= 0 && asked + 1 < args.Length && int.TryParse(args[asked + 1], NumberStyles.None, CultureInfo.InvariantCulture, out var n)
             ? n
@@ -48,10 +55,29 @@ public static class PlayBench
         }
 
         Console.WriteLine($"stage {stage}: {map.XSize} x {map.YSize} = {map.CellCount} cells{(asked >= 0 ? "" : ", the largest shipped maze")}");
-        var ok = Measure("headless (counting surface)", new CountingBackend(BenchScene.Width, BenchScene.Height), stage, frames);
+        var ok = Measure("headless (counting surface)", new CountingBackend(BenchScene.Width, BenchScene.Height), Stage.Of(stage), frames);
         if (args.Contains("--window"))
         {
-            ok &= Measure("window", new WindowBackend(BenchScene.Width, BenchScene.Height), stage, Math.Min(frames, 600));
+            ok &= Measure("window", new WindowBackend(BenchScene.Width, BenchScene.Height), Stage.Of(stage), Math.Min(frames, 600));
+        }
+
+        return ok ? 0 : 1;
+    }
+
+    private static int RunTimeMode(string[] args, int frames)
+    {
+        var maze = LargestTimeMaze(out var cells);
+        if (maze < 0)
+        {
+            Console.Error.WriteLine($"No readable time-mode maze was found under {Content.Root}.");
+            return 1;
+        }
+
+        Console.WriteLine($"time-mode maze {maze}: {cells} cells, the largest shipped");
+        var ok = Measure("headless (counting surface)", new CountingBackend(BenchScene.Width, BenchScene.Height), Stage.Time(maze), frames);
+        if (args.Contains("--window"))
+        {
+            ok &= Measure("window", new WindowBackend(BenchScene.Width, BenchScene.Height), Stage.Time(maze), Math.Min(frames, 600));
         }
 
         return ok ? 0 : 1;
@@ -60,20 +86,21 @@ public static class PlayBench
     // Optimised from the start: the runtime would otherwise replace this long-running loop's code while it
     // runs (on-stack replacement), and the bytes that takes would be counted as the game's.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static bool Measure(string name, IBackend backend, int stage, int frames)
+    private static bool Measure(string name, IBackend backend, Stage stage, int frames)
     {
         var engine = new GameEngine();
         engine.MakeCurrent();
         GameScenes.RegisterAll();
         ProgressKeys.EnsureInstalled();
-        ProgressStore.SetInt(ProgressKeys.SelectMaze, stage);
+        ProgressStore.SetInt(ProgressKeys.SelectMaze, stage.Number);
         ProgressStore.SetInt(ProgressKeys.SelectMode, 0);
+        ProgressStore.SetInt(ProgressKeys.TimeModeMaze, stage.Number);
         using var host = new GameHost(backend, engine);
-        Scenes.LoadNow(SceneNames.Play);
+        Scenes.LoadNow(stage.TimeMode ? SceneNames.TimeMode : SceneNames.Play);
         GameTime.TargetFrameRate = 0;
 
         var direction = 0;
-        for (var i = 0; i < 600 && PlayMgr.instance is not { _gameState: PlayMgr.GameState.Play }; i++)
+        for (var i = 0; i < 600 && !stage.Playing; i++)
         {
             host.Frame();
         }
@@ -96,7 +123,7 @@ public static class PlayBench
         var busiest = 0L;
         var bytes = 0L;
         var leastDrawn = int.MaxValue;
-        var clock = PlayMgr.instance?._playTime ?? 0;
+        var clock = stage.Clock;
         var ticks = new long[frames];
         var allThreads = GC.GetTotalAllocatedBytes(precise: true);
         for (var i = 0; i < frames; i++)
@@ -120,13 +147,13 @@ public static class PlayBench
         }
 
         allThreads = GC.GetTotalAllocatedBytes(precise: true) - allThreads;
-        var ran = clock - (PlayMgr.instance?._playTime ?? clock);
+        var ran = MathF.Abs(stage.Clock - clock);
         var laid = (trail?._pointCount ?? 0) - points;
         Array.Sort(ticks);
         var median = ticks[frames / 2] * 1000.0 / Stopwatch.Frequency;
         var slowest = ticks[(int)(frames * 0.99)] * 1000.0 / Stopwatch.Frequency;
         var live = slides >= frames / 300 && laid >= slides && ran > frames / 120f && leastDrawn > 0
-                   && fishShown >= (int)(ran / 3.5f) && PlayMgr.instance?._gameState == PlayMgr.GameState.Play;
+                   && fishShown >= (int)(ran / 3.5f) && stage.Playing;
         Console.WriteLine($"{name}: {bytes / (double)frames:F2} bytes per frame over {frames} frames of play ({bytes} bytes; {allThreads} on all threads, the runtime's compiler thread included)");
         Console.WriteLine($"  {quiet} of {frames} frames allocated nothing; the busiest frame allocated {busiest} bytes; the {WarmFrames} warm-up frames before them {warmBytes} bytes");
         Console.WriteLine($"  frame cost: median {median:F3} ms, 99th percentile {slowest:F3} ms ({1000 / median:F0} frames per second at the median)");
@@ -138,7 +165,7 @@ public static class PlayBench
     /// <summary>The background fish that swim (not their hidden templates).</summary>
     private static SceneObject[] BackgroundFish()
     {
-        var templates = PlayMgr.instance?._fish ?? [];
+        var templates = PlayMgr.instance?._fish ?? TimeModeMgr.instance?._fish ?? [];
         if (SceneObject.Find("FishBand") is not { } band)
         {
             return [];
@@ -170,6 +197,23 @@ public static class PlayBench
         return false;
     }
 
+    private static int LargestTimeMaze(out int cells)
+    {
+        cells = 0;
+        var best = -1;
+        for (var n = 0; n <= ProgressKeys.LastTimeModeMaze; n++)
+        {
+            var text = MapDataSaveLoad.LoadMapResouceDataTimeMode(n);
+            if (MapTextParser.TryParse(text, "MazeTimeMode_" + n, out var map, out _) && map.CellCount > cells)
+            {
+                cells = map.CellCount;
+                best = n;
+            }
+        }
+
+        return best;
+    }
+
     internal static int LargestStage()
     {
         var cells = 0;
@@ -191,5 +235,20 @@ public static class PlayBench
         }
 
         return best;
+    }
+
+    /// <summary>The maze played: a stage of stage mode, or a time-mode maze in the time mode scene.</summary>
+    private readonly record struct Stage(int Number, bool TimeMode)
+    {
+        public bool Playing => TimeMode
+            ? TimeModeMgr.instance is { _gameState: PlayMgr.GameState.Play }
+            : PlayMgr.instance is { _gameState: PlayMgr.GameState.Play };
+
+        /// <summary>The mode's clock: counting down in stage mode, up in time mode.</summary>
+        public float Clock => (TimeMode ? TimeModeMgr.instance?._playTime : PlayMgr.instance?._playTime) ?? 0;
+
+        public static Stage Of(int stage) => new(stage, false);
+
+        public static Stage Time(int maze) => new(maze, true);
     }
 }

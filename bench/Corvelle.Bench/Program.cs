@@ -4,7 +4,7 @@ namespace Corvelle.Bench;
 
 /// <summary>
 /// "frame": engine against bare Raylib-cs frame costs; "alloc": bytes per frame; "play": steady play on the
-/// largest maze; "lobby": the stage list opened and flung; "bdn": micro benchmarks.
+/// largest maze; "lobby": the stage list opened and flung; "aquarium": the fullest tank; "bdn": micro benchmarks.
 /// </summary>
 public static class Program
 {
@@ -22,11 +22,13 @@ public static class Program
                 return PlayBench.Run(rest);
             case "lobby":
                 return LobbyBench.Run(rest);
+            case "aquarium":
+                return AquariumBench.Run(rest);
             case "bdn":
                 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(rest);
                 return 0;
             default:
-                Console.Error.WriteLine("Usage: Corvelle.Bench frame [frames] | alloc [frames] [--window] | play [frames] [--window] [--stage N] | lobby [frames] [--window] | bdn [BenchmarkDotNet options]");
+                Console.Error.WriteLine("Usage: Corvelle.Bench frame [frames] | alloc [frames] [--window] | play [frames] [--window] [--stage N | --time-mode] | lobby [frames] [--window] | aquarium [frames] [--window] | bdn [BenchmarkDotNet options]");
                 return 2;
         }
     }

@@ -12,6 +12,12 @@ public sealed class DesktopOptions
     /// <summary>"--authoring": open the maze authoring tool.</summary>
     public bool Authoring { get; private set; }
 
+    /// <summary>"--time-mode": open time mode on the next maze of the cycle, as the lobby's button does.</summary>
+    public bool TimeMode { get; private set; }
+
+    /// <summary>"--aquarium": open the aquarium.</summary>
+    public bool Aquarium { get; private set; }
+
     /// <summary>"--generate-content": write the shipped mazes and stage table, without a window.</summary>
     public bool GenerateContent { get; private set; }
 
@@ -38,6 +44,12 @@ public sealed class DesktopOptions
                 case "--authoring":
                     options.Authoring = true;
                     break;
+                case "--time-mode":
+                    options.TimeMode = true;
+                    break;
+                case "--aquarium":
+                    options.Aquarium = true;
+                    break;
                 case "--generate-content":
                     options.GenerateContent = true;
                     break;
@@ -47,7 +59,7 @@ public sealed class DesktopOptions
                     i++;
                     break;
                 default:
-                    Log.Error($"Unknown or incomplete option '{args[i]}'. Options: --stage N [--dark], --authoring, --generate-content, --screenshot FILE [--screenshot-frame N].");
+                    Log.Error($"Unknown or incomplete option '{args[i]}'. Options: --stage N [--dark], --time-mode, --aquarium, --authoring, --generate-content, --screenshot FILE [--screenshot-frame N].");
                     return null;
             }
         }

@@ -4,6 +4,7 @@ using Corvelle.Engine.Hosting;
 using Corvelle.Engine.Resources;
 using Corvelle.Engine.Storage;
 using Corvelle.Game.Authoring;
+using Corvelle.Game.Lobby;
 using Corvelle.Game.Platform.Desktop;
 using Corvelle.Game.SceneBuilders;
 
@@ -50,9 +51,19 @@ public static class DesktopProgram
         DesktopPlatform.Install();
         GameScenes.RegisterAll();
 
-        // The lobby, unless the command line asks for a stage straight away.
+        // The lobby, unless the command line asks for a stage or another scene straight away.
         launch?.Apply();
         var firstScene = launch is null ? SceneNames.Lobby : SceneNames.Play;
+        if (options.TimeMode)
+        {
+            // As the lobby's time mode button: on to the next maze of the cycle.
+            ProgressStore.SetInt(ProgressKeys.TimeModeMaze, ProgressKeys.NextTimeModeMaze(ProgressStore.GetInt(ProgressKeys.TimeModeMaze)));
+            firstScene = SceneNames.TimeMode;
+        }
+        else if (options.Aquarium)
+        {
+            firstScene = SceneNames.Aquarium;
+        }
 
         WindowBackend backend;
         try

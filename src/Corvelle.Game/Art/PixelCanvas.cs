@@ -85,6 +85,28 @@ public sealed class PixelCanvas
         }
     }
 
+    /// <summary>Copies another canvas in, its top left at (x, y); what falls outside is dropped.</summary>
+    public void Place(PixelCanvas piece, int x, int y)
+    {
+        for (var row = 0; row < piece.Height; row++)
+        {
+            var ty = y + row;
+            if (ty < 0 || ty >= Height)
+            {
+                continue;
+            }
+
+            for (var column = 0; column < piece.Width; column++)
+            {
+                var tx = x + column;
+                if (tx >= 0 && tx < Width)
+                {
+                    _pixels[(ty * Width) + tx] = piece._pixels[(row * piece.Width) + column];
+                }
+            }
+        }
+    }
+
     public Texture ToTexture()
     {
         BleedColour(4);

@@ -175,7 +175,7 @@ public static partial class Sprites
         return c;
     }
 
-    private static PixelCanvas PaintBubble()
+    internal static PixelCanvas PaintBubble()
     {
         var c = new PixelCanvas(64, 64);
         c.Fill(Circle(c.Centre, 28), new Color(0.7f, 0.9f, 1f, 0.12f), 1.5f);

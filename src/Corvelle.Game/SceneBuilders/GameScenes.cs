@@ -7,6 +7,8 @@ public static class GameScenes
     {
         LobbyScene.Register();
         PlayScene.Register();
+        TimeModeScene.Register();
+        AquariumScene.Register();
         AuthoringScene.Register();
     }
 }

@@ -38,7 +38,7 @@ internal static class LobbyLists
 
         header.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -24), new Vector2(1032, 200));
         var close = RoundButton(header.RectTransform, dark ? BackKeyMgrLobby.CloseDarkModeName : BackKeyMgrLobby.CloseStageModeName,
-            Sprites.IconBack, 130, lobby.ShowMainUi, lobby: true);
+            Sprites.IconBack, 130, lobby.ShowMainUi, sound: typeof(BnSound_Lobby));
         close.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(30, 0), new Vector2(130, 130));
         var title = Text(header.RectTransform, "Tx_Title", dark ? "Dark Mode" : "Stage Mode", 68, new Vector2(520, 100), FontStyle.Bold);
         title.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(-20, 0), new Vector2(520, 100));

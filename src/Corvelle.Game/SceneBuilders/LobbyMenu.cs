@@ -114,14 +114,14 @@ internal static class LobbyMenu
 
     private static Button Road(RectTransform main, string name, string caption, Texture icon, Action onClick, float y, bool warm = false)
     {
-        var button = WideButton(main, name, caption, icon, onClick, warm, lobby: true);
+        var button = WideButton(main, name, caption, icon, onClick, warm, sound: typeof(BnSound_Lobby));
         button.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, y), new Vector2(740, 150));
         return button;
     }
 
     private static Button Service(RectTransform row, string name, string caption, Texture icon, Action onClick, float x)
     {
-        var button = RoundButton(row, name, icon, 150, onClick, lobby: true);
+        var button = RoundButton(row, name, icon, 150, onClick, sound: typeof(BnSound_Lobby));
         button.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(x, 0), new Vector2(150, 150));
         var label = Text(row, "Tx_" + caption, caption, 38, new Vector2(220, 56));
         label.Color = Palette.TextSoft;

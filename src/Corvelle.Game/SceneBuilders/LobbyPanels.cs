@@ -22,7 +22,7 @@ internal static class LobbyPanels
         window.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 120), new Vector2(860, 460));
         var title = Text(window.RectTransform, "Tx_Title", "Options", UiStyle.TitleSize, new Vector2(700, 110), FontStyle.Bold);
         title.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -50), new Vector2(700, 110));
-        close = WideButton(window.RectTransform, BackKeyMgrLobby.CloseOptionName, "Close", Sprites.IconBack, lobby.HideOptionUi, lobby: true);
+        close = WideButton(window.RectTransform, BackKeyMgrLobby.CloseOptionName, "Close", Sprites.IconBack, lobby.HideOptionUi, sound: typeof(BnSound_Lobby));
         close.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 60), new Vector2(520, 136));
         PopIn(window.Object, 0.85f, 0.25f);
         root.Object.SetActive(false);
@@ -41,9 +41,9 @@ internal static class LobbyPanels
         var sub = Text(window.RectTransform, "Tx_Sub", "Your progress is saved.", 44, new Vector2(760, 64));
         sub.Color = Palette.TextSoft;
         sub.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -300), new Vector2(760, 64));
-        var quit = WideButton(window.RectTransform, "Bn_Quit", "Quit", Sprites.IconPower, lobby.GameQuit, lobby: true);
+        var quit = WideButton(window.RectTransform, "Bn_Quit", "Quit", Sprites.IconPower, lobby.GameQuit, sound: typeof(BnSound_Lobby));
         quit.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(-200, 60), new Vector2(360, 136));
-        hide = WideButton(window.RectTransform, BackKeyHandler.ContinueName, "Stay", Sprites.IconNext, lobby.HideExitUi, warm: true, lobby: true);
+        hide = WideButton(window.RectTransform, BackKeyHandler.ContinueName, "Stay", Sprites.IconNext, lobby.HideExitUi, warm: true, sound: typeof(BnSound_Lobby));
         hide.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(200, 60), new Vector2(360, 136));
         PopIn(window.Object, 0.85f, 0.25f);
         root.Object.SetActive(false);
@@ -60,7 +60,7 @@ internal static class LobbyPanels
         text = Text(window.RectTransform, "Tx_Notice", "", 50, new Vector2(760, 160));
         text.Wrap = true;
         text.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -170), new Vector2(760, 160));
-        var ok = WideButton(window.RectTransform, BackKeyMgrLobby.CloseNoticeName, "OK", Sprites.IconNext, lobby.HideNotice, warm: true, lobby: true);
+        var ok = WideButton(window.RectTransform, BackKeyMgrLobby.CloseNoticeName, "OK", Sprites.IconNext, lobby.HideNotice, warm: true, sound: typeof(BnSound_Lobby));
         ok.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 50), new Vector2(420, 136));
         PopIn(window.Object, 0.85f, 0.25f);
         root.Object.SetActive(false);

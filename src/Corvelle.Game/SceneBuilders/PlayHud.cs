@@ -80,7 +80,7 @@ internal static class PlayHud
         var pause = PlayPanels.Pause(main, manager);
         var clear = PlayPanels.Clear(main, manager, out var stars, out var resultTime, out var stamp, out var next, out var burst);
         var fail = PlayPanels.Fail(main, manager);
-        var notice = PlayPanels.Notice(main, manager, out var noticeText);
+        var notice = PlayPanels.Notice(main, manager.GoLobby, out var noticeText);
 
         var cover = UiFactory.CreateCanvas("Canvas_Loading", 100).RectTransform;
         var loading = LoadingCover(cover);
@@ -135,7 +135,7 @@ internal static class PlayHud
     }
 
     /// <summary>Two templates of small fish that swim across low on the screen; copies are placed at heights 430 … 599.</summary>
-    private static SceneObject?[] FishBand(RectTransform parent)
+    public static SceneObject?[] FishBand(RectTransform parent)
     {
         var band = UiFactory.CreateRect(parent, "FishBand", new Vector2(Canvas.DesignWidth, 10));
         band.Place(new Vector2(0.5f, 0), new Vector2(0, -250), new Vector2(Canvas.DesignWidth, 10));
@@ -161,12 +161,7 @@ internal static class PlayHud
     private static void TopBar(RectTransform canvas, PlayMgr manager, out Label mazeNum, out Slider gauge, out Label playTime,
         out Image?[] steps, out SceneObject warning)
     {
-        var bar = UiFactory.CreatePanel(canvas, "TopBar", 1032, TopBarHeight);
-        bar.Color = new Color(0.10f, 0.27f, 0.45f, 0.78f);
-        bar.GradientBottom = new Color(0.05f, 0.15f, 0.30f, 0.82f);
-        bar.RaycastTarget = false;
-        var rect = bar.RectTransform;
-        rect.Place(new Vector2(0.5f, 1), new Vector2(0, -TopBarMargin), new Vector2(1032, TopBarHeight));
+        var rect = TopBarPanel(canvas);
 
         var pill = UiFactory.CreateImage(rect, "StagePill", new Color(0.02f, 0.08f, 0.18f, 0.55f), new Vector2(260, 86), 43);
         pill.RaycastTarget = false;
@@ -215,6 +210,17 @@ internal static class PlayHud
         pause.RectTransform.Place(new Vector2(1, 1), new Vector2(-24, -16), new Vector2(116, 116));
     }
 
+    /// <summary>The see-through bar along the top of a play scene that holds its clock and pause button.</summary>
+    public static RectTransform TopBarPanel(RectTransform canvas)
+    {
+        var bar = UiFactory.CreatePanel(canvas, "TopBar", 1032, TopBarHeight);
+        bar.Color = new Color(0.10f, 0.27f, 0.45f, 0.78f);
+        bar.GradientBottom = new Color(0.05f, 0.15f, 0.30f, 0.82f);
+        bar.RaycastTarget = false;
+        bar.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -TopBarMargin), new Vector2(1032, TopBarHeight));
+        return bar.RectTransform;
+    }
+
     private static Label HintButton(RectTransform canvas, PlayMgr manager)
     {
         var button = RoundButton(canvas, "Bn_Hint", Sprites.IconHint, HintSize, manager.ShowHint, new Color(1f, 0.82f, 0.42f), new Color(0.96f, 0.55f, 0.2f));
@@ -232,7 +238,7 @@ internal static class PlayHud
         return count;
     }
 
-    private static SceneObject ReadyBanner(RectTransform canvas)
+    public static SceneObject ReadyBanner(RectTransform canvas, string subtitle = "Guide the fish to the star")
     {
         var banner = UiFactory.CreatePanel(canvas, "Ready", 720, 230);
         banner.RaycastTarget = false;
@@ -241,7 +247,7 @@ internal static class PlayHud
         var title = Text(banner.RectTransform, "Tx_Ready", "READY", 120, new Vector2(660, 150), FontStyle.Bold);
         title.Color = Palette.GoldLight;
         title.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 18), new Vector2(660, 150));
-        var sub = Text(banner.RectTransform, "Tx_ReadySub", "Guide the fish to the star", 40, new Vector2(660, 56));
+        var sub = Text(banner.RectTransform, "Tx_ReadySub", subtitle, 40, new Vector2(660, 56));
         sub.Color = Palette.TextSoft;
         sub.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 22), new Vector2(660, 56));
         PopIn(banner.Object);

@@ -15,7 +15,11 @@ namespace Corvelle.Game.SceneBuilders;
 /// </summary>
 internal static class PlayPanels
 {
-    public static SceneObject Pause(RectTransform canvas, PlayMgr manager)
+    public static SceneObject Pause(RectTransform canvas, PlayMgr manager) =>
+        Pause(canvas, manager.HideGamePause, manager.GameRetry, manager.GoLobby);
+
+    /// <summary>The pause panel of any play scene: continue, retry (under its caption) and the way to the lobby.</summary>
+    public static SceneObject Pause(RectTransform canvas, Action resume, Action retry, Action lobby, Type? sound = null, string retryCaption = "Retry")
     {
         var root = Shade(canvas, "Panel_Pause");
         var panel = UiFactory.CreatePanel(root.RectTransform, "Window", 820, 820);
@@ -25,12 +29,12 @@ internal static class PlayPanels
         var y = -230f;
         foreach (var (name, caption, icon, action, warm) in new (string, string, Texture, Action, bool)[]
                  {
-                     ("Bn_Continue", "Continue", Sprites.IconNext, manager.HideGamePause, true),
-                     ("Bn_Retry", "Retry", Sprites.IconRetry, manager.GameRetry, false),
-                     ("Bn_Home", "Lobby", Sprites.IconHome, manager.GoLobby, false),
+                     ("Bn_Continue", "Continue", Sprites.IconNext, resume, true),
+                     ("Bn_Retry", retryCaption, Sprites.IconRetry, retry, false),
+                     ("Bn_Home", "Lobby", Sprites.IconHome, lobby, false),
                  })
         {
-            var button = WideButton(panel.RectTransform, name, caption, icon, action, warm);
+            var button = WideButton(panel.RectTransform, name, caption, icon, action, warm, sound);
             button.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, y), new Vector2(560, 136));
             y -= 170;
         }
@@ -125,7 +129,7 @@ internal static class PlayPanels
     }
 
     /// <summary>Shown when the maze cannot be opened, with the way back.</summary>
-    public static SceneObject Notice(RectTransform canvas, PlayMgr manager, out Label text)
+    public static SceneObject Notice(RectTransform canvas, Action lobby, out Label text, Type? sound = null)
     {
         var root = Shade(canvas, "Panel_Notice");
         var panel = UiFactory.CreatePanel(root.RectTransform, "Window", 860, 480);
@@ -133,7 +137,7 @@ internal static class PlayPanels
         text = Text(panel.RectTransform, "Tx_Notice", "", 52, new Vector2(760, 200));
         text.Wrap = true;
         text.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -50), new Vector2(760, 200));
-        var home = WideButton(panel.RectTransform, "Bn_Home", "Lobby", Sprites.IconHome, manager.GoLobby, warm: true);
+        var home = WideButton(panel.RectTransform, "Bn_Home", "Lobby", Sprites.IconHome, lobby, warm: true, sound);
         home.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 50), new Vector2(480, 136));
         root.Object.SetActive(false);
         return root.Object;

@@ -51,8 +51,8 @@ public static class PlayScene
 
         new SceneObject("BackKeyMgrPlay").AddComponent<BackKeyMgrPlay>(b =>
         {
-            b._showExit = ButtonNamed(hud.Main.Object, BackKeyHandler.ShowExitName);
-            b._hideExit = ButtonNamed(hud.Pause, BackKeyHandler.ContinueName);
+            b._showExit = UiParts.ButtonNamed(hud.Main.Object, BackKeyHandler.ShowExitName);
+            b._hideExit = UiParts.ButtonNamed(hud.Pause, BackKeyHandler.ContinueName);
         });
 
         var sfx = new SceneObject("AudioSfx").AddComponent<AudioSource>();
@@ -100,7 +100,4 @@ public static class PlayScene
             hud.Notice.SetActive(true);
         };
     }
-
-    private static Button? ButtonNamed(SceneObject root, string name) =>
-        root.GetComponentsInChildren<Button>(includeInactive: true).Find(b => b.Name == name);
 }

@@ -41,7 +41,7 @@ internal static class PlayWorld
     public sealed record Parts(
         SceneObject Player,
         SceneObject Goal,
-        SceneObject DarkMask,
+        SceneObject? DarkMask,
         MazeLoad Maze);
 
     /// <summary>The camera over deep water that fills the window whatever its shape, under everything else.</summary>
@@ -65,7 +65,8 @@ internal static class PlayWorld
         water.AddComponent<Backdrop>();
     }
 
-    public static Parts Build()
+    /// <param name="darkMask">Make the dark-mode mask (only stage and dark mode use it).</param>
+    public static Parts Build(bool darkMask = true)
     {
         Water(new Vector3(0, 4, 0.55f));
 
@@ -95,7 +96,7 @@ internal static class PlayWorld
         });
 
         new SceneObject("Input").AddComponent<DragControl>();
-        var mask = DarkMask(player);
+        var mask = darkMask ? DarkMask(player) : null;
         return new Parts(player, goal, mask, maze);
     }
 

@@ -45,8 +45,11 @@ internal static class UiParts
         return label;
     }
 
-    /// <summary>A wide captioned button with an icon before the caption; clicks play the button sound.</summary>
-    public static Button WideButton(RectTransform parent, string name, string caption, Texture icon, Action onClick, bool warm = false, bool lobby = false)
+    /// <summary>
+    /// A wide captioned button with an icon before the caption; clicks play the button sound of the scene's
+    /// manager (<paramref name="sound"/>, the stage play scene's by default).
+    /// </summary>
+    public static Button WideButton(RectTransform parent, string name, string caption, Texture icon, Action onClick, bool warm = false, Type? sound = null)
     {
         var button = UiFactory.CreateButton(parent, caption, name);
         var rect = button.RectTransform;
@@ -63,13 +66,13 @@ internal static class UiParts
             text.StretchToParent(120, 8, 40, 8);
         }
 
-        Wire(button, onClick, lobby);
+        Wire(button, onClick, sound);
         return button;
     }
 
     /// <summary>A round button showing only an icon.</summary>
     public static Button RoundButton(RectTransform parent, string name, Texture icon, float size, Action onClick, Color? top = null, Color? bottom = null,
-        bool lobby = false)
+        Type? sound = null)
     {
         var image = UiFactory.CreateImage(parent, name, top ?? Palette.ButtonTop, new Vector2(size, size), size / 2);
         image.GradientBottom = bottom ?? Palette.ButtonBottom;
@@ -80,9 +83,13 @@ internal static class UiParts
         button.TargetGraphic = image;
         var glyph = Picture(image.RectTransform, "Icon", icon, new Vector2(size * 0.56f, size * 0.56f));
         glyph.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(size * 0.56f, size * 0.56f));
-        Wire(button, onClick, lobby);
+        Wire(button, onClick, sound);
         return button;
     }
+
+    /// <summary>The button of that object name under <paramref name="root"/>, shown or not.</summary>
+    public static Button? ButtonNamed(SceneObject root, string name) =>
+        root.GetComponentsInChildren<Button>(includeInactive: true).Find(b => b.Name == name);
 
     /// <summary>Pops in from small each time its object is shown.</summary>
     public static void PopIn(SceneObject target, float from = 0.6f, float duration = 0.35f, float delay = 0)
@@ -107,17 +114,9 @@ internal static class UiParts
             }));
     }
 
-    /// <summary>Binds the click; the click sound is the lobby's or the play scene's.</summary>
-    private static void Wire(Button button, Action onClick, bool lobby)
+    private static void Wire(Button button, Action onClick, Type? sound)
     {
         button.AddListener(onClick);
-        if (lobby)
-        {
-            button.Object.AddComponent<BnSound_Lobby>();
-        }
-        else
-        {
-            button.Object.AddComponent<BnSound_Play>();
-        }
+        button.Object.AddComponent(sound ?? typeof(BnSound_Play));
     }
 }

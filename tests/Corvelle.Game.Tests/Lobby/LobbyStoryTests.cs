@@ -165,9 +165,12 @@ public sealed class LobbyStoryTests : IDisposable
         _game.Tap("Bn_TimeMode");
         Assert.Equal(0, ProgressStore.GetInt("TimeModeMaze"));
 
-        // Until time mode is there, the cover lifts again and the player stays in the lobby.
+        // These stages ship no time mazes: time mode opens, finds no maze 0 and sends the player back.
+        Assert.True(_game.Host.RunUntil(() => Scenes.ActiveName == SceneNames.TimeMode, 120), "time mode never opened");
         _game.RunUntilLobby();
-        Assert.Contains(log.Errors, e => e.Contains("3_TimeMode", StringComparison.Ordinal));
+        Assert.Contains(log.Errors, e => e.Contains("MazeTimeMode_0", StringComparison.Ordinal));
+        _game.RunUntilShown(BackKeyMgrLobby.CloseNoticeName);
+        _game.Tap(BackKeyMgrLobby.CloseNoticeName);
         _game.Tap("Bn_Aquarium");
         Assert.Contains(_game.Platform.Analytics.Events, e => e.Name == "ShowAquarium");
     }

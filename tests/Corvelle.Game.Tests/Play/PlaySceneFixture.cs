@@ -88,6 +88,39 @@ internal sealed class PlaySceneFixture : IDisposable
         File.WriteAllBytes(Path.Combine(_root, "GameTable"), StageTableWriter.Write(rows, rows));
     }
 
+    /// <summary>Time-mode maps 0 … count − 1 (the two-swipe maze unless given); the others are missing.</summary>
+    public void AddTimeMazes(int count, Func<int, string>? map = null)
+    {
+        for (var n = 0; n < count; n++)
+        {
+            File.WriteAllText(Path.Combine(_root, "MazeData", $"MazeTimeMode_{n}.txt"), map?.Invoke(n) ?? MapOf(TwoSwipes, "sabjeg"));
+        }
+    }
+
+    /// <summary>
+    /// Opens time mode on maze n, as the lobby's button leaves the store. The lobby it loads behind is a bare
+    /// stand-in when the game has none registered.
+    /// </summary>
+    public void OpenTimeMode(int maze)
+    {
+        LobbyStandIn();
+        ProgressKeys.EnsureInstalled();
+        ProgressStore.SetInt("TimeModeMaze", maze);
+        Host.Load(SceneNames.TimeMode);
+    }
+
+    /// <summary>Stage rows as given, the same for both sets, as the stage table resource.</summary>
+    public void WriteTable(IReadOnlyList<StageRow> rows) => File.WriteAllBytes(Path.Combine(_root, "GameTable"), StageTableWriter.Write(rows, rows));
+
+    /// <summary>Opens the aquarium, with a bare stand-in lobby to return to when the game has none registered.</summary>
+    public void OpenAquarium()
+    {
+        LobbyStandIn();
+        Host.Load(SceneNames.Aquarium);
+    }
+
+    public TimeModeMgr TimeMode => TimeModeMgr.instance ?? throw new InvalidOperationException("No time mode manager.");
+
     /// <summary>Opens the play scene as the lobby would: first-run values, then the chosen stage and mode.</summary>
     public void Open(int stage, bool dark = false)
     {
@@ -196,6 +229,14 @@ internal sealed class PlaySceneFixture : IDisposable
 
     public void RunUntilShown(string name, int frames = 600) =>
         Assert.True(Host.RunUntil(() => IsShown(name), frames), $"'{name}' never came on");
+
+    private static void LobbyStandIn()
+    {
+        if (!Scenes.IsRegistered(SceneNames.Lobby))
+        {
+            Scenes.Register(SceneNames.Lobby, () => _ = new SceneObject("LobbyStandIn"));
+        }
+    }
 
     public void Dispose()
     {
