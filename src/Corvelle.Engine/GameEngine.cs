@@ -21,6 +21,9 @@ public sealed class GameEngine
     [ThreadStatic]
     private static GameEngine? _current;
 
+    private static readonly List<Action> Setups = new();
+    private static readonly Lock SetupLock = new();
+
     private object?[] _slots = [];
 
     public GameEngine()
@@ -37,6 +40,7 @@ public sealed class GameEngine
         Ui = new UiState(this);
         Store = new ProgressValues();
         Content = new ContentFolder();
+        RunSetups();
     }
 
     /// <summary>
@@ -145,6 +149,46 @@ public sealed class GameEngine
         }
 
         _slots[index] = value;
+    }
+
+    /// <summary>
+    /// Runs <paramref name="setup"/> in every engine made from now on, as it is made (and with it current):
+    /// configuration that holds for the whole program, such as a game's UI colours.
+    /// </summary>
+    public static void AddSetup(Action setup)
+    {
+        lock (SetupLock)
+        {
+            Setups.Add(setup);
+        }
+    }
+
+    private void RunSetups()
+    {
+        Action[] setups;
+        lock (SetupLock)
+        {
+            setups = [.. Setups];
+        }
+
+        if (setups.Length == 0)
+        {
+            return;
+        }
+
+        var previous = _current;
+        _current = this;
+        try
+        {
+            foreach (var setup in setups)
+            {
+                setup();
+            }
+        }
+        finally
+        {
+            _current = previous;
+        }
     }
 
     private static GameEngine MakeLoose()
