@@ -27,7 +27,8 @@ public sealed class PromoPanels : IPromoPanels
     public IPromoPanel CreateBanner(AdSize size, AdPosition position, Promotion promotion)
     {
         var name = position == AdPosition.Top ? TopBannerName : BottomBannerName;
-        var canvas = OverlayParts.CreateCanvas(name, OverlayLook.BannerOrder, survivesSceneChange: false);
+        // The advert controller lives across scenes and makes its banners once, so they must live as long.
+        var canvas = OverlayParts.CreateCanvas(name, OverlayLook.BannerOrder, survivesSceneChange: true);
         var anchor = position == AdPosition.Top ? new Vector2(0.5f, 1) : new Vector2(0.5f, 0);
         if (size == AdSize.MediumRectangle)
         {
