@@ -4,7 +4,8 @@ namespace Corvelle.Bench;
 
 /// <summary>
 /// "frame": engine against bare Raylib-cs frame costs; "alloc": bytes per frame; "play": steady play on the
-/// largest maze; "bdn": micro benchmarks.
+/// largest maze; "mazeload": entering the largest maze, cold and warm; "reload": memory over repeated scene
+/// loads in the window; "bdn": micro benchmarks.
 /// </summary>
 public static class Program
 {
@@ -20,11 +21,15 @@ public static class Program
                 return AllocationMeasure.Run(rest);
             case "play":
                 return PlayBench.Run(rest);
+            case "mazeload":
+                return MazeLoadMeasure.Run(rest);
+            case "reload":
+                return ReloadMeasure.Run(rest);
             case "bdn":
                 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(rest);
                 return 0;
             default:
-                Console.Error.WriteLine("Usage: Corvelle.Bench frame [frames] | alloc [frames] [--window] | play [frames] [--window] [--stage N] | bdn [BenchmarkDotNet options]");
+                Console.Error.WriteLine("Usage: Corvelle.Bench frame [frames] | alloc [frames] [--window] | play [frames] [--window] [--stage N] | mazeload [--stage N] | reload [loads] [--scene NAME] | bdn [BenchmarkDotNet options]");
                 return 2;
         }
     }
