@@ -85,6 +85,23 @@ public sealed class PixelCanvas
         }
     }
 
+    /// <summary>
+    /// Copies a block of pixels elsewhere as two layers of it would look: the colour kept, the alpha a made
+    /// 1 − (1 − a)² (a picture drawn once where it used to be drawn twice over itself).
+    /// </summary>
+    public void CopyDoubled(int x, int y, int width, int height, int toX, int toY)
+    {
+        for (var row = 0; row < height; row++)
+        {
+            for (var col = 0; col < width; col++)
+            {
+                var p = _pixels[((y + row) * Width) + x + col];
+                p.W = 1 - ((1 - p.W) * (1 - p.W));
+                _pixels[((toY + row) * Width) + toX + col] = p;
+            }
+        }
+    }
+
     public Texture ToTexture()
     {
         BleedColour(4);

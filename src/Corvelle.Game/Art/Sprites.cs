@@ -60,8 +60,21 @@ public static class Sprites
     /// <summary>Part of <see cref="Walls"/> with the piece standing along z, up the screen.</summary>
     public static readonly Vector4 WallAlong = new(WallLength, 0, WallThickness, WallLength);
 
+    /// <summary>
+    /// Parts of <see cref="Walls"/> for a wall two cells share, drawn once where two pieces used to lie over
+    /// each other: the same picture with each texel's alpha as two layers of it give, 1 − (1 − a)².
+    /// </summary>
+    public static readonly Vector4 SharedWallAcross = new(0, SharedAcrossTop, WallLength, WallThickness);
+
+    /// <summary>The shared piece standing along z.</summary>
+    public static readonly Vector4 SharedWallAlong = new(SharedAlongLeft, 0, WallThickness, WallLength);
+
     private const int WallLength = 256;
     private const int WallThickness = 64;
+
+    // Clear gaps as wide as a piece is thick keep the filtered edges of each part from reaching another.
+    private const int SharedAcrossTop = 2 * WallThickness;
+    private const int SharedAlongLeft = WallLength + (2 * WallThickness);
 
     public static Texture Floor => Get(nameof(Floor), PaintFloor);
 
@@ -299,9 +312,11 @@ public static class Sprites
     {
         // 1.16 × 0.29 cells: the bar is a little longer than a cell so neighbouring pieces join, and the glow
         // around it fills the rest.
-        var c = new PixelCanvas(WallLength + WallThickness, WallLength);
+        var c = new PixelCanvas(SharedAlongLeft + WallThickness, WallLength);
         PaintWall(c, Vector2.Zero, vertical: false);
         PaintWall(c, new Vector2(WallLength, 0), vertical: true);
+        c.CopyDoubled(0, 0, WallLength, WallThickness, 0, SharedAcrossTop);
+        c.CopyDoubled(WallLength, 0, WallThickness, WallLength, SharedAlongLeft, 0);
         return c;
     }
 
