@@ -15,6 +15,7 @@ public sealed class LineRenderer : Renderer
     private const int BatchVertices = 3072;
 
     private List<Vector3> _points = new();
+    private bool _useWorldSpace = true;
 
     // Changes to the points in two generations, each since a revision: what changed since the owner's last
     // draw, and what changed the draw before; one who read the points after either can tell what moved.
@@ -52,7 +53,30 @@ public sealed class LineRenderer : Renderer
     [NotCopied]
     private int _builtRevision = -1;
 
-    public bool UseWorldSpace { get; set; } = true;
+    [NotCopied]
+    private ViewStamp _plainFor;
+
+    [NotCopied]
+    private int _plainRevision = -1;
+
+    [NotCopied]
+    private Vector2 _plainFrom;
+
+    [NotCopied]
+    private Vector2 _plainTo;
+
+    public bool UseWorldSpace
+    {
+        get => _useWorldSpace;
+        set
+        {
+            if (_useWorldSpace != value)
+            {
+                _useWorldSpace = value;
+                PlaceStale = true;
+            }
+        }
+    }
 
     public float StartWidth { get; set; } = 0.1f;
 
@@ -206,13 +230,20 @@ public sealed class LineRenderer : Renderer
 
         if (n == 2 && view.Orthographic && !RoundCaps && StartColor == EndColor && StartWidth == EndWidth)
         {
-            // A plain segment needs no joins: one quad.
-            var from = view.WorldToPixel(GetWorldPosition(0));
-            var to = view.WorldToPixel(GetWorldPosition(1));
-            if (from != to && StartWidth > 0)
+            // A plain segment needs no joins: one quad, its ends kept until the points, the object or the view move.
+            if (_plainRevision != Revision || PlaceStale || !_plainFor.Matches(view))
+            {
+                _plainFrom = view.WorldToPixel(GetWorldPosition(0));
+                _plainTo = view.WorldToPixel(GetWorldPosition(1));
+                _plainRevision = Revision;
+                _plainFor = new ViewStamp(view);
+                PlaceStale = false;
+            }
+
+            if (_plainFrom != _plainTo && StartWidth > 0)
             {
                 RenderSystem.CountDrawn();
-                graphics.DrawLine(from, to, StartWidth * view.PixelsPerUnit, StartColor);
+                graphics.DrawLine(_plainFrom, _plainTo, StartWidth * view.PixelsPerUnit, StartColor);
             }
 
             return;

@@ -207,7 +207,14 @@ internal static class RenderSystem
 
         for (var i = 0; i < _count; i++)
         {
+            // Only renderers whose objects moved read their height again.
             var r = _items[i]!;
+            if (!r.SortStale)
+            {
+                continue;
+            }
+
+            r.SortStale = false;
             var y = r.Transform.Position.Y;
             if (y != r.SortHeight)
             {

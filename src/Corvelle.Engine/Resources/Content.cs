@@ -12,6 +12,10 @@ public static class Content
     private static readonly object Gate = new();
     private static readonly Dictionary<string, string> Texts = new(StringComparer.Ordinal);
     private static readonly Dictionary<string, byte[]> Bytes = new(StringComparer.Ordinal);
+
+    // Per folder, its files by name without the extension, as of the folder's last change: a folder of a
+    // thousand maps is read once, not at every look-up.
+    private static readonly Dictionary<string, (DateTime Stamp, Dictionary<string, string> Files)> Listings = new(StringComparer.Ordinal);
     private static string? _root;
 
     /// <summary>The content folder; found by <see cref="ContentLocator"/> unless set. Setting it empties the cache.</summary>
@@ -32,6 +36,7 @@ public static class Content
                 _root = value is null ? null : Path.GetFullPath(value);
                 Texts.Clear();
                 Bytes.Clear();
+                Listings.Clear();
             }
         }
     }
@@ -146,21 +151,44 @@ public static class Content
         }
 
         string? found = null;
-        if (Directory.Exists(folder))
+        if (Listing(folder) is { } files)
         {
-            foreach (var candidate in Directory.EnumerateFiles(folder, name + ".*"))
-            {
-                // "Maze_1.*" also matches "Maze_1.txt.bak"; only one extension may follow the name.
-                if (Path.GetFileNameWithoutExtension(candidate) == name
-                    && (found is null || string.CompareOrdinal(candidate, found) < 0))
-                {
-                    found = candidate;
-                }
-            }
+            files.TryGetValue(name, out found);
         }
 
         problem = found is null ? $"was not found in {root}" : string.Empty;
         return found;
+    }
+
+    /// <summary>
+    /// The folder's files by name without their one extension ("Maze_1.txt.bak" is "Maze_1.txt"), the first
+    /// in ordinal order where two share a name; null when there is no such folder.
+    /// </summary>
+    private static Dictionary<string, string>? Listing(string folder)
+    {
+        if (!Directory.Exists(folder))
+        {
+            return null;
+        }
+
+        var stamp = Directory.GetLastWriteTimeUtc(folder);
+        if (Listings.TryGetValue(folder, out var listing) && listing.Stamp == stamp)
+        {
+            return listing.Files;
+        }
+
+        var files = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var file in Directory.EnumerateFiles(folder))
+        {
+            var name = Path.GetFileNameWithoutExtension(file);
+            if (Path.HasExtension(file) && (!files.TryGetValue(name, out var other) || string.CompareOrdinal(file, other) < 0))
+            {
+                files[name] = file;
+            }
+        }
+
+        Listings[folder] = (stamp, files);
+        return files;
     }
 
     /// <summary>Relative, "/"-separated, no empty, "." or ".." parts, nothing a file system reads as a root or drive.</summary>
