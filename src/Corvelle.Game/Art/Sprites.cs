@@ -62,7 +62,9 @@ public static class Sprites
 
     /// <summary>
     /// Parts of <see cref="Walls"/> for a wall two cells share, drawn once where two pieces used to lie over
-    /// each other: the same picture with each texel's alpha as two layers of it give, 1 − (1 − a)².
+    /// each other: the same picture, denser. Two layers give 1 − (1 − a)² per pixel on screen, but the picture
+    /// is filtered down before it is blended, which thins the glow; texels at 1 − (1 − a)³ match the two
+    /// layers on screen best, from the smallest shipped maze to the largest.
     /// </summary>
     public static readonly Vector4 SharedWallAcross = new(0, SharedAcrossTop, WallLength, WallThickness);
 
@@ -75,6 +77,7 @@ public static class Sprites
     // Clear gaps as wide as a piece is thick keep the filtered edges of each part from reaching another.
     private const int SharedAcrossTop = 2 * WallThickness;
     private const int SharedAlongLeft = WallLength + (2 * WallThickness);
+    private const float SharedLayers = 3;
 
     public static Texture Floor => Get(nameof(Floor), PaintFloor);
 
@@ -315,8 +318,8 @@ public static class Sprites
         var c = new PixelCanvas(SharedAlongLeft + WallThickness, WallLength);
         PaintWall(c, Vector2.Zero, vertical: false);
         PaintWall(c, new Vector2(WallLength, 0), vertical: true);
-        c.CopyDoubled(0, 0, WallLength, WallThickness, 0, SharedAcrossTop);
-        c.CopyDoubled(WallLength, 0, WallThickness, WallLength, SharedAlongLeft, 0);
+        c.CopyLayered(0, 0, WallLength, WallThickness, 0, SharedAcrossTop, SharedLayers);
+        c.CopyLayered(WallLength, 0, WallThickness, WallLength, SharedAlongLeft, 0, SharedLayers);
         return c;
     }
 
