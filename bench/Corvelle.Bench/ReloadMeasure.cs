@@ -14,8 +14,9 @@ namespace Corvelle.Bench;
 /// <summary>
 /// Memory over repeated scene loads in the window, as a player who retries a stage again and again: the play
 /// scene (or --scene NAME) is loaded N times (default 40), each run until its maze is in play (or 120 frames),
-/// with the sound device open as the desktop program has it. Prints the process's resident memory and the
-/// managed heap after each tenth load, and the growth per load between the fifth and the last, when the
+/// with the sound device open as the desktop program has it. Prints the process's resident memory, the
+/// managed heap and the native resources held (uploaded textures, the text atlas, clips and voices in the
+/// sound device) after each tenth load, and the growth per load between the fifth and the last, when the
 /// first loads have made what is made once.
 /// </summary>
 public static class ReloadMeasure
@@ -81,7 +82,10 @@ public static class ReloadMeasure
             rss[load] = ResidentBytes();
             if (load % 10 == 0 || load == 1)
             {
-                Console.WriteLine($"load {load,3}: resident {rss[load] / 1048576.0:F1} MiB, managed heap {heap[load] / 1048576.0:F1} MiB");
+                var textures = ((RaylibGraphics)backend.Graphics).UploadedTextures;
+                var (clips, voices) = AudioSystem.Output is RaylibAudioOutput sound ? sound.Held : (0, 0);
+                Console.WriteLine($"load {load,3}: resident {rss[load] / 1048576.0:F1} MiB, managed heap {heap[load] / 1048576.0:F1} MiB; "
+                                  + $"{textures} textures uploaded, text atlas {backend.Fonts.Height} px high, {clips} clips in the sound device, {voices} voices");
             }
         }
 
