@@ -63,11 +63,13 @@ public static class AllocationMeasure
         return (scene, LiveExtras.Add());
     }
 
-    private static long Measure(GameHost host, int frames)
+    /// <summary>Bytes allocated by the frames on this thread (the one every hook and the drawing run on), and on all threads.</summary>
+    private static (long Main, long All) Measure(GameHost host, int frames)
     {
         var before = GC.GetAllocatedBytesForCurrentThread();
+        var all = GC.GetTotalAllocatedBytes(precise: true);
         Step(host, frames);
-        return GC.GetAllocatedBytesForCurrentThread() - before;
+        return (GC.GetAllocatedBytesForCurrentThread() - before, GC.GetTotalAllocatedBytes(precise: true) - all);
     }
 
     private static void Step(GameHost host, int frames)
@@ -78,12 +80,12 @@ public static class AllocationMeasure
         }
     }
 
-    private static bool Report(string name, int frames, long bytes, int updates, int renderers, double callsPerFrame)
+    private static bool Report(string name, int frames, (long Main, long All) bytes, int updates, int renderers, double callsPerFrame)
     {
         var drawn = GameEngine.Current.Render.DrawnCount;
         var live = updates == frames && drawn == renderers && (double.IsNaN(callsPerFrame) || callsPerFrame >= renderers);
         var calls = double.IsNaN(callsPerFrame) ? "" : $", {callsPerFrame:F0} drawing calls per frame";
-        Console.WriteLine($"{name}: {bytes / (double)frames:F2} bytes per frame over {frames} warm frames ({bytes} bytes)");
+        Console.WriteLine($"{name}: {bytes.Main / (double)frames:F2} bytes per frame over {frames} warm frames on the main thread ({bytes.Main} bytes; {bytes.All} on all threads, the runtime's compiler thread included)");
         Console.WriteLine($"  liveness: {updates} updates in {frames} frames, {drawn} of {renderers} renderers drawn in the last frame{calls} -> {(live ? "ok" : "FAILED")}");
         return live;
     }

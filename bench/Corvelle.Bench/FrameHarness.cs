@@ -37,35 +37,44 @@ public static unsafe class FrameHarness
 
         var bareFrame = new double[Rounds];
         var bareWork = new double[Rounds];
+        var bareCpu = new double[Rounds];
         var engineFrame = new double[Rounds];
         var engineWork = new double[Rounds];
+        var engineCpu = new double[Rounds];
         for (var r = 0; r < Rounds; r++)
         {
-            (bareFrame[r], bareWork[r]) = bare.Draw(frames);
-            (engineFrame[r], engineWork[r]) = Engine(host, backend, frames);
-            Console.WriteLine($"round {r + 1,2}: bare {bareFrame[r]:F3} ms/frame ({bareWork[r]:F3} before present), engine {engineFrame[r]:F3} ms/frame ({engineWork[r]:F3} before present)");
+            (bareFrame[r], bareWork[r], bareCpu[r]) = bare.Draw(frames);
+            (engineFrame[r], engineWork[r], engineCpu[r]) = Engine(host, backend, frames);
+            Console.WriteLine($"round {r + 1,2}: bare {bareFrame[r]:F3} ms/frame ({bareWork[r]:F3} before present, {bareCpu[r]:F3} on the CPU), "
+                              + $"engine {engineFrame[r]:F3} ms/frame ({engineWork[r]:F3} before present, {engineCpu[r]:F3} on the CPU)");
         }
 
         Console.WriteLine($"picture: {scene.Boxes.Count} boxes, {scene.Lines.Count} lines, {scene.Labels.Count} labels in {BenchScene.Width} x {BenchScene.Height}; {frames} frames per round, {Rounds} rounds alternating, no frame cap");
         Console.WriteLine($"renderers drawn by the engine in its last frame: {engine.Render.DrawnCount} of {scene.ItemCount}");
         Console.WriteLine($"whole frame    bare {Median(bareFrame):F3} ms, engine {Median(engineFrame):F3} ms, ratio engine / bare {Median(engineFrame) / Median(bareFrame):F3}");
         Console.WriteLine($"before present bare {Median(bareWork):F3} ms, engine {Median(engineWork):F3} ms, ratio engine / bare {Median(engineWork) / Median(bareWork):F3}");
-        Console.WriteLine("(medians; \"before present\" is the CPU work of building the frame, without the wait for the rasteriser and the swap)");
+        Console.WriteLine($"CPU before present bare {Median(bareCpu):F3} ms, engine {Median(engineCpu):F3} ms, ratio engine / bare {Median(engineCpu) / Median(bareCpu):F3}");
+        Console.WriteLine("(medians; \"before present\" is the time of building the frame, without the swap; it still holds any wait for the");
+        Console.WriteLine(" rasteriser's threads, which the clear of the next frame may block on. \"CPU\" is the main thread's own processor time");
+        Console.WriteLine(" over the same span: the work of building the frame, without such waits)");
         return 0;
     }
 
-    /// <summary>Milliseconds per frame, whole and before presenting.</summary>
-    private static (double Frame, double Work) Engine(GameHost host, TimedBackend backend, int frames)
+    /// <summary>Milliseconds per frame: whole, before presenting, and on the main thread's processor before presenting.</summary>
+    private static (double Frame, double Work, double Cpu) Engine(GameHost host, TimedBackend backend, int frames)
     {
         backend.PresentTicks = 0;
+        backend.PresentCpu = 0;
         var start = Stopwatch.GetTimestamp();
+        var cpu = ThreadClock.Now();
         for (var i = 0; i < frames; i++)
         {
             host.Frame();
         }
 
         var total = Stopwatch.GetTimestamp() - start;
-        return (Milliseconds(total) / frames, Milliseconds(total - backend.PresentTicks) / frames);
+        var cpuTotal = ThreadClock.Now() - cpu;
+        return (Milliseconds(total) / frames, Milliseconds(total - backend.PresentTicks) / frames, (cpuTotal - backend.PresentCpu) * 1e3 / frames);
     }
 
     private static double Milliseconds(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
@@ -124,12 +133,14 @@ public static unsafe class FrameHarness
             }).ToArray();
         }
 
-        /// <summary>Draws the frames; milliseconds per frame, whole and before presenting.</summary>
-        public (double Frame, double Work) Draw(int frames)
+        /// <summary>Draws the frames; milliseconds per frame: whole, before presenting, and on the processor before presenting.</summary>
+        public (double Frame, double Work, double Cpu) Draw(int frames)
         {
             Raylib.SetTargetFPS(0);
             long present = 0;
+            var presentCpu = 0.0;
             var start = Stopwatch.GetTimestamp();
+            var cpu = ThreadClock.Now();
             for (var f = 0; f < frames; f++)
             {
                 Raylib.BeginDrawing();
@@ -150,12 +161,15 @@ public static unsafe class FrameHarness
                 }
 
                 var before = Stopwatch.GetTimestamp();
+                var beforeCpu = ThreadClock.Now();
                 Raylib.EndDrawing();
+                presentCpu += ThreadClock.Now() - beforeCpu;
                 present += Stopwatch.GetTimestamp() - before;
             }
 
             var total = Stopwatch.GetTimestamp() - start;
-            return (Milliseconds(total) / frames, Milliseconds(total - present) / frames);
+            var cpuTotal = ThreadClock.Now() - cpu;
+            return (Milliseconds(total) / frames, Milliseconds(total - present) / frames, (cpuTotal - presentCpu) * 1e3 / frames);
         }
 
         public void Dispose()

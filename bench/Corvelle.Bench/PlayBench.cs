@@ -19,7 +19,7 @@ namespace Corvelle.Bench;
 /// maze in the time mode scene): the fish swims on from stop to stop while the clock runs.
 /// Reports managed bytes per frame and the frame cost, headless (drawing into a counting surface) and, with
 /// --window, in the real window at 540 × 960 with no frame cap. Liveness: during the measured frames the fish
-/// must have slid and laid trail, the clock run, the world drawn every frame and background fish come on.
+/// must have slid and laid trail, the clock run with game time, the world drawn every frame and background fish come on.
 /// </summary>
 public static class PlayBench
 {
@@ -124,6 +124,7 @@ public static class PlayBench
         var bytes = 0L;
         var leastDrawn = int.MaxValue;
         var clock = stage.Clock;
+        var gameStart = GameTime.Elapsed;
         var ticks = new long[frames];
         var allThreads = GC.GetTotalAllocatedBytes(precise: true);
         for (var i = 0; i < frames; i++)
@@ -148,16 +149,19 @@ public static class PlayBench
 
         allThreads = GC.GetTotalAllocatedBytes(precise: true) - allThreads;
         var ran = MathF.Abs(stage.Clock - clock);
+
+        // The clock must have run with game time, however fast the frames came.
+        var passed = GameTime.Elapsed - gameStart;
         var laid = (trail?._pointCount ?? 0) - points;
         Array.Sort(ticks);
         var median = ticks[frames / 2] * 1000.0 / Stopwatch.Frequency;
         var slowest = ticks[(int)(frames * 0.99)] * 1000.0 / Stopwatch.Frequency;
-        var live = slides >= frames / 300 && laid >= slides && ran > frames / 120f && leastDrawn > 0
+        var live = slides >= frames / 300 && laid >= slides && passed > 0 && ran >= 0.95 * passed && leastDrawn > 0
                    && fishShown >= (int)(ran / 3.5f) && stage.Playing;
         Console.WriteLine($"{name}: {bytes / (double)frames:F2} bytes per frame over {frames} frames of play ({bytes} bytes; {allThreads} on all threads, the runtime's compiler thread included)");
         Console.WriteLine($"  {quiet} of {frames} frames allocated nothing; the busiest frame allocated {busiest} bytes; the {WarmFrames} warm-up frames before them {warmBytes} bytes");
         Console.WriteLine($"  frame cost: median {median:F3} ms, 99th percentile {slowest:F3} ms ({1000 / median:F0} frames per second at the median)");
-        Console.WriteLine($"  liveness: {slides} slides swum, {laid} trail points laid, clock ran {ran:F1} s, at least {leastDrawn} renderers drawn each frame, "
+        Console.WriteLine($"  liveness: {slides} slides swum, {laid} trail points laid, clock ran {ran:F2} s of {passed:F2} s of game time, at least {leastDrawn} renderers drawn each frame, "
                           + $"{fishShown} background fish came on -> {(live ? "ok" : "FAILED")}");
         return live;
     }
@@ -175,7 +179,7 @@ public static class PlayBench
     }
 
     /// <summary>When the fish waits, sends it on through the next open side (never straight back if it can help it).</summary>
-    private static bool Swim(ref int direction)
+    internal static bool Swim(ref int direction)
     {
         if (PlayerMoving.instance is not { _gameState: PlayerMoving.GameState.Wait, _onMove: false } fish
             || MazeLoad.instance?._currentFloorObj is not { } floor)

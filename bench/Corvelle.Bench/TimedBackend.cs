@@ -10,6 +10,9 @@ public sealed class TimedBackend(IBackend inner) : IBackend
 {
     public long PresentTicks { get; set; }
 
+    /// <summary>Seconds of the main thread's processor time spent presenting.</summary>
+    public double PresentCpu { get; set; }
+
     public int ScreenWidth => inner.ScreenWidth;
 
     public int ScreenHeight => inner.ScreenHeight;
@@ -25,7 +28,9 @@ public sealed class TimedBackend(IBackend inner) : IBackend
     public void EndFrame()
     {
         var start = Stopwatch.GetTimestamp();
+        var cpu = ThreadClock.Now();
         inner.EndFrame();
+        PresentCpu += ThreadClock.Now() - cpu;
         PresentTicks += Stopwatch.GetTimestamp() - start;
     }
 

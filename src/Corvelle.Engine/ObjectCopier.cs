@@ -110,6 +110,18 @@ internal static class ObjectCopier
                 return null;
             case SceneObject or Transform or Component:
                 return map.TryGetValue(value, out var mapped) ? mapped : value;
+            case Array array when array.GetType().GetElementType() is { } element && (element.IsValueType || element == typeof(string)):
+                // Plain values point nowhere: a copy as it is, without boxing each element.
+                return array.Clone();
+            case object?[] references when references.Rank == 1:
+                // A copy of the same element type, each element pointed at its copy.
+                var copied = (object?[])references.Clone();
+                for (var i = 0; i < copied.Length; i++)
+                {
+                    copied[i] = MapValue(copied[i], map);
+                }
+
+                return copied;
             case Array array:
                 var arrayCopy = Array.CreateInstance(array.GetType().GetElementType()!, array.Length);
                 for (var i = 0; i < array.Length; i++)

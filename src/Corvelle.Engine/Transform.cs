@@ -4,7 +4,8 @@ namespace Corvelle.Engine;
 
 /// <summary>
 /// Position, rotation and scale of a scene object relative to its parent, with the world values derived
-/// lazily. Matrices follow System.Numerics (row vectors): world = local × parent world.
+/// lazily and kept until a change here or above marks them stale. Matrices follow System.Numerics (row
+/// vectors): world = local × parent world.
 /// </summary>
 public sealed class Transform
 {
@@ -13,7 +14,12 @@ public sealed class Transform
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
     private Matrix4x4 _world = Matrix4x4.Identity;
+    private Quaternion _worldRotation = Quaternion.Identity;
+    private Vector3 _lossyScale = Vector3.One;
     private bool _worldDirty = true;
+
+    // Renderers of this object, told when it or anything above it moves, so that they keep what they drew from.
+    private List<Rendering.Renderer>? _renderers;
 
     internal Transform(SceneObject owner) => Object = owner;
 
@@ -70,25 +76,30 @@ public sealed class Transform
     {
         get
         {
-            if (_worldDirty)
-            {
-                _world = Parent is null ? LocalMatrix : LocalMatrix * Parent.WorldMatrix;
-                _worldDirty = false;
-            }
-
+            Refresh();
             return _world;
         }
     }
 
     public Vector3 Position
     {
-        get => WorldMatrix.Translation;
+        get
+        {
+            Refresh();
+            return _world.Translation;
+        }
+
         set => LocalPosition = Parent is null ? value : Parent.InverseTransformPoint(value);
     }
 
     public Quaternion Rotation
     {
-        get => Parent is null ? _localRotation : Parent.Rotation * _localRotation;
+        get
+        {
+            Refresh();
+            return _worldRotation;
+        }
+
         set => LocalRotation = Parent is null ? value : Quaternion.Inverse(Parent.Rotation) * value;
     }
 
@@ -99,7 +110,14 @@ public sealed class Transform
     }
 
     /// <summary>The product of the scales down the hierarchy (exact when no parent is rotated and scaled unevenly).</summary>
-    public Vector3 LossyScale => Parent is null ? _localScale : _localScale * Parent.LossyScale;
+    public Vector3 LossyScale
+    {
+        get
+        {
+            Refresh();
+            return _lossyScale;
+        }
+    }
 
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
 
@@ -264,12 +282,42 @@ public sealed class Transform
         }
     }
 
+    internal void Watch(Rendering.Renderer renderer) => (_renderers ??= new List<Rendering.Renderer>(1)).Add(renderer);
+
+    internal void Unwatch(Rendering.Renderer renderer) => _renderers?.Remove(renderer);
+
     internal void DetachChildrenForDestroy() => _children.Clear();
 
     internal void RemoveFromParentForDestroy()
     {
         Parent?._children.Remove(this);
         Parent = null;
+        MarkDirty();
+    }
+
+    /// <summary>Works out the world matrix, rotation and scale again if something here or above changed.</summary>
+    private void Refresh()
+    {
+        if (!_worldDirty)
+        {
+            return;
+        }
+
+        if (Parent is null)
+        {
+            _world = LocalMatrix;
+            _worldRotation = _localRotation;
+            _lossyScale = _localScale;
+        }
+        else
+        {
+            Parent.Refresh();
+            _world = LocalMatrix * Parent._world;
+            _worldRotation = Parent._worldRotation * _localRotation;
+            _lossyScale = _localScale * Parent._lossyScale;
+        }
+
+        _worldDirty = false;
     }
 
     private void MarkDirty()
@@ -280,6 +328,14 @@ public sealed class Transform
         }
 
         _worldDirty = true;
+        if (_renderers is not null)
+        {
+            foreach (var renderer in _renderers)
+            {
+                renderer.Moved();
+            }
+        }
+
         foreach (var child in _children)
         {
             child.MarkDirty();

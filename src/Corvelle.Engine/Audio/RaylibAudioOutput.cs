@@ -22,6 +22,9 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput
 
     public bool IsDevice => true;
 
+    /// <summary>Clips loaded into the device (each with its aliases) and voices playing, for memory checks.</summary>
+    internal (int Clips, int Voices) Held => (_clips.Count, _voices.Count);
+
     public static RaylibAudioOutput? TryOpen()
     {
         Raylib.InitAudioDevice();

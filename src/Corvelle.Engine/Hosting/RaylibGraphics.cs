@@ -29,6 +29,9 @@ public sealed unsafe class RaylibGraphics : IGraphics, IDisposable
         _fonts = fonts;
     }
 
+    /// <summary>Textures uploaded to the window and not yet released.</summary>
+    internal int UploadedTextures => _uploaded.Count;
+
     public int Width => Raylib.GetScreenWidth();
 
     public int Height => Raylib.GetScreenHeight();

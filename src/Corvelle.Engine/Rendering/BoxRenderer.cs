@@ -8,10 +8,39 @@ namespace Corvelle.Engine.Rendering;
 /// </summary>
 public sealed class BoxRenderer : Renderer
 {
+    private float _cornerRadius;
+
+    // Where it drew last, kept until it or the view changes.
+    [NotCopied]
+    private ViewStamp _placedFor;
+
+    [NotCopied]
+    private Vector2 _centre;
+
+    [NotCopied]
+    private Vector2 _size;
+
+    [NotCopied]
+    private float _rotation;
+
+    [NotCopied]
+    private float _radius;
+
+    [NotCopied]
+    private bool _onScreen;
+
     public Color Color { get; set; } = Color.White;
 
     /// <summary>Radius of the rounded corners in world units (0: square corners).</summary>
-    public float CornerRadius { get; set; }
+    public float CornerRadius
+    {
+        get => _cornerRadius;
+        set
+        {
+            _cornerRadius = value;
+            PlaceStale = true;
+        }
+    }
 
     protected internal override bool Has3D => true;
 
@@ -22,20 +51,21 @@ public sealed class BoxRenderer : Renderer
             return;
         }
 
-        var t = Transform;
-        var position = t.Position;
-        var scale = t.LossyScale;
-        var ppu = view.PixelsPerUnitAt(position);
-        var size = new Vector2(MathF.Abs(scale.X), MathF.Abs(scale.Z)) * ppu;
-        var centre = view.WorldToPixel(position);
-        if (!view.Touches(centre, (size.X + size.Y) * 0.5f))
+        if (PlaceStale || !view.Orthographic || !_placedFor.Matches(view))
+        {
+            Place(view);
+        }
+
+        if (!_onScreen)
         {
             return;
         }
 
         Object.Engine.Render.CountDrawn();
-        var rotation = CameraView.ScreenRotation(t.Rotation);
-        var radius = MathF.Min(CornerRadius * ppu, MathF.Min(size.X, size.Y) * 0.5f);
+        var centre = _centre;
+        var size = _size;
+        var rotation = _rotation;
+        var radius = _radius;
         if (radius > 0)
         {
             graphics.FillRoundedRectRotated(centre, size, radius, rotation, Color);
@@ -48,6 +78,21 @@ public sealed class BoxRenderer : Renderer
         {
             graphics.FillRectRotated(centre, size, rotation, Color);
         }
+    }
+
+    private void Place(in CameraView view)
+    {
+        var t = Transform;
+        var position = t.Position;
+        var scale = t.LossyScale;
+        var ppu = view.PixelsPerUnitAt(position);
+        _size = new Vector2(MathF.Abs(scale.X), MathF.Abs(scale.Z)) * ppu;
+        _centre = view.WorldToPixel(position);
+        _onScreen = view.Touches(_centre, (_size.X + _size.Y) * 0.5f);
+        _rotation = CameraView.ScreenRotation(t.Rotation);
+        _radius = MathF.Min(CornerRadius * ppu, MathF.Min(_size.X, _size.Y) * 0.5f);
+        _placedFor = new ViewStamp(view);
+        PlaceStale = false;
     }
 
     protected internal override void Draw3D(IGraphics graphics, in CameraView view)

@@ -20,7 +20,6 @@ internal sealed class RenderSystem
     private bool _hasHoles;
 
     /// <summary>Scratch for the line renderers of this engine.</summary>
-    public LineTessellator Lines { get; } = new();
 
     public Camera? MainCamera => _cameras.Count > 0 ? _cameras[0] : null;
 
@@ -197,7 +196,14 @@ internal sealed class RenderSystem
 
         for (var i = 0; i < _count; i++)
         {
+            // Only renderers whose objects moved read their height again.
             var r = _items[i]!;
+            if (!r.SortStale)
+            {
+                continue;
+            }
+
+            r.SortStale = false;
             var y = r.Transform.Position.Y;
             if (y != r.SortHeight)
             {

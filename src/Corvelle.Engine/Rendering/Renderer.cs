@@ -20,6 +20,23 @@ public abstract class Renderer : Component
     [NotCopied]
     internal float SortDistance;
 
+    [NotCopied]
+    private Transform? _transform;
+
+    [NotCopied]
+    private bool _watching;
+
+    /// <summary>The world height may have changed since the draw list last read it.</summary>
+    [NotCopied]
+    internal bool SortStale = true;
+
+    /// <summary>
+    /// The object or one above it moved (or a setting of the renderer changed) since the renderer last worked
+    /// out where it draws; until then it draws from what it kept.
+    /// </summary>
+    [NotCopied]
+    private protected bool PlaceStale = true;
+
     public int SortingOrder
     {
         get => _sortingOrder;
@@ -36,6 +53,9 @@ public abstract class Renderer : Component
         }
     }
 
+    /// <summary>The object's transform, kept at hand: the draw loop reads it for every renderer every frame.</summary>
+    public new Transform Transform => _transform ??= base.Transform;
+
     /// <summary>Drawn in perspective as a camera-facing picture, after the solid shapes and far ones first.</summary>
     protected internal virtual bool IsBillboard => false;
 
@@ -50,7 +70,33 @@ public abstract class Renderer : Component
     {
     }
 
-    protected internal sealed override void OnEnabled() => Object.Engine.Render.Register(this);
+    protected internal sealed override void OnEnabled()
+    {
+        if (!_watching)
+        {
+            _watching = true;
+            Transform.Watch(this);
+        }
+
+        // Moves while it was off went untold.
+        Moved();
+        Object.Engine.Render.Register(this);
+    }
 
     protected internal sealed override void OnDisabled() => Object.Engine.Render.Unregister(this);
+
+    protected internal sealed override void OnDestroyed()
+    {
+        if (_watching)
+        {
+            _watching = false;
+            Transform.Unwatch(this);
+        }
+    }
+
+    internal void Moved()
+    {
+        SortStale = true;
+        PlaceStale = true;
+    }
 }

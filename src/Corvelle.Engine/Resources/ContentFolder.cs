@@ -8,6 +8,10 @@ internal sealed class ContentFolder
     private readonly object _gate = new();
     private readonly Dictionary<string, string> _texts = new(StringComparer.Ordinal);
     private readonly Dictionary<string, byte[]> _bytes = new(StringComparer.Ordinal);
+
+    // Per folder, its files by name without the extension, as of the folder's last change: a folder of a
+    // thousand maps is read once, not at every look-up.
+    private readonly Dictionary<string, (DateTime Stamp, Dictionary<string, string> Files)> _listings = new(StringComparer.Ordinal);
     private string? _root;
 
     [AllowNull]
@@ -27,6 +31,7 @@ internal sealed class ContentFolder
                 _root = value is null ? null : Path.GetFullPath(value);
                 _texts.Clear();
                 _bytes.Clear();
+                _listings.Clear();
             }
         }
     }
@@ -141,21 +146,44 @@ internal sealed class ContentFolder
         }
 
         string? found = null;
-        if (Directory.Exists(folder))
+        if (Listing(folder) is { } files)
         {
-            foreach (var candidate in Directory.EnumerateFiles(folder, name + ".*"))
-            {
-                // "Maze_1.*" also matches "Maze_1.txt.bak"; only one extension may follow the name.
-                if (Path.GetFileNameWithoutExtension(candidate) == name
-                    && (found is null || string.CompareOrdinal(candidate, found) < 0))
-                {
-                    found = candidate;
-                }
-            }
+            files.TryGetValue(name, out found);
         }
 
         problem = found is null ? $"was not found in {root}" : string.Empty;
         return found;
+    }
+
+    /// <summary>
+    /// The folder's files by name without their one extension ("Maze_1.txt.bak" is "Maze_1.txt"), the first
+    /// in ordinal order where two share a name; null when there is no such folder.
+    /// </summary>
+    private Dictionary<string, string>? Listing(string folder)
+    {
+        if (!Directory.Exists(folder))
+        {
+            return null;
+        }
+
+        var stamp = Directory.GetLastWriteTimeUtc(folder);
+        if (_listings.TryGetValue(folder, out var listing) && listing.Stamp == stamp)
+        {
+            return listing.Files;
+        }
+
+        var files = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var file in Directory.EnumerateFiles(folder))
+        {
+            var name = Path.GetFileNameWithoutExtension(file);
+            if (Path.HasExtension(file) && (!files.TryGetValue(name, out var other) || string.CompareOrdinal(file, other) < 0))
+            {
+                files[name] = file;
+            }
+        }
+
+        _listings[folder] = (stamp, files);
+        return files;
     }
 
     /// <summary>Relative, "/"-separated, no empty, "." or ".." parts, nothing a file system reads as a root or drive.</summary>

@@ -107,6 +107,23 @@ public sealed class PixelCanvas
         }
     }
 
+    /// <summary>
+    /// Copies a block of pixels elsewhere with the alpha a made 1 − (1 − a)^<paramref name="layers"/>, the colour
+    /// kept: the picture as that many layers of it look, for one drawn once where it used to be drawn over itself.
+    /// </summary>
+    public void CopyLayered(int x, int y, int width, int height, int toX, int toY, float layers)
+    {
+        for (var row = 0; row < height; row++)
+        {
+            for (var col = 0; col < width; col++)
+            {
+                var p = _pixels[((y + row) * Width) + x + col];
+                p.W = 1 - MathF.Pow(1 - p.W, layers);
+                _pixels[((toY + row) * Width) + toX + col] = p;
+            }
+        }
+    }
+
     public Texture ToTexture()
     {
         BleedColour(4);

@@ -61,8 +61,24 @@ public static partial class Sprites
     /// <summary>Part of <see cref="Walls"/> with the piece standing along z, up the screen.</summary>
     public static readonly Vector4 WallAlong = new(WallLength, 0, WallThickness, WallLength);
 
+    /// <summary>
+    /// Parts of <see cref="Walls"/> for a wall two cells share, drawn once where two pieces used to lie over
+    /// each other: the same picture, denser. Two layers give 1 − (1 − a)² per pixel on screen, but the picture
+    /// is filtered down before it is blended, which thins the glow; texels at 1 − (1 − a)³ match the two
+    /// layers on screen best, from the smallest shipped maze to the largest.
+    /// </summary>
+    public static readonly Vector4 SharedWallAcross = new(0, SharedAcrossTop, WallLength, WallThickness);
+
+    /// <summary>The shared piece standing along z.</summary>
+    public static readonly Vector4 SharedWallAlong = new(SharedAlongLeft, 0, WallThickness, WallLength);
+
     private const int WallLength = 256;
     private const int WallThickness = 64;
+
+    // Clear gaps as wide as a piece is thick keep the filtered edges of each part from reaching another.
+    private const int SharedAcrossTop = 2 * WallThickness;
+    private const int SharedAlongLeft = WallLength + (2 * WallThickness);
+    private const float SharedLayers = 3;
 
     public static Texture Floor => Get(nameof(Floor), PaintFloor);
 
@@ -301,9 +317,11 @@ public static partial class Sprites
     {
         // 1.16 × 0.29 cells: the bar is a little longer than a cell so neighbouring pieces join, and the glow
         // around it fills the rest.
-        var c = new PixelCanvas(WallLength + WallThickness, WallLength);
+        var c = new PixelCanvas(SharedAlongLeft + WallThickness, WallLength);
         PaintWall(c, Vector2.Zero, vertical: false);
         PaintWall(c, new Vector2(WallLength, 0), vertical: true);
+        c.CopyLayered(0, 0, WallLength, WallThickness, 0, SharedAcrossTop, SharedLayers);
+        c.CopyLayered(WallLength, 0, WallThickness, WallLength, SharedAlongLeft, 0, SharedLayers);
         return c;
     }
 

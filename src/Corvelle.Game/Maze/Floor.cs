@@ -1,5 +1,6 @@
 using System.Numerics;
 using Corvelle.Engine;
+using Corvelle.Engine.Rendering;
 
 namespace Corvelle.Game.Maze;
 
@@ -23,6 +24,13 @@ public sealed class Floor : Component
 
     public int _wallSum;
 
+    /// <summary>
+    /// What a piece shows, per side (x, y, width, height in texels of its picture), when it stands for a wall
+    /// this cell shares with its neighbour: such a wall is drawn once, by the cell below it or left of it, where
+    /// two pieces used to lie over each other. Empty: shared walls keep the piece's own picture.
+    /// </summary>
+    public Vector4[] _sharedWallSource = [];
+
     private CellWalls Walls => CellWalls.Of(_wall);
 
     /// <summary>
@@ -31,13 +39,20 @@ public sealed class Floor : Component
     /// </summary>
     public bool FloorStart()
     {
-        var loader = MazeLoad.instance;
-        if (!MapTextParser.TryParseCellRecord(_data, loader?.MapName ?? "cell", out var cell, out var error))
+        if (!MapTextParser.TryParseCellRecord(_data, MazeLoad.instance?.MapName ?? "cell", out var cell, out var error))
         {
             Log.Error(error.Message);
             return false;
         }
 
+        FloorStart(cell);
+        return true;
+    }
+
+    /// <summary>The same from a record already read (the loader reads the whole map text once).</summary>
+    public void FloorStart(in CellRecord cell)
+    {
+        var loader = MazeLoad.instance;
         Object.Name = "Floor_" + cell.IdText;
         _id = cell.Id;
         Array.Clear(_wall);
@@ -46,10 +61,7 @@ public sealed class Floor : Component
             if (cell.Walls.Has(side))
             {
                 _wall[side] = 1;
-                if (side < _wallObj.Length)
-                {
-                    _wallObj[side]?.SetActive(true);
-                }
+                ShowWall(side, loader);
             }
         }
 
@@ -58,7 +70,7 @@ public sealed class Floor : Component
         if (loader is null)
         {
             Transform.Position = centre;
-            return true;
+            return;
         }
 
         loader.PlaceInRow(Transform, _id / loader._xSize, centre);
@@ -66,8 +78,6 @@ public sealed class Floor : Component
         {
             loader.Object.Send(nameof(MazeLoad.MapLoadAction));
         }
-
-        return true;
     }
 
     /// <summary>
@@ -84,4 +94,30 @@ public sealed class Floor : Component
     /// 99 when there is none.
     /// </summary>
     public int WhereCorner(int _from) => Walls.WhereCorner(_from);
+
+    /// <summary>
+    /// Shows the piece of a walled side, unless the neighbour on that side has the same wall and draws it
+    /// for both. Without a loader every walled side shows.
+    /// </summary>
+    private void ShowWall(int side, MazeLoad? loader)
+    {
+        if (side >= _wallObj.Length || _wallObj[side] is not { } piece)
+        {
+            return;
+        }
+
+        var shared = loader is not null && loader.SharesWall(_id, side);
+        if (shared && side >= 2)
+        {
+            return;
+        }
+
+        if (shared && side < _sharedWallSource.Length && piece.GetComponent<SpriteRenderer>() is { } picture)
+        {
+            picture.SourceRect = _sharedWallSource[side];
+        }
+
+        piece.SetActive(true);
+    }
+
 }

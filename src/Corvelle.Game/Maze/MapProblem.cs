@@ -14,4 +14,7 @@ public enum MapProblem
     DuplicateId,
     MissingRecord,
     NoHintPoints,
+
+    /// <summary>It reads, but breaks a rule play relies on (see MazeContentCheck.CheckPlayable).</summary>
+    BrokenRule,
 }

@@ -18,7 +18,7 @@ public static class MapTextParser
         map = null;
         if (!TrySplitSections(text, maze, out var sections, out error)
             || !TryParseSize(sections.Size, maze, out var xSize, out var ySize, out error)
-            || !TryParseCells(sections.Cells, maze, xSize, ySize, out var cells, out error)
+            || !TryParseCells(sections.Cells, maze, xSize, ySize, out var cells, out var textOrder, out error)
             || !TryParseHintPoints(sections.Hint, maze, out var hintPoints, out error)
             || !TryParsePoint(sections.HintOrigin, maze, "hint origin", out var origin, out error))
         {
@@ -31,7 +31,7 @@ public static class MapTextParser
             return false;
         }
 
-        map = new ParsedMap(xSize, ySize, cells, hintPoints, origin, sections);
+        map = new ParsedMap(xSize, ySize, cells, textOrder, hintPoints, origin, sections);
         return true;
     }
 
@@ -131,32 +131,36 @@ public static class MapTextParser
     public static bool TryParseCellRecord(string record, string maze, out CellRecord cell,
         [NotNullWhen(false)] out MapError? error)
     {
+        // Read in place: a large maze has thousands of records, and each would otherwise be seven strings.
         cell = default;
-        var fields = record.Split(MapText.FieldSeparator);
-        if (fields.Length != 7)
+        var text = record.AsSpan();
+        Span<Range> fields = stackalloc Range[8];
+        if (text.Split(fields, MapText.FieldSeparator) != 7)
         {
             error = new MapError(maze, MapProblem.WrongFieldCount,
-                $"cell record \"{record}\" has {fields.Length} fields, expected 7 (id, four walls, x, z)");
+                $"cell record \"{record}\" has {text.Count(MapText.FieldSeparator) + 1} fields, expected 7 (id, four walls, x, z)");
             return false;
         }
 
-        if (!MapNumber.TryParseInt(fields[0], out var id))
+        if (!MapNumber.TryParseInt(text[fields[0]], out var id))
         {
-            error = new MapError(maze, MapProblem.NonNumeric, $"cell record \"{record}\" has a non-numeric id \"{fields[0]}\"");
+            error = new MapError(maze, MapProblem.NonNumeric, $"cell record \"{record}\" has a non-numeric id \"{text[fields[0]]}\"");
             return false;
         }
 
-        if (!MapNumber.TryParse(fields[5], out var x) || !MapNumber.TryParse(fields[6], out var z))
+        if (!MapNumber.TryParse(text[fields[5]], out var x) || !MapNumber.TryParse(text[fields[6]], out var z))
         {
             error = new MapError(maze, MapProblem.NonNumeric,
-                $"cell record \"{record}\" has a non-numeric centre \"{fields[5]}\", \"{fields[6]}\"");
+                $"cell record \"{record}\" has a non-numeric centre \"{text[fields[5]]}\", \"{text[fields[6]]}\"");
             return false;
         }
 
-        var walls = CellWalls.Of(fields[1] == "1", fields[2] == "1", fields[3] == "1", fields[4] == "1");
-        cell = new CellRecord(id, walls, x, z, fields[0], record);
+        var walls = CellWalls.Of(IsWall(text[fields[1]]), IsWall(text[fields[2]]), IsWall(text[fields[3]]), IsWall(text[fields[4]]));
+        cell = new CellRecord(id, walls, x, z, record[fields[0]], record);
         error = null;
         return true;
+
+        static bool IsWall(ReadOnlySpan<char> field) => field is "1";
     }
 
     /// <summary>Section 2: the hint points, relative to the hint origin.</summary>
@@ -210,9 +214,10 @@ public static class MapTextParser
     }
 
     private static bool TryParseCells(string section, string maze, int xSize, int ySize, out CellRecord[] cells,
-        [NotNullWhen(false)] out MapError? error)
+        out int[] textOrder, [NotNullWhen(false)] out MapError? error)
     {
         cells = [];
+        textOrder = [];
         var pieces = SplitRecords(section);
         if (pieces is null)
         {
@@ -223,6 +228,8 @@ public static class MapTextParser
         var count = xSize * ySize;
         var byId = new CellRecord[count];
         var seen = new bool[count];
+        var order = new int[pieces.Length];
+        var next = 0;
         foreach (var piece in pieces)
         {
             if (!TryParseCellRecord(piece, maze, out var cell, out error))
@@ -245,6 +252,7 @@ public static class MapTextParser
 
             seen[cell.Id] = true;
             byId[cell.Id] = cell;
+            order[next++] = cell.Id;
         }
 
         var missing = Array.IndexOf(seen, false);
@@ -256,6 +264,7 @@ public static class MapTextParser
         }
 
         cells = byId;
+        textOrder = order;
         error = null;
         return true;
     }

@@ -24,14 +24,39 @@ public static class MazeContentCheck
         return Check(map, maze);
     }
 
-    public static List<string> Check(ParsedMap map, string maze)
+    public static List<string> Check(ParsedMap map, string maze) =>
+        Named(Collect(map, MazeGrid.FromMap(map), perfect: true), maze);
+
+    /// <summary>
+    /// The rules play cannot do without, which the loader refuses a map for: every centre where the layout
+    /// puts it, a closed border, and a hint line that starts and ends on cell centres (where the fish and the
+    /// goal are put). Unlike <see cref="Check(ParsedMap, string)"/> it lets a maze have closed-off cells or
+    /// loops, neighbours that disagree about a wall (a slide stops at either), a hint that skips its corners
+    /// and a goal out of reach (small test mazes do; they play all the same). Each problem is plain, without the maze's name; empty when the
+    /// map plays.
+    /// </summary>
+    public static List<string> CheckPlayable(ParsedMap map, MazeGrid grid) => Collect(map, grid, perfect: false);
+
+    private static List<string> Collect(ParsedMap map, MazeGrid grid, bool perfect)
     {
         var problems = new List<string>();
-        var grid = MazeGrid.FromMap(map);
         CheckCentres(grid, problems);
-        CheckWalls(grid, problems);
-        CheckPerfect(grid, problems);
-        CheckHint(map, grid, problems);
+        CheckWalls(grid, problems, agreeing: perfect);
+        if (perfect)
+        {
+            CheckPerfect(grid, problems);
+        }
+
+        var (start, goal) = CheckEnds(map, grid, problems);
+        if (perfect)
+        {
+            CheckHintRoute(map, grid, problems);
+            if (start >= 0 && goal >= 0 && SwipeCounter.FewestSwipes(grid, start, goal) < 0)
+            {
+                problems.Add($"the goal (cell {goal}) cannot be reached by slides from the start (cell {start})");
+            }
+        }
+
         if (problems.Count > MaxProblems)
         {
             var more = problems.Count - MaxProblems;
@@ -39,6 +64,11 @@ public static class MazeContentCheck
             problems.Add($"… and {more} more");
         }
 
+        return problems;
+    }
+
+    private static List<string> Named(List<string> problems, string maze)
+    {
         for (var i = 0; i < problems.Count; i++)
         {
             problems[i] = $"Map text {maze}: {problems[i]}";
@@ -59,7 +89,7 @@ public static class MazeContentCheck
         }
     }
 
-    private static void CheckWalls(MazeGrid grid, List<string> problems)
+    private static void CheckWalls(MazeGrid grid, List<string> problems, bool agreeing)
     {
         for (var id = 0; id < grid.CellCount; id++)
         {
@@ -72,7 +102,7 @@ public static class MazeContentCheck
                         problems.Add($"cell {id} is open on side {side} at the border");
                     }
                 }
-                else if (side < 2 && grid.Walls(id).Has(side) != grid.Walls(neighbour).Has(side + 2))
+                else if (agreeing && side < 2 && grid.Walls(id).Has(side) != grid.Walls(neighbour).Has(side + 2))
                 {
                     problems.Add($"cells {id} and {neighbour} disagree about the wall between them");
                 }
@@ -107,7 +137,7 @@ public static class MazeContentCheck
         }
     }
 
-    private static void CheckHint(ParsedMap map, MazeGrid grid, List<string> problems)
+    private static (int Start, int Goal) CheckEnds(ParsedMap map, MazeGrid grid, List<string> problems)
     {
         var start = grid.FindCell(map.StartPoint);
         var goal = grid.FindCell(map.GoalPoint);
@@ -121,6 +151,11 @@ public static class MazeContentCheck
             problems.Add($"the hint line ends at {Show(map.GoalPoint)}, which is no cell centre");
         }
 
+        return (start, goal);
+    }
+
+    private static void CheckHintRoute(ParsedMap map, MazeGrid grid, List<string> problems)
+    {
         var previous = -1;
         for (var i = 0; i < map.HintPoints.Count; i++)
         {
@@ -139,11 +174,6 @@ public static class MazeContentCheck
             }
 
             previous = cell;
-        }
-
-        if (start >= 0 && goal >= 0 && SwipeCounter.FewestSwipes(grid, start, goal) < 0)
-        {
-            problems.Add($"the goal (cell {goal}) cannot be reached by slides from the start (cell {start})");
         }
     }
 

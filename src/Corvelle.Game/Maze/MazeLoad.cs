@@ -112,8 +112,8 @@ public sealed partial class MazeLoad : Component
 
     /// <summary>
     /// Loads and builds the maze: mode 0 a stage map, mode 1 a time-mode map, any other value the text
-    /// already loaded. Returns at once; the rows drop in over the next frames. A map that is missing or
-    /// cannot be read is logged and the player goes back to the lobby.
+    /// already loaded. Returns at once; the rows drop in over the next frames. A map that is missing, cannot
+    /// be read or breaks a rule play relies on is logged and the player goes back to the lobby.
     /// </summary>
     public void LoadMap(int _mode)
     {
@@ -135,6 +135,15 @@ public sealed partial class MazeLoad : Component
         }
 
         _grid = MazeGrid.FromMap(map);
+
+        // A map that reads but cannot be played (no start or goal on a cell, an open border…) is refused the same way.
+        if (MazeContentCheck.CheckPlayable(map, _grid) is { Count: > 0 } problems)
+        {
+            _grid = null;
+            FailLoad(new MapError(MapName, MapProblem.BrokenRule, string.Join("; ", problems)));
+            return;
+        }
+
         _sizeData = map.Sections.Size;
         _xSize = map.XSize;
         _ySize = map.YSize;
@@ -149,7 +158,7 @@ public sealed partial class MazeLoad : Component
         _hintData = map.Sections.Hint;
         HintLoad(map);
         _mapData = map.Sections.Cells;
-        MapLoad();
+        MapLoad(map);
     }
 
     /// <summary>Sets <see cref="_currentFloorObj"/> to the cell the player stands on and returns it.</summary>
@@ -205,6 +214,14 @@ public sealed partial class MazeLoad : Component
         piece.SetParent(group, keepWorld: false);
         piece.LocalPosition = world;
     }
+
+    /// <summary>
+    /// Whether cell <paramref name="id"/> and its neighbour on <paramref name="side"/> both have the wall
+    /// between them: one piece is drawn for the two.
+    /// </summary>
+    internal bool SharesWall(int id, int side) =>
+        _grid is { } grid && grid.Contains(id) && grid.Walls(id).Has(side)
+        && grid.TryNeighbour(id, side, out var neighbour) && grid.Walls(neighbour).Has((side + 2) % 4);
 
     protected override void OnCreated()
     {
@@ -284,7 +301,7 @@ public sealed partial class MazeLoad : Component
         owner.SetActive(false);
     }
 
-    private void MapLoad()
+    private void MapLoad(ParsedMap map)
     {
         var parent = _floorGroup?.Transform;
         for (var row = 0; row < _ySize; row++)
@@ -300,21 +317,16 @@ public sealed partial class MazeLoad : Component
             return;
         }
 
-        var records = MapTextParser.SplitRecords(_mapData) ?? [];
-        foreach (var record in records)
+        // The records were read with the whole text: each cell takes its own, in the order of the text.
+        foreach (var id in map.TextOrder)
         {
-            // The whole text was read already, so every record here parses.
-            if (!MapTextParser.TryParseCellRecord(record, MapName, out var cell, out _))
-            {
-                continue;
-            }
-
-            var copy = SceneObject.Copy(_floor.Object, _floorSubGroups[cell.Id / _xSize]);
+            var cell = map.Cells[id];
+            var copy = SceneObject.Copy(_floor.Object, _floorSubGroups[id / _xSize]);
             copy.SetActive(true);
             var floor = copy.GetComponent<Floor>()!;
-            _floors[cell.Id] = floor;
-            floor._data = record;
-            floor.FloorStart();
+            _floors[id] = floor;
+            floor._data = cell.Text;
+            floor.FloorStart(cell);
         }
     }
 
@@ -324,20 +336,14 @@ public sealed partial class MazeLoad : Component
         float w = _xSize, h = _ySize;
         var top = _ySize - 1;
         var side = Math.Max(0, _ySize - 3);
-        var upper = OutlineSource(_endFloor);
-        var lower = OutlineSource(_startFloor);
+        // The template's pieces, as every cell's were before it showed some of them as shared walls.
+        var upper = _floor;
+        var lower = _floor;
         MakeBar(upper, 0, new Vector3(w + 0.1f, 0.1f, 0.1f), new Vector3(cx, 0.1f, h * 0.5f), "MazeOutLine_U", top);
         MakeBar(upper, 1, new Vector3(0.1f, 0.1f, h + 0.1f), new Vector3(cx + (w * 0.5f), 0.1f, 0), "MazeOutLine_R", side);
         MakeBar(lower, 2, new Vector3(w + 0.1f, 0.1f, 0.1f), new Vector3(cx, 0.1f, -h * 0.5f), "MazeOutLine_D", 0);
         MakeBar(lower, 3, new Vector3(0.1f, 0.1f, h + 0.1f), new Vector3(cx - (w * 0.5f), 0.1f, 0), "MazeOutLine_L", side);
     }
-
-    /// <summary>
-    /// The cell whose wall pieces the outline copies. Every cell shares the template's pieces, so when the
-    /// named cell is not made yet (its record comes after cell 0) cell 0's serve as well.
-    /// </summary>
-    private Floor? OutlineSource(int id) =>
-        (id >= 0 && id < _floors.Length ? _floors[id] : null) ?? (_floors.Length > 0 ? _floors[0] : null);
 
     private void MakeBar(Floor? source, int piece, Vector3 scale, Vector3 position, string name, int row)
     {

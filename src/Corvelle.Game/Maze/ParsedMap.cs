@@ -3,9 +3,10 @@ namespace Corvelle.Game.Maze;
 /// <summary>A map text read whole: every cell by id, the hint line and the point it is drawn from.</summary>
 public sealed class ParsedMap
 {
-    internal ParsedMap(int xSize, int ySize, CellRecord[] cells, MapPoint[] hintPoints, MapPoint hintOrigin,
+    internal ParsedMap(int xSize, int ySize, CellRecord[] cells, int[] textOrder, MapPoint[] hintPoints, MapPoint hintOrigin,
         MapSections sections)
     {
+        TextOrder = textOrder;
         XSize = xSize;
         YSize = ySize;
         Cells = cells;
@@ -22,6 +23,9 @@ public sealed class ParsedMap
 
     /// <summary>Indexed by cell id, whatever order the records had in the text.</summary>
     public IReadOnlyList<CellRecord> Cells { get; }
+
+    /// <summary>The cell ids in the order their records stand in the text.</summary>
+    public IReadOnlyList<int> TextOrder { get; }
 
     /// <summary>Relative to <see cref="HintOrigin"/>; never empty.</summary>
     public IReadOnlyList<MapPoint> HintPoints { get; }

@@ -3,12 +3,16 @@ using Corvelle.Engine.Rendering;
 
 namespace Corvelle.Game.Play;
 
-/// <summary>A second line along another: copies its points each frame, for a halo or a bright core drawn with it.</summary>
+/// <summary>A second line along another, for a halo or a bright core drawn with it: it takes the points that changed each frame.</summary>
 public sealed class LineGlow : Component
 {
     public LineRenderer? _source;
 
     private LineRenderer? _glow;
+
+    /// <summary>The source's revision when its points were last taken.</summary>
+    [NotCopied]
+    private int _seen = -1;
 
     protected override void OnStarted() => _glow = GetComponent<LineRenderer>();
 
@@ -26,11 +30,15 @@ public sealed class LineGlow : Component
             _glow.EnsureCapacity(_source.Capacity);
         }
 
+        // Only the points that moved are taken again; a line kept in its object's space moves with it whole.
+        var from = _seen >= 0 && _source.UseWorldSpace ? _source.FirstChangeSince(_seen) : 0;
         _glow.UseWorldSpace = true;
         _glow.PositionCount = count;
-        for (var i = 0; i < count; i++)
+        for (var i = from; i < count; i++)
         {
             _glow.SetPosition(i, _source.GetWorldPosition(i));
         }
+
+        _seen = _source.Revision;
     }
 }

@@ -109,7 +109,11 @@ internal static class PlayWorld
             walls[side] = WallPiece(cell, side);
         }
 
-        var floor = cell.AddComponent<Floor>(f => f._wallObj = walls);
+        var floor = cell.AddComponent<Floor>(f =>
+        {
+            f._wallObj = walls;
+            f._sharedWallSource = [Sprites.SharedWallAcross, Sprites.SharedWallAlong, Sprites.SharedWallAcross, Sprites.SharedWallAlong];
+        });
         cell.SetActive(false);
         return floor;
     }

@@ -130,6 +130,48 @@ public sealed class LineRendererTests : IDisposable
         Assert.Equal(1000, TriangleArea(), 1);
     }
 
+    [Fact]
+    public void AGrowingLineWhoseHeadMovesBuildsOnlyTheSegmentsNearItsEnd()
+    {
+        // A zigzag trail; its head follows a target and a point is fixed now and then, as the fish's trail does.
+        var trail = Polyline(width: 10, Enumerable.Range(0, 30).Select(i => new Vector3((i * 20) - 300, 0, (i % 2) * 30)).ToArray());
+        trail.RoundCaps = true;
+        trail.Color = Color.White.WithAlpha(0.5f);
+        Draw();
+        Assert.Equal(29, trail.BuiltSegments);
+
+        for (var step = 1; step <= 6; step++)
+        {
+            var head = trail.GetPosition(trail.PositionCount - 1) + new Vector3(4, 0, step % 3 == 0 ? 0 : 7);
+            if (step % 3 == 0)
+            {
+                trail.AddPosition(head);
+            }
+            else
+            {
+                trail.SetPosition(trail.PositionCount - 1, head);
+            }
+
+            var kept = Triangles();
+            Assert.InRange(trail.BuiltSegments, 1, 3);
+
+            // The same points drawn by a new line give the same triangles.
+            trail.Enabled = false;
+            var points = Enumerable.Range(0, trail.PositionCount).Select(trail.GetPosition).ToArray();
+            var fresh = Polyline(width: 10, points);
+            fresh.RoundCaps = true;
+            fresh.Color = trail.Color;
+            Assert.Equal(Triangles(), kept);
+            fresh.Object.Destroy();
+            trail.Enabled = true;
+        }
+
+        // Nothing moved: nothing is built, and the same triangles are drawn.
+        var last = Triangles();
+        Assert.Equal(last, Triangles());
+        Assert.Equal(0, trail.BuiltSegments);
+    }
+
     private static LineRenderer Polyline(float width, params Vector3[] points)
     {
         var line = new SceneObject("line").AddComponent<LineRenderer>(l => l.Width = width);
@@ -142,6 +184,12 @@ public sealed class LineRendererTests : IDisposable
         _graphics.Reset();
         GameEngine.Current.Render.DrawWorld(_graphics);
         return _graphics.Shapes.ToList();
+    }
+
+    private List<(Vector2 Position, Color Color)> Triangles()
+    {
+        Draw();
+        return _graphics.TriangleVertices.Select(v => (v.Position, v.Color)).ToList();
     }
 
     private float TriangleArea()

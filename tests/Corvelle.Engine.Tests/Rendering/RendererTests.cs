@@ -43,6 +43,48 @@ public sealed class RendererTests : IDisposable
     }
 
     [Fact]
+    public void ShapesKeptFromTheLastFrameFollowTheirParentsTheirSettingsAndTheCamera()
+    {
+        var parent = new SceneObject("parent");
+        var box = new SceneObject("box", parent.Transform);
+        box.Transform.LocalScale = new Vector3(2, 1, 1);
+        var boxRenderer = box.AddComponent<BoxRenderer>();
+        var sprite = new SceneObject("sprite", parent.Transform).AddComponent<SpriteRenderer>(s =>
+        {
+            s.Texture = new Texture(4, 4, new byte[64]);
+            s.SortingOrder = 1;
+        });
+        Draw();
+
+        // The parent moves and turns: both follow it on the next frame.
+        parent.Transform.Position = new Vector3(2, 0, -1);
+        parent.Transform.EulerAngles = new Vector3(0, 90, 0);
+        var moved = Draw();
+        Assert.All(moved, d => Assert.Equal(new Vector2(70, 110), d.Centre));
+        Assert.All(moved, d => Assert.Equal(90, d.Rotation, 3));
+
+        // Settings of the renderers themselves.
+        boxRenderer.CornerRadius = 0.3f;
+        sprite.Size = new Vector2(2, 2);
+        sprite.SourceRect = new Vector4(1, 1, 2, 2);
+        var set = Draw();
+        Assert.Equal("RoundedRect", set[0].Kind);
+        Assert.Equal(new Vector2(20, 20), set[1].Size);
+        Assert.Equal(new Vector4(1, 1, 2, 2), set[1].Source);
+
+        // And the camera: everything is seen from elsewhere.
+        Camera.Main!.Transform.Position = new Vector3(1, 10, 0);
+        Assert.All(Draw(), d => Assert.Equal(new Vector2(60, 110), d.Centre));
+
+        // A renderer switched off while its object moved draws where the object is when it is back on.
+        sprite.Enabled = false;
+        parent.Transform.Position = Vector3.Zero;
+        Draw();
+        sprite.Enabled = true;
+        Assert.Equal(new Vector2(40, 100), Draw()[1].Centre);
+    }
+
+    [Fact]
     public void YawTurnsClockwiseOnScreenAndCornersRound()
     {
         var box = new SceneObject("box");

@@ -121,22 +121,25 @@ public sealed class MazeLoadTests : IDisposable
         Assert.Same(line, _scene.Player._hintLine);
     }
 
-    [Fact]
-    public void A_hint_that_starts_between_cell_centres_leaves_the_start_as_it_was()
+    [Theory]
+    [InlineData("1_1_1_1_1_1_1_1", "0:URDL 1:URD")] // the wall between the cells is drawn by the left one
+    [InlineData("1_1_1_1_1_1_1_0", "0:URDL 1:URD")] // only the left cell has it: it draws it
+    [InlineData("1_0_1_1_1_1_1_1", "0:UDL 1:URDL")] // only the right cell has it: it draws it
+    public void A_wall_two_cells_share_is_drawn_by_one_piece(string walls, string pieces)
     {
-        var art = Fixtures.Plus();
-        var records = Enumerable.Range(0, art.Walls.Length).Select(art.Record);
-        var text = MapTextWriter.Write(art.XSize, art.YSize, records,
-            [art.Centres[art['j']] + new MapPoint(0.25f, 0), art.Centres[art['d']]], default);
+        // Walls of cell 0 then cell 1 (up, right, down, left); the right pair is the wall between them.
+        var w = walls.Split('_');
+        var text = $"2_1＄0_{w[0]}_{w[1]}_{w[2]}_{w[3]}_-0.5_0.5％1_{w[4]}_{w[5]}_{w[6]}_{w[7]}_0.5_0.5％＄0_0％1_0％＄-0.5_0.5";
         _scene.AddMap(1, text);
         _scene.Build();
-        _scene.Loader._startFloor = 3;
-        using var log = new LogCapture();
-        Assert.True(_scene.Host.RunUntil(() => _scene.Loader.IsLoadFinish, 300));
 
-        Assert.Equal(3, _scene.Loader._startFloor);
-        Assert.Equal(3, _scene.Loader._currentFloor);
-        Assert.Contains(log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("Maze", StringComparison.Ordinal));
+        var floors = _scene.Loader._floors;
+        Assert.Equal(7, floors.Sum(f => f!._wallObj.Count(p => p!.ActiveSelf)));
+        var names = string.Join(" ", floors.Select((f, id) => id + ":" + string.Concat(f!._wallObj.Select((p, side) => p!.ActiveSelf ? "URDL"[side].ToString() : ""))));
+        Assert.Equal(pieces, names);
+
+        // The cells still know all their walls.
+        Assert.Equal(w.Select(int.Parse), floors.SelectMany(f => f!._wall));
     }
 
     [Theory]
@@ -144,6 +147,13 @@ public sealed class MazeLoadTests : IDisposable
     [InlineData("7_3＄0_1_1_1_1_0.5_-0.5％＄0.5_-0.5％＄0_0", "no record for cell 1")]
     [InlineData("7_x＄＄＄", "not two whole numbers")]
     [InlineData("2_1＄0_1_1_1_1_-0.5_0.5％1_1_1_1_1_0.5_zz％＄-0.5_0.5％＄0_0", "non-numeric centre")]
+
+    // Texts that read but break what play relies on: the fish or the goal would have no cell, or the fish
+    // could slide out of the maze.
+    [InlineData("2_1＄0_1_0_1_1_-0.5_0.5％1_1_1_1_0_0.5_0.5％＄0_0％1_0％＄-0.25_0.5", "starts at (-0.25, 0.5), which is no cell centre")]
+    [InlineData("2_1＄0_1_0_1_1_-0.5_0.5％1_1_1_1_0_0.5_0.5％＄0_0％1.5_0％＄-0.5_0.5", "ends at (1, 0.5), which is no cell centre")]
+    [InlineData("2_1＄0_1_0_1_1_-0.5_0.5％1_1_1_1_0_300000000000000000000000000000000000000_0.5％＄0_0％1_0％＄-0.5_0.5", "cell 1 is centred at")]
+    [InlineData("2_1＄0_0_0_0_0_-0.5_0.5％1_0_0_0_0_0.5_0.5％＄0_0％1_0％＄-0.5_0.5", "open on side 0 at the border")]
     public void A_missing_or_broken_map_is_reported_and_the_player_goes_back_to_the_lobby(string? text, string problem)
     {
         var lobbyLoads = 0;
