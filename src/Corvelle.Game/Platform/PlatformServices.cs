@@ -10,6 +10,7 @@ public static class PlatformServices
     private static IGameServicesClient _gameServices = new UnavailableGameServices();
     private static IAdvertisingClient _advertising = new UnavailableAdvertising();
     private static IAnalyticsClient _analytics = new UnavailableAnalytics();
+    private static IShareSheet _share = new UnavailableShareSheet();
 
     public static IGameServicesClient GameServices
     {
@@ -29,11 +30,18 @@ public static class PlatformServices
         set => _analytics = value ?? throw new ArgumentNullException(nameof(value));
     }
 
+    public static IShareSheet Share
+    {
+        get => _share;
+        set => _share = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
     /// <summary>Back to the unavailable clients.</summary>
     public static void Reset()
     {
         _gameServices = new UnavailableGameServices();
         _advertising = new UnavailableAdvertising();
         _analytics = new UnavailableAnalytics();
+        _share = new UnavailableShareSheet();
     }
 }
