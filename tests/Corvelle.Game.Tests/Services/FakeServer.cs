@@ -31,6 +31,9 @@ internal sealed class FakeServer : IDisposable
     /// <summary>What to answer, by "METHOD /path"; anything else gets 404.</summary>
     public ConcurrentDictionary<string, Func<Received, Reply>> Routes { get; } = new();
 
+    /// <summary>Answers what no route names, when set.</summary>
+    public Func<Received, Reply>? Fallback { get; set; }
+
     public ConcurrentQueue<Received> Requests { get; } = new();
 
     public IEnumerable<Received> To(string path) => Requests.Where(r => r.Path == path);
@@ -71,7 +74,9 @@ internal sealed class FakeServer : IDisposable
             var received = new Received(context.Request.HttpMethod, context.Request.Url!.AbsolutePath, context.Request.ContentType,
                 context.Request.Headers["Authorization"], body);
             Requests.Enqueue(received);
-            var reply = Routes.TryGetValue(received.Method + " " + received.Path, out var route) ? route(received) : new Reply(404, "{\"error\":\"not found\"}");
+            var reply = Routes.TryGetValue(received.Method + " " + received.Path, out var route) ? route(received)
+                : Fallback is { } fallback ? fallback(received)
+                : new Reply(404, "{\"error\":\"not found\"}");
             if (reply.Delay > TimeSpan.Zero)
             {
                 await Task.Delay(reply.Delay, _stop.Token);

@@ -52,7 +52,7 @@ internal sealed class OnlineFixture : IDisposable
     }
 
     /// <summary>Steps frames, in real time too, until the condition holds; the answer comes from another thread.</summary>
-    public bool Settle(Func<bool> condition, double seconds = 5)
+    public static bool Settle(HeadlessHost host, Func<bool> condition, double seconds = 5)
     {
         var deadline = DateTime.UtcNow.AddSeconds(seconds);
         while (!condition())
@@ -62,12 +62,14 @@ internal sealed class OnlineFixture : IDisposable
                 return false;
             }
 
-            Host.Step();
+            host.Step();
             Thread.Sleep(2);
         }
 
         return true;
     }
+
+    public bool Settle(Func<bool> condition, double seconds = 5) => Settle(Host, condition, seconds);
 
     /// <summary>Waits for the running request's answer to be handled.</summary>
     public void AwaitAnswer() => Assert.True(Settle(() => !Client.IsBusy), "the request never ended");

@@ -12,6 +12,8 @@ namespace Corvelle.Game.Platform.Desktop;
 /// </summary>
 public sealed partial class LocalProfileGameServices
 {
+    private const string KeptHereMessage = "Saved games: the game server cannot be reached; the save is kept in the data folder and sent with the next save.";
+
     private readonly List<Action<bool>> _waitingForRegistration = [];
     private bool _registering;
 
@@ -83,7 +85,7 @@ public sealed partial class LocalProfileGameServices
             {
                 if (_server is not null)
                 {
-                    Log.Warning("Saved games: the game server cannot be reached; the save is kept in the data folder and sent with the next save.");
+                    Log.Warning(KeptHereMessage);
                 }
 
                 Done(keptHere ? SavedGameRequestStatus.Success : SavedGameRequestStatus.InternalError, copy, completion);
@@ -106,10 +108,7 @@ public sealed partial class LocalProfileGameServices
                     return;
                 }
 
-                if (reply != ProfileReply.Unreachable)
-                {
-                    Log.Warning($"Saved games: the game server refused the save ({reply}); it is kept in the data folder.");
-                }
+                Log.Warning(reply == ProfileReply.Unreachable ? KeptHereMessage : $"Saved games: the game server refused the save ({reply}); it is kept in the data folder.");
 
                 completion(keptHere ? SavedGameRequestStatus.Success : SavedGameRequestStatus.InternalError, keptHere ? Metadata(copy) : null);
             });
