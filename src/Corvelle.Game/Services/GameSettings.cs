@@ -1,3 +1,5 @@
+using Corvelle.Engine;
+
 namespace Corvelle.Game.Services;
 
 /// <summary>
@@ -16,9 +18,7 @@ public sealed record GameSettings(Uri ServerAddress)
     /// <summary>An absolute http or https address with a host, as the game server's address must be; else null.</summary>
     public static Uri? ParseServerAddress(string? text)
     {
-        if (!Uri.TryCreate(text?.Trim(), UriKind.Absolute, out var uri)
-            || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps)
-            || uri.Host.Length == 0
+        if (!AppInfo.IsWebLink(text) || !Uri.TryCreate(text!.Trim(), UriKind.Absolute, out var uri)
             || !string.IsNullOrEmpty(uri.Query) || !string.IsNullOrEmpty(uri.Fragment))
         {
             return null;

@@ -41,12 +41,13 @@ public static class SettingsFile
         return new GameSettings(address);
     }
 
-    public static string DefaultPath(Func<string, string?> environment)
+    /// <summary>$XDG_CONFIG_HOME/Corvelle/settings.json when that is an absolute path, else ~/.config/Corvelle/settings.json.</summary>
+    public static string DefaultPath(Func<string, string?> environment, string? home = null)
     {
         var config = environment("XDG_CONFIG_HOME");
         if (string.IsNullOrWhiteSpace(config) || !Path.IsPathRooted(config))
         {
-            config = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".config");
+            config = Path.Combine(home ?? Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".config");
         }
 
         return Path.Combine(config, "Corvelle", FileName);
