@@ -4,7 +4,7 @@ namespace Corvelle.Bench;
 
 /// <summary>
 /// "frame": engine against bare Raylib-cs frame costs; "alloc": bytes per frame; "play": steady play on the
-/// largest maze; "bdn": micro benchmarks.
+/// largest maze; "server": the game server client's waits and banner decode; "bdn": micro benchmarks.
 /// </summary>
 public static class Program
 {
@@ -20,11 +20,13 @@ public static class Program
                 return AllocationMeasure.Run(rest);
             case "play":
                 return PlayBench.Run(rest);
+            case "server":
+                return ServerClientBench.Run(rest);
             case "bdn":
                 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(rest);
                 return 0;
             default:
-                Console.Error.WriteLine("Usage: Corvelle.Bench frame [frames] | alloc [frames] [--window] | play [frames] [--window] [--stage N] | bdn [BenchmarkDotNet options]");
+                Console.Error.WriteLine("Usage: Corvelle.Bench frame [frames] | alloc [frames] [--window] | play [frames] [--window] [--stage N] | server [frames] | bdn [BenchmarkDotNet options]");
                 return 2;
         }
     }
