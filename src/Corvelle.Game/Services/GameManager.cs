@@ -26,6 +26,7 @@ public sealed class GameManager : Component
     public const string NoticeCsNoReward = "CS : No Reward";
     public const string NoticeCsComplete = "CS : Complete";
     public const string NoticeServerUnreachable = "CS : Server not reachable";
+    public const string NoticeRequestRefused = "CS : Try again later";
 
     /// <summary>The code of "nothing to grant".</summary>
     public const int NoRewardCode = 2402;
@@ -34,7 +35,7 @@ public sealed class GameManager : Component
     public const long MaxAnswerBytes = 4L * 1024 * 1024;
 
     /// <summary>Banners are a strip of about 420 × 97; anything far larger is refused before decoding.</summary>
-    public const int MaxBannerBytes = 1024 * 1024;
+    public const int MaxBannerBytes = 2 * 1024 * 1024;
 
     public const int MaxBannerWidth = 2048;
     public const int MaxBannerHeight = 1024;
@@ -246,7 +247,7 @@ public sealed class GameManager : Component
             {
                 ResultString += "www error : " + result.Error + EndLine;
                 ResultString += "www url : " + result.FinalUrl + EndLine;
-                ReportUnreachable(command, result.Error, playerAsked);
+                ReportFailure(command, result, playerAsked);
             }
             else
             {
@@ -257,18 +258,23 @@ public sealed class GameManager : Component
         });
     }
 
-    private void ReportUnreachable(string command, string error, bool playerAsked)
+    /// <summary>
+    /// Beyond the trace: the log says what went wrong, and a press of the CS button is answered with a notice
+    /// (no answer or a failing server, or a refusal such as a rate limit), so it never seems to do nothing.
+    /// </summary>
+    private void ReportFailure(string command, HttpResult result, bool playerAsked)
     {
+        var unreachable = result.StatusCode is 0 or >= 500;
         if (playerAsked)
         {
-            Log.Warning($"Game server: {command} failed ({error}).");
-            OptionMgr.instance?.OpenCSPopup(NoticeServerUnreachable);
+            Log.Warning($"Game server: {command} failed ({result.Error}).");
+            OptionMgr.instance?.OpenCSPopup(unreachable ? NoticeServerUnreachable : NoticeRequestRefused);
         }
         else if (!_unreachableLogged)
         {
             // Once per run: the lobby asks at every visit.
             _unreachableLogged = true;
-            Log.Warning($"Game server {DefaultURL} not reachable ({error}); the game plays on without the daily banner.");
+            Log.Warning($"Game server {DefaultURL} did not answer {command} ({result.Error}); the game plays on without the daily banner.");
         }
     }
 

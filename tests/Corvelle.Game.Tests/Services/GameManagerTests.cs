@@ -194,6 +194,7 @@ public sealed class GameManagerTests : IDisposable
         { "ok", 200, "{\"result\":\"zero\"}", 0, "not readable JSON" },
         { "ok", 200, "{\"result\":7777,\"csName\":\"X\"}", 0, "unknown result code 7777" },
         { "ok", 503, "{\"result\":0,\"csName\":\"X\"}", 0, "HTTP 503" },
+        { "ok", 429, "{\"error\":\"too many requests\"}", 0, "HTTP 429" },
         { "slow", 200, "{\"result\":0,\"csName\":\"X\"}", 4000, "Timed out" },
         { "huge", 200, "", 0, "larger than" },
         { "none", 0, "", 0, "csNameCreate failed" },
@@ -225,7 +226,8 @@ public sealed class GameManagerTests : IDisposable
         Assert.Contains("responseTime : ", Client.ResultString);
         var exchangeFailed = kind is not "ok" || status != 200;
         Assert.Equal(exchangeFailed, Client.ResultString.Contains("www error : ", StringComparison.Ordinal));
-        Assert.Equal(exchangeFailed ? "CS : Server not reachable" : "", _online.Options._labelCSMessage!.Text);
+        var noAnswer = kind is "slow" or "none" || status >= 500;
+        Assert.Equal(!exchangeFailed ? "" : noAnswer ? "CS : Server not reachable" : "CS : Try again later", _online.Options._labelCSMessage!.Text);
     }
 
     [Theory]
