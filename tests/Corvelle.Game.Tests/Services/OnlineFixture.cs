@@ -2,6 +2,7 @@ using Corvelle.Engine.Audio;
 using Corvelle.Engine.Hosting;
 using Corvelle.Engine.Imaging;
 using Corvelle.Engine.UI;
+using Corvelle.Game.Platform;
 using Corvelle.Game.SceneBuilders;
 using Corvelle.Game.Services;
 
@@ -17,11 +18,11 @@ internal sealed class OnlineFixture : IDisposable
 
     private readonly GameSettings _settings = GameSettings.Current;
 
-    public OnlineFixture(Uri? server = null)
+    public OnlineFixture(Uri? server = null, IGameServicesClient? gameServices = null)
     {
         Host = new HeadlessHost();
         Sounds = AudioSystem.UseSilent();
-        Platform = new PlatformScope();
+        Platform = new PlatformScope(gameServices);
         Server = new FakeServer();
         GameManager.instance = null;
         OptionMgr.instance = null;
