@@ -1,6 +1,7 @@
 using System.Globalization;
 using Corvelle.Engine;
 using Corvelle.Engine.Storage;
+using Corvelle.Game.Platform;
 using Corvelle.Game.Services;
 using Corvelle.Game.Tests.MapData;
 
@@ -20,6 +21,24 @@ public sealed class GameManagerTests : IDisposable
     private FakeServer Server => _online.Server;
 
     public void Dispose() => _online.Dispose();
+
+    [Theory]
+    [InlineData(AnalyticsDependencyStatus.Available)]
+    [InlineData(AnalyticsDependencyStatus.UnavailableMissing)]
+    public void Start_up_checks_the_analytics_client_and_keeps_the_ring_hidden(AnalyticsDependencyStatus status)
+    {
+        using var online = new OnlineFixture();
+        online.Platform.Analytics.CheckResult = status;
+        using var log = new LogCapture();
+        online.Start();
+
+        Assert.Same(online.Client, GameManager.instance);
+        Assert.Equal(status == AnalyticsDependencyStatus.Available, online.Platform.Analytics.AppCreated);
+        Assert.Equal(status != AnalyticsDependencyStatus.Available, log.Errors.Any(e => e.Contains("analytics dependencies", StringComparison.Ordinal)));
+        Assert.False(online.Client.IsBusy);
+        Assert.False(SceneObject.FindComponent<LoadingCircle>(includeInactive: true)!.activeSelf);
+        Assert.True(online.Client.Object.SurvivesSceneChange);
+    }
 
     [Fact]
     public void The_three_requests_post_compact_json_to_their_paths_as_form_bytes()
