@@ -1,10 +1,12 @@
 using System.Numerics;
 using Corvelle.Engine;
 using Corvelle.Engine.Hosting;
+using Corvelle.Engine.Imaging;
 using Corvelle.Engine.Resources;
 using Corvelle.Engine.Storage;
 using Corvelle.Engine.UI;
 using Corvelle.Game.Art;
+using Corvelle.Game.Platform.Desktop;
 using Corvelle.Game.SceneBuilders;
 using Corvelle.Game.Services;
 using static Corvelle.Game.Tests.Services.WindowShots;
@@ -75,6 +77,23 @@ public sealed class OptionsWindowTests : IDisposable
         Assert.NotEqual(Pixel(before, x, y), Pixel(image, x, y));
         Assert.True(IsNear(Pixel(image, x - 300, y), Palette.InkBlue, 30), $"notice pixel {Pixel(image, x - 300, y)}");
         Assert.True(options.PanelMassage!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Screenshot_notice()
+    {
+        using var pictures = new TempDataFolder();
+        var file = pictures.File("2026-12-24-171500.png");
+        File.WriteAllBytes(file, Png.Encode(new ImageData(4, 4)));
+        OptionMgr.instance!.Panel!.SetActive(false);
+        var share = new PicturesFolderShare(name => name == "XDG_PICTURES_DIR" ? pictures.Path : null);
+
+        Assert.True(share.Share(file, "Can you beat my score?", "Corvelle"));
+        var image = Capture(_host, 0.8f, "Screenshot_notice");
+
+        // The pill has slid down over the top of the water.
+        Assert.False(IsNear(Pixel(image, image.Width / 2, 40), Palette.WaterTop, 20), $"top {Pixel(image, image.Width / 2, 40)}");
+        Assert.True(File.Exists(Path.ChangeExtension(file, ".txt")));
     }
 
     private static void Build()

@@ -52,7 +52,7 @@ public sealed class ShareScreenShotTests : IDisposable
         Assert.Equal(png, File.ReadAllBytes(copy));
         Assert.Equal("Corvelle\nCan you beat my score in CorvelleCorvelle?  Download " + PlatformSettings.StorePageAndroid + "\n",
             File.ReadAllText(Path.ChangeExtension(copy, ".txt")));
-        Assert.Equal(["Screenshot saved to " + copy], _notices);
+        Assert.Equal(["Screenshot saved to\n" + copy], _notices);
     }
 
     [Fact]

@@ -49,9 +49,8 @@ public sealed class PicturesFolderShare : IShareSheet
 
             File.WriteAllText(Path.ChangeExtension(copy, ".txt"), subject + "\n" + text + "\n");
             LastCopy = copy;
-            var message = "Screenshot saved to " + copy;
-            Log.Info(message);
-            (_notice ?? ShowToast)(message);
+            Log.Info("Screenshot saved to " + copy);
+            (_notice ?? ShowToast)("Screenshot saved to\n" + Shorter(copy));
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
@@ -59,6 +58,15 @@ public sealed class PicturesFolderShare : IShareSheet
             Log.Error($"The screenshot could not be copied to the pictures folder: {e.Message}");
             return false;
         }
+    }
+
+    /// <summary>The home folder as "~", so the notice shows the part of the path that tells.</summary>
+    private string Shorter(string path)
+    {
+        var home = _home ?? Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        return home.Length > 1 && path.StartsWith(home + Path.DirectorySeparatorChar, StringComparison.Ordinal)
+            ? "~" + path[home.Length..]
+            : path;
     }
 
     private static void ShowToast(string message) => SignedInToast.Show("i", message, 4f);

@@ -39,6 +39,7 @@ internal sealed class SignedInToast : Component
 
         var text = OverlayParts.CreateText(pill.RectTransform, "Message", message, 40, Palette.Text, TextAlignment.Left);
         text.RectTransform.StretchToParent(128, 0, 40, 0);
+        text.Wrap = true;
 
         var toast = canvas.Object.AddComponent<SignedInToast>();
         toast._pill = pill.RectTransform;
