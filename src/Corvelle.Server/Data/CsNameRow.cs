@@ -1,0 +1,3 @@
+namespace Corvelle.Server.Data;
+
+internal sealed record CsNameRow(string CsName, DateTimeOffset Created, long PendingRewards);

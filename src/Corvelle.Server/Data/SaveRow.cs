@@ -1,0 +1,3 @@
+namespace Corvelle.Server.Data;
+
+internal sealed record SaveRow(string Name, string Description, long PlayedTimeMs, DateTimeOffset Modified, byte[] Data);

@@ -1,0 +1,3 @@
+namespace Corvelle.Server.Tests.Support;
+
+public sealed record Profile(string PlayerId, string Secret);
