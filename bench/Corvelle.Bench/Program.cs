@@ -5,7 +5,8 @@ namespace Corvelle.Bench;
 /// <summary>
 /// "frame": engine against bare Raylib-cs frame costs; "alloc": bytes per frame; "play": steady play on the
 /// largest maze; "lobby": the stage list opened and flung; "aquarium": the fullest tank; "mazeload": entering the
-/// largest maze, cold and warm; "reload": memory over repeated scene loads in the window; "bdn": micro benchmarks.
+/// largest maze, cold and warm; "reload": memory over repeated scene loads in the window; "server": the game server
+/// client's waits and banner decode; "bdn": micro benchmarks.
 /// </summary>
 public static class Program
 {
@@ -29,11 +30,13 @@ public static class Program
                 return MazeLoadMeasure.Run(rest);
             case "reload":
                 return ReloadMeasure.Run(rest);
+            case "server":
+                return ServerClientBench.Run(rest);
             case "bdn":
                 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(rest);
                 return 0;
             default:
-                Console.Error.WriteLine("Usage: Corvelle.Bench frame [frames] | alloc [frames] [--window] | play [frames] [--window] [--stage N | --time-mode] | lobby [frames] [--window] | aquarium [frames] [--window] | mazeload [--stage N] | reload [loads] [--scene NAME] | bdn [BenchmarkDotNet options]");
+                Console.Error.WriteLine("Usage: Corvelle.Bench frame [frames] | alloc [frames] [--window] | play [frames] [--window] [--stage N | --time-mode] | lobby [frames] [--window] | aquarium [frames] [--window] | mazeload [--stage N] | reload [loads] [--scene NAME] | server [frames] | bdn [BenchmarkDotNet options]");
                 return 2;
         }
     }

@@ -77,9 +77,7 @@ public static class AppInfo
     /// <summary>Opens an absolute http or https link in the browser; any other link is refused.</summary>
     public static bool OpenUrl(string url)
     {
-        if (!Uri.TryCreate(url?.Trim(), UriKind.Absolute, out var uri)
-            || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps)
-            || uri.Host.Length == 0)
+        if (!TryWebLink(url, out var uri))
         {
             Log.Warning($"Refused to open \"{url}\": only http and https links are opened.");
             return false;
@@ -87,6 +85,14 @@ public static class AppInfo
 
         return UrlOpener(uri.AbsoluteUri);
     }
+
+    /// <summary>True for an absolute http or https link with a host: the only links <see cref="OpenUrl"/> opens.</summary>
+    public static bool IsWebLink(string? url) => TryWebLink(url, out _);
+
+    private static bool TryWebLink(string? url, [NotNullWhen(true)] out Uri? uri) =>
+        Uri.TryCreate(url?.Trim(), UriKind.Absolute, out uri)
+        && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)
+        && uri.Host.Length > 0;
 
     /// <summary>The informational version without its "+build" tail, else the assembly version.</summary>
     internal static string ParseVersion(string? informational, Version? assemblyVersion)

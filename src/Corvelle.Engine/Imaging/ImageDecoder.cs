@@ -11,8 +11,18 @@ public static class ImageDecoder
     private const long MaxPixels = 64L * 1024 * 1024;
 
     /// <summary>The picture, or null (with a logged error) when the bytes are not a readable PNG or JPEG.</summary>
-    public static ImageData? Decode(byte[] data)
+    public static ImageData? Decode(byte[] data) => Decode(data, MaxSide, MaxSide, requireSize: false);
+
+    /// <summary>
+    /// As <see cref="Decode(byte[])"/>, refusing before any pixel is made a picture whose header announces
+    /// more than the given width or height. Safe on any thread: nothing here touches the window.
+    /// </summary>
+    public static ImageData? Decode(byte[] data, int maxWidth, int maxHeight) => Decode(data, maxWidth, maxHeight, requireSize: true);
+
+    private static ImageData? Decode(byte[] data, int maxWidth, int maxHeight, bool requireSize)
     {
+        maxWidth = Math.Min(maxWidth, MaxSide);
+        maxHeight = Math.Min(maxHeight, MaxSide);
         if (data is null || data.Length == 0)
         {
             Log.Error("Image decoding failed: no data.");
@@ -34,14 +44,33 @@ public static class ImageDecoder
             return null;
         }
 
-        if (ReadSize(data, fileType) is var (width, height)
-            && (width <= 0 || height <= 0 || width > MaxSide || height > MaxSide || (long)width * height > MaxPixels))
+        var size = ReadSize(data, fileType);
+        if (size is null)
         {
-            Log.Error($"Image decoding failed: the picture claims {width} x {height} pixels.");
+            if (requireSize)
+            {
+                Log.Error($"Image decoding failed: {data.Length} bytes of {fileType} without a readable size.");
+                return null;
+            }
+
+            return DecodeWithRaylib(data, fileType);
+        }
+
+        var (width, height) = size.Value;
+        if (width <= 0 || height <= 0 || width > maxWidth || height > maxHeight || (long)width * height > MaxPixels)
+        {
+            Log.Error($"Image decoding failed: the picture claims {width} x {height} pixels (at most {maxWidth} x {maxHeight}).");
             return null;
         }
 
-        return DecodeWithRaylib(data, fileType);
+        var image = DecodeWithRaylib(data, fileType);
+        if (image is not null && (image.Width != width || image.Height != height))
+        {
+            Log.Error($"Image decoding failed: the header said {width} x {height} pixels, the picture has {image.Width} x {image.Height}.");
+            return null;
+        }
+
+        return image;
     }
 
     private static ImageData? DecodeWithRaylib(byte[] data, string fileType)

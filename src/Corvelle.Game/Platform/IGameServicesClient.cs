@@ -35,4 +35,19 @@ public interface IGameServicesClient
     void ShowLeaderboardScreen();
 
     void ShowAchievementsScreen();
+
+    /// <summary>
+    /// Opens the saved game of that name for the signed-in player, creating it empty when there is none;
+    /// copies that disagree are settled by the strategy. The completion receives the status and, on success,
+    /// the metadata to write or read with.
+    /// </summary>
+    void OpenWithAutomaticConflictResolution(string name, SavedGameDataSource source, SavedGameConflictStrategy strategy,
+        Action<SavedGameRequestStatus, SavedGameMetadata?> completion);
+
+    /// <summary>Writes new content and metadata to an opened saved game.</summary>
+    void CommitUpdate(SavedGameMetadata game, SavedGameMetadataUpdate update, byte[] content,
+        Action<SavedGameRequestStatus, SavedGameMetadata?> completion);
+
+    /// <summary>Reads the content of an opened saved game.</summary>
+    void ReadBinaryData(SavedGameMetadata game, Action<SavedGameRequestStatus, byte[]?> completion);
 }

@@ -12,6 +12,7 @@ public static class PlatformServices
     private static readonly EngineSlot<IGameServicesClient> GameServicesSlot = new(() => new UnavailableGameServices());
     private static readonly EngineSlot<IAdvertisingClient> AdvertisingSlot = new(() => new UnavailableAdvertising());
     private static readonly EngineSlot<IAnalyticsClient> AnalyticsSlot = new(() => new UnavailableAnalytics());
+    private static readonly EngineSlot<IShareSheet> ShareSlot = new(() => new UnavailableShareSheet());
 
     public static IGameServicesClient GameServices
     {
@@ -29,5 +30,11 @@ public static class PlatformServices
     {
         get => AnalyticsSlot.Get();
         set => AnalyticsSlot.Value = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    public static IShareSheet Share
+    {
+        get => ShareSlot.Get();
+        set => ShareSlot.Value = value ?? throw new ArgumentNullException(nameof(value));
     }
 }

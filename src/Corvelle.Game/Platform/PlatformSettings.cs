@@ -1,8 +1,8 @@
 namespace Corvelle.Game.Platform;
 
 /// <summary>
-/// Ids of the game's outside accounts: the game-services project and the advertising network. They are
-/// opaque texts issued by each service; keep every one of them here.
+/// Ids of the game's outside accounts: the game-services project, the advertising network and the store
+/// pages. They are opaque texts issued by each service; keep every one of them here.
 /// </summary>
 public static class PlatformSettings
 {
@@ -23,6 +23,11 @@ public static class PlatformSettings
     public const string AdsBannerBIdIos = "ca-app-corvelle/2000000002";
     public const string AdsInterstitialIdAndroid = "ca-app-corvelle/3000000001";
     public const string AdsInterstitialIdIos = "ca-app-corvelle/3000000002";
+
+    public const string StorePageAndroid = "https://play.google.com/store/apps/details?id=com.brannock.corvelle";
+    public const string StorePageIos = "https://apps.apple.com/app/corvelle/id1000000001";
+    public const string PublisherPageAndroid = "https://play.google.com/store/apps/dev?id=1000000000000000001";
+    public const string PublisherPageIos = "https://apps.apple.com/developer/brannock/id1000000002";
 
     /// <summary>The stage-clear achievements in the order of their thresholds (10, 20, 30, 40, 50).</summary>
     public static IReadOnlyList<string> StageClearAchievements { get; } =

@@ -44,4 +44,24 @@ public sealed class UnavailableGameServices : IGameServicesClient
     public void ShowAchievementsScreen()
     {
     }
+
+    public void OpenWithAutomaticConflictResolution(string name, SavedGameDataSource source, SavedGameConflictStrategy strategy,
+        Action<SavedGameRequestStatus, SavedGameMetadata?> completion)
+    {
+        ArgumentNullException.ThrowIfNull(completion);
+        MainThread.Post(() => completion(SavedGameRequestStatus.AuthenticationError, null));
+    }
+
+    public void CommitUpdate(SavedGameMetadata game, SavedGameMetadataUpdate update, byte[] content,
+        Action<SavedGameRequestStatus, SavedGameMetadata?> completion)
+    {
+        ArgumentNullException.ThrowIfNull(completion);
+        MainThread.Post(() => completion(SavedGameRequestStatus.AuthenticationError, null));
+    }
+
+    public void ReadBinaryData(SavedGameMetadata game, Action<SavedGameRequestStatus, byte[]?> completion)
+    {
+        ArgumentNullException.ThrowIfNull(completion);
+        MainThread.Post(() => completion(SavedGameRequestStatus.AuthenticationError, null));
+    }
 }

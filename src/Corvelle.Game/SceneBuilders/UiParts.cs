@@ -53,10 +53,9 @@ internal static class UiParts
     {
         var button = UiFactory.CreateButton(parent, caption, name);
         var rect = button.RectTransform;
-        if (warm && button.TargetGraphic is { } image)
+        if (warm)
         {
-            image.Color = new Color(1f, 0.74f, 0.36f);
-            image.GradientBottom = new Color(0.96f, 0.48f, 0.16f);
+            Warm(button);
         }
 
         var glyph = Picture(rect, "Icon", icon, new Vector2(64, 64), Palette.TextOnButton);
@@ -68,6 +67,16 @@ internal static class UiParts
 
         Wire(button, onClick, sound);
         return button;
+    }
+
+    /// <summary>The warm colours of the button that leads on.</summary>
+    public static void Warm(Button button)
+    {
+        if (button.TargetGraphic is { } image)
+        {
+            image.Color = new Color(1f, 0.74f, 0.36f);
+            image.GradientBottom = new Color(0.96f, 0.48f, 0.16f);
+        }
     }
 
     /// <summary>A round button showing only an icon.</summary>

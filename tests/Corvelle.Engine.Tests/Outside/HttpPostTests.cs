@@ -114,6 +114,56 @@ public sealed class HttpPostTests : IDisposable
         never.SetResult();
     }
 
+    [Fact]
+    public void Any_method_carries_its_bearer_token_in_the_authorization_header()
+    {
+        string? authorization = null;
+        using var server = new LoopbackServer(c =>
+        {
+            authorization = c.Request.Headers["Authorization"];
+            return LoopbackServer.Answer(c, 200, "{}");
+        });
+
+        HttpPost.Exchange("PUT", server.BaseUrl + "profile/p1/saves/a", "{\"data\":\"\"}", Done, bearerToken: "s3cret");
+        var result = Pump();
+
+        var request = Assert.Single(server.Requests);
+        Assert.Equal(("PUT", "application/json", "{\"data\":\"\"}"), (request.Method, request.ContentType, request.Body));
+        Assert.Equal("Bearer s3cret", authorization);
+        Assert.DoesNotContain("s3cret", result.Error + result.FinalUrl, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void An_answer_longer_than_the_cap_is_an_error_without_its_text(bool lengthAnnounced)
+    {
+        using var server = new LoopbackServer(async c =>
+        {
+            var bytes = new byte[5000];
+            bytes.AsSpan().Fill((byte)'x');
+            c.Response.StatusCode = 200;
+            if (lengthAnnounced)
+            {
+                c.Response.ContentLength64 = bytes.Length;
+            }
+            else
+            {
+                c.Response.SendChunked = true;
+            }
+
+            await c.Response.OutputStream.WriteAsync(bytes);
+            c.Response.Close();
+        });
+
+        HttpPost.Exchange("GET", server.BaseUrl + "big", null, Done, maxAnswerBytes: 1000);
+        var result = Pump();
+
+        Assert.Contains("larger than 1000", result.Error);
+        Assert.Equal("", result.Text);
+        Assert.False(result.IsSuccess);
+    }
+
     [Theory]
     [InlineData("ftp://127.0.0.1/file")]
     [InlineData("file:///etc/passwd")]

@@ -1,8 +1,12 @@
+using Corvelle.Engine;
 using Corvelle.Game.Platform;
 
 namespace Corvelle.Game.Tests.Services;
 
-/// <summary>A game-services client whose sign-ins the test finishes by hand and whose reports it reads.</summary>
+/// <summary>
+/// A game-services client whose sign-ins the test finishes by hand and whose reports it reads. Saved games
+/// live in memory; their completions come on the main thread, with the status the test sets.
+/// </summary>
 internal sealed class FakeGameServices : IGameServicesClient
 {
     private readonly List<Action<bool>> _pendingSignIns = [];
@@ -60,4 +64,44 @@ internal sealed class FakeGameServices : IGameServicesClient
     public void ShowLeaderboardScreen() => LeaderboardShown++;
 
     public void ShowAchievementsScreen() => AchievementsShown++;
+
+    public Dictionary<string, byte[]> Saves { get; } = [];
+
+    public List<(string Name, SavedGameMetadataUpdate Update)> Commits { get; } = [];
+
+    public SavedGameRequestStatus OpenStatus { get; set; } = SavedGameRequestStatus.Success;
+
+    public SavedGameRequestStatus WriteStatus { get; set; } = SavedGameRequestStatus.Success;
+
+    public SavedGameRequestStatus ReadStatus { get; set; } = SavedGameRequestStatus.Success;
+
+    public List<string> Opened { get; } = [];
+
+    public void OpenWithAutomaticConflictResolution(string name, SavedGameDataSource source, SavedGameConflictStrategy strategy,
+        Action<SavedGameRequestStatus, SavedGameMetadata?> completion)
+    {
+        Opened.Add(name);
+        var status = OpenStatus;
+        MainThread.Post(() => completion(status, status == SavedGameRequestStatus.Success ? new SavedGameMetadata(name, "", TimeSpan.Zero, default) : null));
+    }
+
+    public void CommitUpdate(SavedGameMetadata game, SavedGameMetadataUpdate update, byte[] content,
+        Action<SavedGameRequestStatus, SavedGameMetadata?> completion)
+    {
+        var status = WriteStatus;
+        if (status == SavedGameRequestStatus.Success)
+        {
+            Saves[game.Name] = content;
+            Commits.Add((game.Name, update));
+        }
+
+        MainThread.Post(() => completion(status, game));
+    }
+
+    public void ReadBinaryData(SavedGameMetadata game, Action<SavedGameRequestStatus, byte[]?> completion)
+    {
+        var status = ReadStatus;
+        var bytes = Saves.TryGetValue(game.Name, out var saved) ? saved : [];
+        MainThread.Post(() => completion(status, bytes));
+    }
 }

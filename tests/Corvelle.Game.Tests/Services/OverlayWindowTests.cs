@@ -1,11 +1,8 @@
-using System.Collections;
-using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using Corvelle.Engine;
 using Corvelle.Engine.Hosting;
 using Corvelle.Engine.Imaging;
-using Corvelle.Engine.Rendering;
 using Corvelle.Engine.Resources;
 using Corvelle.Engine.Storage;
 using Corvelle.Engine.UI;
@@ -14,6 +11,7 @@ using Corvelle.Game.Platform.Desktop.Overlays;
 using Corvelle.Game.Services;
 using Corvelle.Game.Tests.Authoring;
 using static Corvelle.Game.Services.GpgsMgr.GooglePlayeGameAchiveType;
+using static Corvelle.Game.Tests.Services.WindowShots;
 
 namespace Corvelle.Game.Tests.Services;
 
@@ -114,17 +112,6 @@ public sealed class OverlayWindowTests : IDisposable
         Assert.True(IsNear(Pixel(closable, 180, 864), aqua, 50), $"button pixel {Pixel(closable, 180, 864)}");
     }
 
-    private static (int R, int G, int B) Pixel(ImageData image, int x, int y)
-    {
-        var i = ((y * image.Width) + x) * 4;
-        return (image.Rgba[i], image.Rgba[i + 1], image.Rgba[i + 2]);
-    }
-
-    private static bool IsNear((int R, int G, int B) pixel, Color color, int tolerance = 12) =>
-        Math.Abs(pixel.R - (color.R * 255)) <= tolerance &&
-        Math.Abs(pixel.G - (color.G * 255)) <= tolerance &&
-        Math.Abs(pixel.B - (color.B * 255)) <= tolerance;
-
     private static void AssertDarker(ImageData image, int x, int y, Color than)
     {
         var (r, g, b) = Pixel(image, x, y);
@@ -141,42 +128,8 @@ public sealed class OverlayWindowTests : IDisposable
         label.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(800, 120));
     }
 
-    private void RunSeconds(float seconds)
-    {
-        var clock = Stopwatch.StartNew();
-        while (clock.Elapsed.TotalSeconds < seconds)
-        {
-            _host.Frame();
-        }
-    }
+    private void RunSeconds(float seconds) => WindowShots.RunSeconds(_host, seconds);
 
-    private ImageData Capture(float afterSeconds, string suffix = "", [CallerMemberName] string name = "")
-    {
-        RunSeconds(afterSeconds);
-        var grabber = new SceneObject("Grabber").AddComponent<Grabber>();
-        _host.Frame();
-        _host.Frame();
-        var image = grabber.Image ?? throw new InvalidOperationException("No frame was captured.");
-        grabber.Object.Destroy();
-        if (Environment.GetEnvironmentVariable("CORVELLE_SHOTS") is { Length: > 0 } folder)
-        {
-            Directory.CreateDirectory(folder);
-            File.WriteAllBytes(Path.Combine(folder, name + suffix + ".png"), Png.Encode(image));
-        }
-
-        return image;
-    }
-
-    private sealed class Grabber : Component
-    {
-        public ImageData? Image { get; private set; }
-
-        protected override void OnStarted() => StartSequence(Take());
-
-        private IEnumerator Take()
-        {
-            yield return Wait.EndOfFrame;
-            Image = ScreenCapture.Capture();
-        }
-    }
+    private ImageData Capture(float afterSeconds, string suffix = "", [CallerMemberName] string name = "") =>
+        WindowShots.Capture(_host, afterSeconds, name + suffix);
 }

@@ -10,6 +10,12 @@ public sealed class LocalProfile
 
     public DateTimeOffset CreatedAt { get; set; }
 
+    /// <summary>The game server the profile is registered with; empty until it is.</summary>
+    public string ServerAddress { get; set; } = string.Empty;
+
+    /// <summary>The profile's secret on that server. Never shown or logged; the file is readable by the user alone.</summary>
+    public string ServerSecret { get; set; } = string.Empty;
+
     /// <summary>Progress per achievement id.</summary>
     public Dictionary<string, AchievementRecord> Achievements { get; set; } = new(StringComparer.Ordinal);
 

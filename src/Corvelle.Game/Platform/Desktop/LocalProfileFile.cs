@@ -75,6 +75,12 @@ public sealed class LocalProfileFile
         {
             Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
             File.WriteAllText(temp, JsonSerializer.Serialize(profile, Options));
+            if (!OperatingSystem.IsWindows())
+            {
+                // The file holds the server secret: the user's alone.
+                File.SetUnixFileMode(temp, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+            }
+
             File.Move(temp, Path, overwrite: true);
             return true;
         }

@@ -5,10 +5,11 @@ namespace Corvelle.Game.Platform.Desktop;
 
 /// <summary>
 /// Game services on the desktop: signing in opens (or creates) a local profile in the data folder; its
-/// player id, achievements and leaderboard scores are kept there as JSON. Completions come on the main
-/// thread at the start of the next frame, as a network service's would.
+/// player id, achievements and leaderboard scores are kept there as JSON. When the game server can be
+/// reached the profile is registered there too, and its saved games are kept on it. Completions come on the
+/// main thread at the start of a later frame, as a network service's would.
 /// </summary>
-public sealed class LocalProfileGameServices : IGameServicesClient
+public sealed partial class LocalProfileGameServices : IGameServicesClient, IProfileTransfer
 {
     public const string FileName = "game-services-profile.json";
 
@@ -19,6 +20,8 @@ public sealed class LocalProfileGameServices : IGameServicesClient
     private static readonly string[] NameFish = ["Guppy", "Tetra", "Minnow", "Goby", "Wrasse", "Darter", "Molly", "Danio"];
 
     private readonly LocalProfileFile _file;
+    private readonly LocalSavedGames _saves;
+    private readonly ProfileServer? _server;
     private readonly IServiceScreens? _screens;
     private readonly Func<DateTimeOffset> _clock;
     private LocalProfile? _profile;
@@ -29,9 +32,13 @@ public sealed class LocalProfileGameServices : IGameServicesClient
         string? folder = null,
         LocalServiceCatalogue? catalogue = null,
         IServiceScreens? screens = null,
-        Func<DateTimeOffset>? clock = null)
+        Func<DateTimeOffset>? clock = null,
+        ProfileServer? server = null)
     {
-        _file = new LocalProfileFile(Path.Combine(folder ?? AppInfo.PersistentDataPath, FileName));
+        var data = folder ?? AppInfo.PersistentDataPath;
+        _file = new LocalProfileFile(Path.Combine(data, FileName));
+        _saves = new LocalSavedGames(data);
+        _server = server;
         Catalogue = catalogue ?? LocalServiceCatalogue.Default;
         _screens = screens;
         _clock = clock ?? (() => DateTimeOffset.UtcNow);
@@ -68,17 +75,36 @@ public sealed class LocalProfileGameServices : IGameServicesClient
             return;
         }
 
-        var ok = SignIn();
-        var name = PlayerName;
-        MainThread.Post(() =>
+        if (!_initialized)
         {
-            if (ok)
-            {
-                _screens?.ShowSignedIn(name);
-            }
+            Log.Warning("Game services: sign-in before the client was set up.");
+            MainThread.Post(() => completion(false));
+            return;
+        }
 
-            completion(ok);
-        });
+        if (_server is not null && !File.Exists(_file.Path))
+        {
+            // A first sign-in: the server makes the profile's id when it can be reached.
+            _server.Register((reply, answer) => Finish(SignIn(Registration(reply, answer)), completion));
+            return;
+        }
+
+        var ok = SignIn(null);
+        MainThread.Post(() => Finish(ok, completion));
+        if (ok)
+        {
+            EnsureRegistered(static _ => { });
+        }
+    }
+
+    private void Finish(bool ok, Action<bool> completion)
+    {
+        if (ok)
+        {
+            _screens?.ShowSignedIn(PlayerName);
+        }
+
+        completion(ok);
     }
 
     public void SignOut()
@@ -230,14 +256,8 @@ public sealed class LocalProfileGameServices : IGameServicesClient
     private static string NewPlayerName() =>
         NameColours[RandomNumberGenerator.GetInt32(NameColours.Length)] + " " + NameFish[RandomNumberGenerator.GetInt32(NameFish.Length)];
 
-    private bool SignIn()
+    private bool SignIn(ProfileCredentials? registered)
     {
-        if (!_initialized)
-        {
-            Log.Warning("Game services: sign-in before the client was set up.");
-            return false;
-        }
-
         LocalProfile? profile;
         try
         {
@@ -253,9 +273,11 @@ public sealed class LocalProfileGameServices : IGameServicesClient
         {
             profile = new LocalProfile
             {
-                PlayerId = NewPlayerId(),
+                PlayerId = registered?.PlayerId ?? NewPlayerId(),
                 PlayerName = NewPlayerName(),
                 CreatedAt = _clock(),
+                ServerAddress = registered is null ? string.Empty : _server!.Address.AbsoluteUri,
+                ServerSecret = registered?.Secret ?? string.Empty,
             };
 
             // A profile that cannot be kept is no sign-in: the id would change at every start.

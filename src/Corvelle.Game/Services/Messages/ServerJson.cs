@@ -1,0 +1,51 @@
+using System.Diagnostics.CodeAnalysis;
+using System.Text.Json;
+
+namespace Corvelle.Game.Services.Messages;
+
+/// <summary>
+/// The game server's JSON: requests written compact with their fields in declaration order, answers read
+/// by member name. An answer that is not a JSON object of the expected shape reads as nothing.
+/// </summary>
+public static class ServerJson
+{
+    private static readonly JsonSerializerOptions Options = new()
+    {
+        IncludeFields = true,
+        WriteIndented = false,
+        MaxDepth = 16,
+    };
+
+    public static string Write<T>(T request) => JsonSerializer.Serialize(request, Options);
+
+    /// <summary>The answer, or null with the reason when the text is not a readable JSON object.</summary>
+    public static bool TryRead<T>(string text, [NotNullWhen(true)] out T? answer, out string problem)
+        where T : class
+    {
+        answer = null;
+        problem = string.Empty;
+        if (string.IsNullOrWhiteSpace(text) || text.TrimStart()[0] != '{')
+        {
+            problem = "the answer is not a JSON object";
+            return false;
+        }
+
+        try
+        {
+            answer = JsonSerializer.Deserialize<T>(text, Options);
+        }
+        catch (JsonException e)
+        {
+            problem = "the answer is not readable JSON: " + e.Message;
+            return false;
+        }
+
+        if (answer is null)
+        {
+            problem = "the answer is empty";
+            return false;
+        }
+
+        return true;
+    }
+}

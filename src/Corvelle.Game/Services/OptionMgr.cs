@@ -1,0 +1,311 @@
+using System.Collections;
+using System.Globalization;
+using Corvelle.Engine;
+using Corvelle.Engine.Audio;
+using Corvelle.Engine.Storage;
+using Corvelle.Engine.UI;
+using Corvelle.Game.Lobby;
+using Corvelle.Game.Platform;
+
+namespace Corvelle.Game.Services;
+
+/// <summary>
+/// The options panel: music and effect switches, the version line, the customer-service id and button,
+/// cloud Save and Load, the two store links, a short notice for outcomes, the panel's loading indicator, and
+/// the transfer code that carries the profile to another machine. Its object stays active with the lobby so
+/// the first-run switches are written when the lobby loads; the lobby shows and hides <see cref="Panel"/>.
+/// </summary>
+public sealed class OptionMgr : Component
+{
+    public const string BuildVersionPrefix = "Build Versions : ";
+    public const string UserIdPrefix = "USERID : ";
+    public const string CaptionCheckCs = "CHECK CS";
+    public const string CaptionCreateUserId = "CREATE USERID";
+    public const string TransferCodePrefix = "TRANSFER CODE : ";
+
+    public const string NoticeTransferDone = "Transfer : Complete";
+    public const string NoticeTransferInvalid = "Transfer : Invalid Code";
+    public const string NoticeTransferUnreachable = "Transfer : Server not reachable";
+    public const string NoticeTransferNoProfile = "Transfer : Sign in first";
+    public const string NoticeTransferFail = "Transfer : Fail";
+
+    private static readonly EngineSlot<OptionMgr> Instance = new();
+
+    public static OptionMgr? instance
+    {
+        get => Instance.Value;
+        set => Instance.Value = value;
+    }
+
+    public Toggle? _toggleSfx;
+    public Toggle? _toggleMusic;
+    public Label? _labelBuildVersions;
+    public Label? _labelUserId;
+    public Label? _labelCSTitle;
+    public Label? _labelCSMessage;
+    public AudioSource? _audioMusic;
+    public AudioSource? _audioSfx;
+    public string _publisherUrlAndroid = PlatformSettings.PublisherPageAndroid;
+    public string _publisherUrlIos = PlatformSettings.PublisherPageIos;
+    public SceneObject? PanelMassage;
+    public SceneObject? LoadingCircle;
+
+    /// <summary>The panel the lobby opens and closes.</summary>
+    public SceneObject? Panel;
+
+    /// <summary>The notice sound (the lobby's effect number 1).</summary>
+    public AudioClip? _noticeClip;
+
+    public Label? _labelTransferCode;
+    public TextInput? _inputTransferCode;
+
+    /// <summary>The notice shows its text this long before the sound, then this much longer.</summary>
+    public const float NoticeSoundDelay = 0.1f;
+    public const float NoticeHold = 1.5f;
+
+    private bool _transferBusy;
+
+    public void OnMusicChanged()
+    {
+        var on = _toggleMusic?.IsOn ?? ProgressKeys.MusicOn;
+        ProgressKeys.WriteSwitch(ProgressKeys.Music, on);
+        if (_audioMusic is not null)
+        {
+            _audioMusic.Volume = on ? 1 : 0;
+        }
+    }
+
+    public void OnSfxChanged()
+    {
+        var on = _toggleSfx?.IsOn ?? ProgressKeys.SfxOn;
+        ProgressKeys.WriteSwitch(ProgressKeys.Sfx, on);
+        if (_audioSfx is not null)
+        {
+            _audioSfx.Volume = on ? 1 : 0;
+        }
+    }
+
+    public void ShowBuildVersions()
+    {
+        if (_labelBuildVersions is not null)
+        {
+            _labelBuildVersions.Text = BuildVersionPrefix + AppInfo.Version;
+        }
+    }
+
+    public void CheckUserId()
+    {
+        var has = ProgressStore.HasKey(ProgressKeys.CSName);
+        if (_labelCSTitle is not null)
+        {
+            _labelCSTitle.Text = has ? CaptionCheckCs : CaptionCreateUserId;
+        }
+
+        if (_labelUserId is not null)
+        {
+            _labelUserId.Text = has ? UserIdPrefix + ProgressStore.GetString(ProgressKeys.CSName) : string.Empty;
+        }
+    }
+
+    public void OnClickCSBtn()
+    {
+        if (GameManager.instance is not { } server)
+        {
+            Log.Warning("Options: no game server client; the CS button does nothing.");
+            return;
+        }
+
+        if (ProgressStore.HasKey(ProgressKeys.CSName))
+        {
+            server.SendRequestCSReward();
+        }
+        else
+        {
+            server.SendRequestCSName();
+        }
+    }
+
+    public void OnClickSaveBtn()
+    {
+        if (GpgsMgr.instance is { IsSaveCheck: false } services)
+        {
+            services.TryGoogleSave();
+        }
+    }
+
+    public void OnClickLoadBtn()
+    {
+        if (GpgsMgr.instance is { isLoading: false } services)
+        {
+            services.GoogleLoad();
+        }
+    }
+
+    /// <summary>The game's page in the store. The desktop build counts as the Android one: its links are web pages.</summary>
+    public void RateIt() => OpenForPlatform(PlatformSettings.StorePageAndroid, PlatformSettings.StorePageIos);
+
+    public void GoMoreGame() => OpenForPlatform(_publisherUrlAndroid, _publisherUrlIos);
+
+    /// <summary>Shows the notice for 1.6 s of game time, with the notice sound after 0.1 s. Notices do not queue.</summary>
+    public void OpenCSPopup(string msg_)
+    {
+        if (!Object.ActiveInHierarchy)
+        {
+            Log.Info("Options notice (panel not shown): " + msg_);
+            return;
+        }
+
+        StartSequence(Notice(msg_));
+    }
+
+    public void SetCircle(bool active_) => LoadingCircle?.SetActive(active_);
+
+    /// <summary>Asks for a one-time code that signs this profile in on another machine, and shows it.</summary>
+    public void OnClickTransferShow()
+    {
+        if (_transferBusy)
+        {
+            return;
+        }
+
+        if (PlatformServices.GameServices is not IProfileTransfer transfer)
+        {
+            OpenCSPopup(NoticeTransferNoProfile);
+            return;
+        }
+
+        Busy(true);
+        transfer.CreateTransferCode(result =>
+        {
+            if (IsDestroyed)
+            {
+                return;
+            }
+
+            Busy(false);
+            if (result.Outcome != TransferOutcome.Done)
+            {
+                OpenCSPopup(TransferNotice(result.Outcome));
+                return;
+            }
+
+            var minutes = Math.Max(1, (int)Math.Round((result.ExpiresUtc - DateTimeOffset.UtcNow).TotalMinutes));
+            if (_labelTransferCode is not null)
+            {
+                _labelTransferCode.Text = TransferCodePrefix + result.Code + "  (" + minutes.ToString(CultureInfo.InvariantCulture) + " min)";
+            }
+        });
+    }
+
+    /// <summary>Redeems the code typed in: this machine signs in as the profile that made it.</summary>
+    public void OnClickTransferRedeem()
+    {
+        var code = _inputTransferCode?.Text.Trim() ?? string.Empty;
+        if (_transferBusy || code.Length == 0)
+        {
+            return;
+        }
+
+        if (PlatformServices.GameServices is not IProfileTransfer transfer)
+        {
+            OpenCSPopup(NoticeTransferNoProfile);
+            return;
+        }
+
+        Busy(true);
+        transfer.RedeemTransferCode(code, outcome =>
+        {
+            if (IsDestroyed)
+            {
+                return;
+            }
+
+            Busy(false);
+            if (outcome == TransferOutcome.Done && _inputTransferCode is not null)
+            {
+                _inputTransferCode.Text = string.Empty;
+            }
+
+            OpenCSPopup(TransferNotice(outcome));
+        });
+    }
+
+    protected override void OnCreated()
+    {
+        instance = this;
+        GpgsMgr.LoadingIndicator = SetCircle;
+    }
+
+    protected override void OnStarted()
+    {
+        if (!ProgressStore.HasKey(ProgressKeys.Sfx))
+        {
+            ProgressKeys.WriteSwitch(ProgressKeys.Sfx, true);
+            ProgressKeys.WriteSwitch(ProgressKeys.Music, true);
+        }
+
+        _toggleSfx?.SetIsOnWithoutNotify(ProgressKeys.SfxOn);
+        _toggleMusic?.SetIsOnWithoutNotify(ProgressKeys.MusicOn);
+        ShowBuildVersions();
+        CheckUserId();
+        OnMusicChanged();
+        OnSfxChanged();
+        PanelMassage?.SetActive(false);
+        SetCircle(GpgsMgr.instance is { IsSaveCheck: true } or { isLoading: true });
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (ReferenceEquals(instance, this))
+        {
+            instance = null;
+            GpgsMgr.LoadingIndicator = null;
+        }
+    }
+
+    private static string TransferNotice(TransferOutcome outcome) => outcome switch
+    {
+        TransferOutcome.Done => NoticeTransferDone,
+        TransferOutcome.InvalidCode => NoticeTransferInvalid,
+        TransferOutcome.Unreachable => NoticeTransferUnreachable,
+        TransferOutcome.NoProfile => NoticeTransferNoProfile,
+        _ => NoticeTransferFail,
+    };
+
+    private static void OpenForPlatform(string android, string ios)
+    {
+        switch (AppInfo.Platform)
+        {
+            case AppPlatform.Ios:
+                AppInfo.OpenUrl(ios);
+                break;
+            default:
+                AppInfo.OpenUrl(android);
+                break;
+        }
+    }
+
+    private void Busy(bool on)
+    {
+        _transferBusy = on;
+        SetCircle(on || GpgsMgr.instance is { IsSaveCheck: true } or { isLoading: true });
+    }
+
+    private IEnumerator Notice(string text)
+    {
+        if (_labelCSMessage is not null)
+        {
+            _labelCSMessage.Text = text;
+        }
+
+        PanelMassage?.SetActive(true);
+        yield return Wait.Seconds(NoticeSoundDelay);
+        if (ProgressKeys.SfxOn && _audioSfx is not null && _noticeClip is not null)
+        {
+            _audioSfx.PlayOneShot(_noticeClip);
+        }
+
+        yield return Wait.Seconds(NoticeHold);
+        PanelMassage?.SetActive(false);
+    }
+}

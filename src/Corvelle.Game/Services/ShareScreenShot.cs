@@ -1,0 +1,82 @@
+using System.Collections;
+using System.Globalization;
+using Corvelle.Engine;
+using Corvelle.Engine.Imaging;
+using Corvelle.Engine.Rendering;
+using Corvelle.Game.Platform;
+
+namespace Corvelle.Game.Services;
+
+/// <summary>
+/// Shares the current screen: after the frame is drawn it is written as a PNG (24-bit RGB) named by the local
+/// date and time into the data folder, then handed to the platform's share sheet with the challenge text.
+/// Bound to a share button; presses while a share runs are ignored.
+/// </summary>
+public sealed class ShareScreenShot : Component
+{
+    public const string FileNameFormat = "yyyy-MM-dd-HHmmss";
+
+    private static readonly EngineSlot<ShareScreenShot> Instance = new();
+
+    public static ShareScreenShot? instance
+    {
+        get => Instance.Value;
+        set => Instance.Value = value;
+    }
+
+    public bool isProcessing;
+
+    public string subject = "Corvelle";
+
+    public string message = "Can you beat my score in CorvelleCorvelle? ";
+
+    public string destination = string.Empty;
+
+    public string _downUrl = string.Empty;
+
+    /// <summary>The local clock; tests set an afternoon.</summary>
+    public Func<DateTime> Now = () => DateTime.Now;
+
+    public void ButtonShare()
+    {
+        if (!isProcessing)
+        {
+            StartSequence(ShareScreenshot());
+        }
+    }
+
+    public IEnumerator ShareScreenshot()
+    {
+        isProcessing = true;
+        yield return Wait.EndOfFrame;
+        try
+        {
+            var png = Png.Encode(ScreenCapture.Capture());
+            destination = Path.Combine(AppInfo.PersistentDataPath, Now().ToString(FileNameFormat, CultureInfo.InvariantCulture) + ".png");
+            File.WriteAllBytes(destination, png);
+            ShareMethode();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"The screenshot could not be written: {e.Message}");
+        }
+        finally
+        {
+            isProcessing = false;
+        }
+    }
+
+    public void ShareMethode() => PlatformServices.Share.Share(destination, message + " Download " + _downUrl, subject);
+
+    protected override void OnCreated() => instance ??= this;
+
+    protected override void OnEnabled() => _downUrl = PlatformSettings.StorePageAndroid;
+
+    protected override void OnDestroyed()
+    {
+        if (ReferenceEquals(instance, this))
+        {
+            instance = null;
+        }
+    }
+}

@@ -1,0 +1,87 @@
+using Corvelle.Engine.Audio;
+using Corvelle.Engine.Hosting;
+using Corvelle.Engine.Imaging;
+using Corvelle.Engine.UI;
+using Corvelle.Game.Platform;
+using Corvelle.Game.SceneBuilders;
+using Corvelle.Game.Services;
+
+namespace Corvelle.Game.Tests.Services;
+
+/// <summary>
+/// A headless run with the game server client, the services and the options panel on one canvas, talking to
+/// a fake server on loopback. The engine's settings point at that server.
+/// </summary>
+internal sealed class OnlineFixture : IDisposable
+{
+    public const string SceneName = "Online";
+
+    public OnlineFixture(Uri? server = null, IGameServicesClient? gameServices = null)
+    {
+        Host = new HeadlessHost();
+        Sounds = AudioSystem.UseSilent();
+        Platform = new PlatformScope(gameServices);
+        Server = new FakeServer();
+        GameSettings.Current = new GameSettings(server ?? Server.BaseAddress);
+        Corvelle.Engine.Scenes.Register(SceneName, Build);
+    }
+
+    public HeadlessHost Host { get; }
+
+    public SilentAudioOutput Sounds { get; }
+
+    public PlatformScope Platform { get; }
+
+    public FakeServer Server { get; }
+
+    public GameManager Client { get; private set; } = null!;
+
+    public OptionMgr Options { get; private set; } = null!;
+
+    /// <summary>A picture of a banner's size as Base64, as the server sends it.</summary>
+    public static string BannerBase64(int width = 420, int height = 97) => Convert.ToBase64String(Png.Encode(new ImageData(width, height)));
+
+    public void Start()
+    {
+        Host.Load(SceneName);
+        Host.Step();
+    }
+
+    /// <summary>Steps frames, in real time too, until the condition holds; the answer comes from another thread.</summary>
+    public static bool Settle(HeadlessHost host, Func<bool> condition, double seconds = 5)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(seconds);
+        while (!condition())
+        {
+            if (DateTime.UtcNow > deadline)
+            {
+                return false;
+            }
+
+            host.Step();
+            Thread.Sleep(2);
+        }
+
+        return true;
+    }
+
+    public bool Settle(Func<bool> condition, double seconds = 5) => Settle(Host, condition, seconds);
+
+    /// <summary>Waits for the running request's answer to be handled.</summary>
+    public void AwaitAnswer() => Assert.True(Settle(() => !Client.IsBusy), "the request never ended");
+
+    public void Dispose()
+    {
+        Server.Dispose();
+        Host.Dispose();
+    }
+
+    private void Build()
+    {
+        ServiceObjects.Ensure();
+        Client = GameServerClient.Ensure();
+        Client.RequestTimeoutSeconds = 2;
+        var canvas = UiFactory.CreateCanvas("Canvas_Lobby");
+        Options = OptionsPanel.Build(canvas.RectTransform, shown: true);
+    }
+}

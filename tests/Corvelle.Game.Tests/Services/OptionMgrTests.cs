@@ -1,0 +1,144 @@
+using Corvelle.Engine;
+using Corvelle.Engine.Audio;
+using Corvelle.Engine.Storage;
+using Corvelle.Engine.UI;
+using Corvelle.Game.SceneBuilders;
+using Corvelle.Game.Services;
+
+namespace Corvelle.Game.Tests.Services;
+
+public sealed class OptionMgrTests : IDisposable
+{
+    private readonly OnlineFixture _online = new();
+
+    private OptionMgr Options => _online.Options;
+
+    public void Dispose() => _online.Dispose();
+
+    [Theory]
+    [InlineData(null, null, true, true)]
+    [InlineData("True", "False", true, false)]
+    [InlineData("False", "True", false, true)]
+    public void The_panel_start_reads_the_switches_and_applies_them(string? sfx, string? music, bool sfxOn, bool musicOn)
+    {
+        if (sfx is not null)
+        {
+            ProgressStore.SetString("Sfx", sfx);
+            ProgressStore.SetString("Music", music!);
+        }
+
+        _online.Start();
+
+        Assert.Equal(sfxOn ? "True" : "False", ProgressStore.GetString("Sfx"));
+        Assert.Equal(musicOn ? "True" : "False", ProgressStore.GetString("Music"));
+        Assert.Equal((sfxOn, musicOn), (Options._toggleSfx!.IsOn, Options._toggleMusic!.IsOn));
+        Assert.Equal(sfxOn ? 1 : 0, Options._audioSfx!.Volume);
+        Assert.Equal("Build Versions : " + AppInfo.Version, Options._labelBuildVersions!.Text);
+    }
+
+    [Fact]
+    public void A_switch_change_is_stored_and_heard_at_once()
+    {
+        var music = new SceneObject("Music").AddComponent<AudioSource>();
+        _online.Start();
+        Options._audioMusic = music;
+
+        Options._toggleMusic!.IsOn = false;
+
+        Assert.Equal("False", ProgressStore.GetString("Music"));
+        Assert.Equal(0, music.Volume);
+    }
+
+    [Theory]
+    [InlineData(null, "CREATE USERID", "")]
+    [InlineData("CS-77", "CHECK CS", "USERID : CS-77")]
+    public void The_cs_line_tells_whether_an_id_exists(string? id, string caption, string line)
+    {
+        if (id is not null)
+        {
+            ProgressStore.SetString("CSName", id);
+        }
+
+        _online.Start();
+
+        Assert.Equal(caption, Options._labelCSTitle!.Text);
+        Assert.Equal(line, Options._labelUserId!.Text);
+    }
+
+    [Theory]
+    [InlineData("True", 1)]
+    [InlineData("False", 0)]
+    public void A_notice_shows_for_one_point_six_seconds_with_its_sound_when_effects_are_on(string sfx, int sounds)
+    {
+        ProgressStore.SetString("Sfx", sfx);
+        _online.Start();
+
+        Options.OpenCSPopup("Save Complete");
+        Assert.True(Options.PanelMassage!.ActiveSelf);
+        Assert.Equal("Save Complete", Options._labelCSMessage!.Text);
+        _online.Host.Wait(1.5f);
+        Assert.True(Options.PanelMassage.ActiveSelf);
+        Assert.Equal(sounds, _online.Sounds.PlayCount(Options._noticeClip!));
+        _online.Host.Wait(0.15f);
+        Assert.False(Options.PanelMassage.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_close_button_waits_while_a_cloud_save_runs()
+    {
+        _online.Start();
+        var close = Options.Panel!.Transform.Find("Window")!.Find("Bn_Close_Option")!.Object.GetComponent<Button>()!;
+
+        GpgsMgr.instance!.IsSaveCheck = true;
+        close.Invoke();
+        Assert.True(Options.Panel.ActiveSelf);
+        Assert.True(Options.LoadingCircle!.ActiveSelf);
+
+        GpgsMgr.instance.IsSaveCheck = false;
+        close.Invoke();
+        Assert.False(Options.Panel.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("Bn_Rate", "https://play.google.com/store/apps/details?id=com.brannock.corvelle")]
+    [InlineData("Bn_MoreGame", "https://play.google.com/store/apps/dev?id=1000000000000000001")]
+    public void The_links_open_the_store_pages(string button, string link)
+    {
+        _online.Start();
+        var opened = new List<string>();
+        var opener = AppInfo.UrlOpener;
+        AppInfo.UrlOpener = url =>
+        {
+            opened.Add(url);
+            return true;
+        };
+        try
+        {
+            Options.Panel!.Transform.Find("Window")!.Find(button)!.Object.GetComponent<Button>()!.Invoke();
+        }
+        finally
+        {
+            AppInfo.UrlOpener = opener;
+        }
+
+        Assert.Equal([link], opened);
+    }
+
+    [Fact]
+    public void The_panel_is_built_under_the_canvas_it_is_given_and_starts_hidden()
+    {
+        Scenes.Register("Bare", () =>
+        {
+            var canvas = UiFactory.CreateCanvas("Canvas_Lobby");
+            OptionsPanel.Build(canvas.RectTransform);
+        });
+        _online.Host.Load("Bare");
+        _online.Host.Step();
+
+        var options = OptionMgr.instance!;
+        Assert.Equal("Canvas_Lobby", options.Object.Parent!.Name);
+        Assert.True(options.Object.ActiveSelf);
+        Assert.False(options.Panel!.ActiveSelf);
+        Assert.Equal("True", ProgressStore.GetString("Sfx"));
+    }
+}

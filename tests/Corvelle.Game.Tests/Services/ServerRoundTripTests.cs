@@ -1,0 +1,162 @@
+using Corvelle.Engine.Imaging;
+using Corvelle.Engine.Storage;
+using Corvelle.Game.Platform;
+using Corvelle.Game.Platform.Desktop;
+using Corvelle.Game.Services;
+using Corvelle.Server;
+
+namespace Corvelle.Game.Tests.Services;
+
+/// <summary>The game against the real game server on loopback, with a database of its own.</summary>
+public sealed class ServerRoundTripTests : IDisposable
+{
+    private readonly TempDataFolder _folder = new();
+    private readonly ServerSettings _settings;
+    private readonly RunningServer _server;
+
+    public ServerRoundTripTests()
+    {
+        _settings = new ServerSettings
+        {
+            Urls = "http://127.0.0.1:0",
+            DatabasePath = _folder.File("server.db"),
+            ConfigCacheTime = TimeSpan.Zero,
+            ConfigureLogging = _ => { },
+        };
+        _server = GameServer.StartAsync(_settings).GetAwaiter().GetResult();
+    }
+
+    public void Dispose()
+    {
+        _server.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        _folder.Dispose();
+    }
+
+    [Fact]
+    public void The_servers_banner_arrives_once_a_day()
+    {
+        var picture = _folder.File("reef.png");
+        File.WriteAllBytes(picture, Png.Encode(new ImageData(420, 97)));
+        Assert.Equal(0, Admin("banner", "set", "--image", picture, "--link", "https://example.org/reef", "--name", "Reef"));
+        using var online = new OnlineFixture(_server.BaseAddress);
+        online.Start();
+        var client = online.Client;
+        var morning = DateTime.Now.Date.AddHours(9);
+        client.Now = () => morning;
+
+        client.SendRequestConfig();
+        online.AwaitAnswer();
+        Assert.True(online.Settle(() => client.BannerSprite is not null), "the banner never arrived");
+        Assert.Equal((420, 97), (client.Banner!.Width, client.Banner.Height));
+        Assert.Equal("https://example.org/reef", client.AndroidURL);
+        Assert.Equal("Reef", ProgressStore.GetString("bannerName"));
+        var fetchedAt = ProgressStore.GetString("ConfigTime");
+
+        // Later the same day the store serves it; the day after, the server is asked again.
+        Assert.Equal(0, Admin("banner", "clear"));
+        client.Now = () => morning.AddHours(8);
+        client.SendRequestConfig();
+        Assert.False(client.IsBusy);
+        Assert.Equal(fetchedAt, ProgressStore.GetString("ConfigTime"));
+
+        client.Now = () => morning.AddDays(1);
+        client.SendRequestConfig();
+        Assert.True(client.IsBusy);
+        online.AwaitAnswer();
+        Assert.Equal(0, ProgressStore.GetInt("bannerUID"));
+        Assert.NotEqual(fetchedAt, ProgressStore.GetString("ConfigTime"));
+    }
+
+    [Fact]
+    public void A_new_cs_id_gets_its_granted_rewards_once()
+    {
+        using var online = new OnlineFixture(_server.BaseAddress);
+        online.Start();
+        var options = online.Options;
+        ProgressStore.SetInt("Hint", 5);
+
+        options.OnClickCSBtn();
+        online.AwaitAnswer();
+        var id = ProgressStore.GetString("CSName");
+        Assert.NotEqual("", id);
+        Assert.Equal("USERID : " + id, options._labelUserId!.Text);
+        Assert.Equal("CHECK CS", options._labelCSTitle!.Text);
+
+        options.OnClickCSBtn();
+        online.AwaitAnswer();
+        Assert.Equal("CS : No Reward", options._labelCSMessage!.Text);
+
+        Assert.Equal(0, Admin("reward", "grant", "--cs", id, "--type", "hint", "--value", "3"));
+        Assert.Equal(0, Admin("reward", "grant", "--cs", id, "--type", "NoAds", "--value", "1"));
+        options.OnClickCSBtn();
+        online.AwaitAnswer();
+        Assert.Equal("CS : Complete", options._labelCSMessage.Text);
+        Assert.Equal(8, ProgressStore.GetInt("Hint"));
+        Assert.Equal("True", ProgressStore.GetString("NoAds"));
+        Assert.False(AdMobManager._adMobManager!.bannerView!.IsVisible);
+
+        options.OnClickCSBtn();
+        online.AwaitAnswer();
+        Assert.Equal("CS : No Reward", options._labelCSMessage.Text);
+        Assert.Equal(8, ProgressStore.GetInt("Hint"));
+    }
+
+    [Fact]
+    public void A_save_made_in_one_data_folder_loads_into_another_after_a_transfer()
+    {
+        using var other = new TempDataFolder();
+        var here = Services(_folder.File("here"));
+        using var online = new OnlineFixture(_server.BaseAddress, here);
+        online.Start();
+        Assert.True(online.Settle(() => here.IsRegistered), "the profile was never registered");
+        var options = online.Options;
+
+        // Progress as play leaves it.
+        Corvelle.Game.Lobby.ProgressKeys.FirstInstall();
+        ProgressStore.SetInt("Maze_1", 3);
+        ProgressStore.SetInt("Maze_2", 2);
+        ProgressStore.SetInt("Maze_3", 0);
+        ProgressStore.SetInt("Maze_Dark_1", 1);
+        ProgressStore.SetFloat("TimeModeBest", 48.25f);
+        options.OnClickSaveBtn();
+        Assert.True(online.Settle(() => !GpgsMgr.instance!.IsSaveCheck), "the save never ended");
+        Assert.Equal("Save Complete", options._labelCSMessage!.Text);
+
+        options.OnClickTransferShow();
+        Assert.True(online.Settle(() => options._labelTransferCode!.Text.Length > 0), "no transfer code");
+        var code = options._labelTransferCode!.Text.Split(' ')[3];
+
+        // The other computer: a fresh store and data folder, signed in as a new profile of its own.
+        ProgressStore.DeleteAll();
+        var there = Services(other.Path);
+        PlatformServices.GameServices = there;
+        GpgsMgr.instance!.GooglePlayInit();
+        Assert.True(online.Settle(() => there.IsAuthenticated && there.IsRegistered), "the other computer never signed in");
+        Assert.NotEqual(here.PlayerId, there.PlayerId);
+
+        options._inputTransferCode!.Text = code;
+        options.OnClickTransferRedeem();
+        Assert.True(online.Settle(() => options._labelCSMessage.Text == "Transfer : Complete"), options._labelCSMessage.Text);
+        Assert.Equal(here.PlayerId, there.PlayerId);
+
+        options.OnClickLoadBtn();
+        Assert.True(online.Settle(() => !GpgsMgr.instance!.isLoading), "the load never ended");
+        Assert.Equal("Load Complete", options._labelCSMessage.Text);
+        Assert.Equal((3, 2, 0, 1), (ProgressStore.GetInt("Maze_1"), ProgressStore.GetInt("Maze_2"), ProgressStore.GetInt("Maze_3"), ProgressStore.GetInt("Maze_Dark_1")));
+        Assert.Equal(-1, ProgressStore.GetInt("Maze_4"));
+        Assert.Equal(48.25f, ProgressStore.GetFloat("TimeModeBest"));
+
+        // A used code signs nobody else in.
+        options._inputTransferCode.Text = code;
+        options.OnClickTransferRedeem();
+        Assert.True(online.Settle(() => options._labelCSMessage.Text == "Transfer : Invalid Code"), options._labelCSMessage.Text);
+    }
+
+    private LocalProfileGameServices Services(string folder)
+    {
+        Directory.CreateDirectory(folder);
+        return new LocalProfileGameServices(folder, server: new ProfileServer(_server.BaseAddress, TimeSpan.FromSeconds(5)));
+    }
+
+    private int Admin(params string[] args) => AdminCommands.Run(args, _settings, TextWriter.Null);
+}
