@@ -105,7 +105,9 @@ public sealed class HttpPostTests : IDisposable
         var never = new TaskCompletionSource();
         using var server = new LoopbackServer(_ => never.Task);
 
-        HttpPost.Send(server.BaseUrl + "request/config", "{}", Done, timeout: TimeSpan.FromMilliseconds(300));
+        // Long enough for a busy machine (tests run in parallel) to get the request to the server first.
+        HttpPost.Send(server.BaseUrl + "request/config", "{}", Done, timeout: TimeSpan.FromSeconds(2));
+        SpinUntil(() => !server.Requests.IsEmpty);
         var result = Pump();
 
         Assert.Contains("Timed out", result.Error);
