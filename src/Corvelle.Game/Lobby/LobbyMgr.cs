@@ -35,23 +35,14 @@ public sealed class LobbyMgr : Component
         set => Instance.Value = value;
     }
 
-    /// <summary>
-    /// Asks the game server client for today's configuration (its SendRequestConfig) as the lobby starts;
-    /// set by the client once it exists.
-    /// </summary>
-    private static readonly EngineSlot<Action> ConfigRequest = new();
-
-    public static Action? SendRequestConfig
-    {
-        get => ConfigRequest.Value;
-        set => ConfigRequest.Value = value;
-    }
-
     // ---- set on the scene ----
     public SceneObject? _uiMain;
     public SceneObject? _uiStageMode;
     public SceneObject? _uiDarkMode;
     public SceneObject? _uiOption;
+
+    /// <summary>The options controller on <see cref="_uiOption"/>.</summary>
+    public OptionMgr? GetOptionMgr;
     public SceneObject? _uiExit;
 
     /// <summary>The loading cover; it carries an <see cref="AutoCanvasAlpha"/>.</summary>
@@ -236,7 +227,7 @@ public sealed class LobbyMgr : Component
 
     protected override void OnStarted()
     {
-        SendRequestConfig?.Invoke();
+        GameManager.instance?.SendRequestConfig();
         _fxDiamond = SceneObject.Find("Fx_diamond");
         StartSequence(StartLoading());
         ShowBestTime();

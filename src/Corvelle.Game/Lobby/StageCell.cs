@@ -2,6 +2,7 @@ using Corvelle.Engine;
 using Corvelle.Engine.Tweening;
 using Corvelle.Engine.UI;
 using Corvelle.Game.Platform;
+using Corvelle.Game.Services;
 
 namespace Corvelle.Game.Lobby;
 
@@ -35,12 +36,13 @@ public sealed class StageCell : BaseCell<StageCelldata>
         if (item.isbanner)
         {
             BannerObj?.SetActive(true);
-            if (banner is not null)
+            if (banner is not null && GameManager.instance?.BannerSprite is { } sprite)
             {
-                banner.Texture = BannerSource.BannerSprite;
+                banner.Texture = sprite.Texture;
+                banner.SourceRect = sprite.Rect;
             }
 
-            if (!string.IsNullOrEmpty(BannerSource.AndroidURL))
+            if (!string.IsNullOrEmpty(GameManager.instance?.AndroidURL))
             {
                 bannerBtn?.AddListener(_openUrl ??= OpenUrl);
             }
@@ -90,6 +92,6 @@ public sealed class StageCell : BaseCell<StageCelldata>
     public void OpenUrl()
     {
         PlatformServices.Analytics.LogEvent("Click Ingame Banner");
-        AppInfo.OpenUrl(BannerSource.AndroidURL);
+        AppInfo.OpenUrl(GameManager.instance?.AndroidURL ?? string.Empty);
     }
 }

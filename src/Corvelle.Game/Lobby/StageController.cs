@@ -1,8 +1,12 @@
 using System.Globalization;
+using Corvelle.Game.Services;
 
 namespace Corvelle.Game.Lobby;
 
-/// <summary>A stage list: 200 rows of five stages and, when a configuration banner exists, one banner row near the current stage.</summary>
+/// <summary>
+/// A stage list: 200 rows of five stages and, when the game server's configuration brought a banner, one banner row
+/// near the current stage.
+/// </summary>
 public sealed class StageController : BaseController<StageCelldata>
 {
     public const int SlotsPerRow = 5;
@@ -27,7 +31,7 @@ public sealed class StageController : BaseController<StageCelldata>
             }
 
             rows.Add(row);
-            if (BannerSource.BannerSprite is not null && n + 1 >= ids && !bannerPlaced)
+            if (GameManager.instance?.BannerSprite is not null && n + 1 >= ids && !bannerPlaced)
             {
                 rows.Add(new StageCelldata { isbanner = true, ids = new int[SlotsPerRow] });
                 bannerPlaced = true;

@@ -13,6 +13,7 @@ public static class GameBoot
     {
         GameScenes.RegisterAll();
         ServiceObjects.Ensure();
+        GameServerClient.Ensure();
         StageTables.Ensure();
         Scenes.LoadNow(firstScene);
     }

@@ -8,27 +8,9 @@ using static Corvelle.Game.SceneBuilders.UiParts;
 
 namespace Corvelle.Game.SceneBuilders;
 
-/// <summary>The lobby's overlays over a dimmed screen: options, the quit confirmation and the notice of a maze that could not be opened.</summary>
+/// <summary>The lobby's overlays over a dimmed screen: the quit confirmation and the notice of a maze that could not be opened.</summary>
 internal static class LobbyPanels
 {
-    /// <summary>
-    /// The options panel: for now a titled window that closes ("Bn_Close_Option"). The options controller
-    /// fills its window with the switches and service buttons.
-    /// </summary>
-    public static SceneObject Option(RectTransform canvas, LobbyMgr lobby, out Button close)
-    {
-        var root = Shade(canvas, "Panel_Option");
-        var window = UiFactory.CreatePanel(root.RectTransform, "Window", 860, 460);
-        window.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 120), new Vector2(860, 460));
-        var title = Text(window.RectTransform, "Tx_Title", "Options", UiStyle.TitleSize, new Vector2(700, 110), FontStyle.Bold);
-        title.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -50), new Vector2(700, 110));
-        close = WideButton(window.RectTransform, BackKeyMgrLobby.CloseOptionName, "Close", Sprites.IconBack, lobby.HideOptionUi, sound: typeof(BnSound_Lobby));
-        close.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 60), new Vector2(520, 136));
-        PopIn(window.Object, 0.85f, 0.25f);
-        root.Object.SetActive(false);
-        return root.Object;
-    }
-
     public static SceneObject Exit(RectTransform canvas, LobbyMgr lobby, out Button hide)
     {
         var root = Shade(canvas, "Panel_Exit");

@@ -34,7 +34,9 @@ public static class LobbyScene
         LobbyMenu.Diamond(canvas);
         var stage = LobbyLists.Build(canvas, lobby, BnState.StageMode);
         var dark = LobbyLists.Build(canvas, lobby, BnState.DarkMode);
-        var option = LobbyPanels.Option(canvas, lobby, out var hideOption);
+        var sfx = new SceneObject("AudioSfx").AddComponent<AudioSource>();
+        var options = OptionsPanel.Build(canvas, close: lobby.HideOptionUi, sfx: sfx);
+        var hideOption = options.Panel!.GetComponentsInChildren<Button>(includeInactive: true).Find(b => b.Name == BackKeyMgrLobby.CloseOptionName);
         var exit = LobbyPanels.Exit(canvas, lobby, out var hideExit);
         var notice = LobbyPanels.Notice(canvas, lobby, out var noticeText);
 
@@ -55,12 +57,11 @@ public static class LobbyScene
             b._hideDarkMode = dark.Close;
         });
 
-        var sfx = new SceneObject("AudioSfx").AddComponent<AudioSource>();
-
         lobby._uiMain = menu.Main;
         lobby._uiStageMode = stage.Screen;
         lobby._uiDarkMode = dark.Screen;
-        lobby._uiOption = option;
+        lobby._uiOption = options.Panel;
+        lobby.GetOptionMgr = options;
         lobby._uiExit = exit;
         lobby._uiLoading = loading;
         lobby._uiNotice = notice;

@@ -11,14 +11,14 @@ namespace Corvelle.Game.SceneBuilders;
 
 /// <summary>
 /// The options panel: a holder object that stays active with its scene and carries <see cref="OptionMgr"/>,
-/// and under it the panel "UI_Option" the lobby shows and hides: sound switches, the CS line and button,
+/// and under it the panel "Panel_Option" the lobby shows and hides: sound switches, the CS line and button,
 /// Save and Load, the transfer-code row, the two links, the version line, the close button, the notice and
 /// the loading ring.
 /// </summary>
 public static class OptionsPanel
 {
     public const string HolderName = "Option";
-    public const string PanelName = "UI_Option";
+    public const string PanelName = "Panel_Option";
     public const string LoadingName = "Option Loading";
 
     /// <summary>The notice sits below the middle, where the loading ring does not cover it.</summary>

@@ -13,14 +13,9 @@ public static class ServiceObjects
 {
     public const string GameServicesObjectName = "GpgsMgr";
     public const string AdvertsObjectName = "AdMobManager";
-    public const string GameServerObjectName = "GameManager";
 
     private static readonly EngineSlot<SceneObject> GameServices = new();
     private static readonly EngineSlot<SceneObject> Adverts = new();
-    private static readonly EngineSlot<SceneObject> GameServerSlot = new();
-
-    /// <summary>The object that carries the game server client; its component is added where it is built.</summary>
-    public static SceneObject? GameServer => GameServerSlot.Value is { IsDestroyed: false } server ? server : null;
 
     public static void Ensure()
     {
@@ -39,14 +34,6 @@ public static class ServiceObjects
             adverts.KeepAcrossScenes();
             adverts.AddComponent<AdMobManager>();
             Adverts.Value = adverts;
-        }
-
-        if (GameServerSlot.Value is not { IsDestroyed: false })
-        {
-            // The game server client (GameManager) arrives on this object.
-            var gameServer = new SceneObject(GameServerObjectName);
-            gameServer.AddComponent<DontDestroyObj>();
-            GameServerSlot.Value = gameServer;
         }
     }
 }

@@ -5,6 +5,7 @@ using Corvelle.Engine.Storage;
 using Corvelle.Engine.Tweening;
 using Corvelle.Engine.UI;
 using Corvelle.Game.Lobby;
+using Corvelle.Game.Services;
 using Corvelle.Game.Tests.MapData;
 using Corvelle.Game.Tests.Play;
 
@@ -17,11 +18,7 @@ public sealed class StageListTests : IDisposable
 
     public StageListTests() => _game.AddStages(5);
 
-    public void Dispose()
-    {
-        BannerSource.BannerSprite = null;
-        _game.Dispose();
-    }
+    public void Dispose() => _game.Dispose();
 
     [Theory]
     [InlineData(1, 1)]
@@ -30,8 +27,8 @@ public sealed class StageListTests : IDisposable
     [InlineData(1001, 200)]
     public void TheBannerRowFollowsTheRowOfTheCurrentStage(int current, int rowsBefore)
     {
-        BannerSource.BannerSprite = new Texture(1, 1, [255, 255, 255, 255]);
         _game.OpenLobby();
+        GameManager.instance!.BannerSprite = Sprite.Whole(new Texture(1, 1, [255, 255, 255, 255]));
         var list = _game.Lobby.StageScroll!;
         list.CreatItems(current);
 
