@@ -15,7 +15,8 @@ internal static class LobbyPanels
     {
         var root = Shade(canvas, "Panel_Exit");
         var window = UiFactory.CreatePanel(root.RectTransform, "Window", 860, 640);
-        window.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 160), new Vector2(860, 640));
+        // Below the second banner, which the quit confirmation brings up at the top of the screen.
+        window.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -110), new Vector2(860, 640));
         var icon = Picture(window.RectTransform, "Icon", Sprites.Fish, new Vector2(180, 112));
         icon.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -50), new Vector2(180, 112));
         var title = Text(window.RectTransform, "Tx_Title", "Leave Corvelle?", 80, new Vector2(760, 110), FontStyle.Bold);
