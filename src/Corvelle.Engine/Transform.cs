@@ -183,10 +183,8 @@ public sealed class Transform
             return;
         }
 
-        var worldPos = Position;
-        var worldRot = Rotation;
-        var worldScale = LossyScale;
-
+        // Copies and builders parent thousands of fresh objects in place: world values are worked out only when kept.
+        var (worldPos, worldRot, worldScale) = keepWorld ? (Position, Rotation, LossyScale) : default;
         Parent?._children.Remove(this);
         Parent = parent;
         parent?._children.Add(this);
