@@ -88,6 +88,12 @@ public static class DesktopProgram
             else
             {
                 GameBoot.Start(firstScene);
+
+                // From the lobby a maze is seconds away: time enough to enter one beforehand, off the frame.
+                if (firstScene == SceneNames.Lobby)
+                {
+                    _ = MazeEntryWarmUp.Start(Content.Root);
+                }
             }
 
             if (options.ScreenshotPath is { } path)
