@@ -76,6 +76,8 @@ internal static class ObjectCopier
         copy.Transform.LocalRotation = source.Transform.LocalRotation;
         copy.Transform.LocalScale = source.Transform.LocalScale;
 
+        // Room for exactly the template's components: a list's first growth would give most cells' pieces four.
+        copy.ComponentList.EnsureCapacity(source.ComponentList.Count);
         foreach (var component in source.ComponentList)
         {
             if (component.IsDestroyed)
