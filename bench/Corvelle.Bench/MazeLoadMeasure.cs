@@ -18,7 +18,8 @@ namespace Corvelle.Bench;
 /// game that has run a while has it; median of many, each into a new scene) are reported apart, with the
 /// managed bytes of each load on this thread and the wall pieces the built maze draws. The first load follows
 /// the game's boot warm-up (<see cref="MazeEntryWarmUp"/>) as a run from the lobby has it; --no-warm-up
-/// measures it without, as a run started straight into a stage.
+/// measures it without, --plans-only with only the copy plans made beforehand, as a run started straight
+/// in a stage has them.
 /// </summary>
 public static class MazeLoadMeasure
 {
@@ -40,11 +41,20 @@ public static class MazeLoadMeasure
 
         // As the game booting to the lobby: the warm-up runs, and the player picks a stage once it is done.
         var warmUp = !args.Contains("--no-warm-up");
-        if (warmUp)
+        var plansOnly = args.Contains("--plans-only");
+        if (plansOnly)
+        {
+            // As a run started straight in a stage: only the copy plans, made while the window opens.
+            var begun = Stopwatch.GetTimestamp();
+            MazeEntryWarmUp.PrepareCopies().Wait();
+            Console.WriteLine($"copy plans prepared (worker): {Stopwatch.GetElapsedTime(begun).TotalMilliseconds:F0} ms");
+            warmUp = false;
+        }
+        else if (warmUp)
         {
             var begun = Stopwatch.GetTimestamp();
-            MazeEntryWarmUp.Start(Content.Root).Wait();
-            Console.WriteLine($"boot warm-up (worker thread): {Stopwatch.GetElapsedTime(begun).TotalMilliseconds:F0} ms, then {LobbyPauseMs} ms in the lobby");
+            var entered = MazeEntryWarmUp.Start(Content.Root).Result;
+            Console.WriteLine($"boot warm-up (worker thread, {entered} cells a time): {Stopwatch.GetElapsedTime(begun).TotalMilliseconds:F0} ms, then {LobbyPauseMs} ms in the lobby");
             Thread.Sleep(LobbyPauseMs);
         }
 
@@ -69,7 +79,7 @@ public static class MazeLoadMeasure
         Array.Sort(warm);
         Array.Sort(warmBytes);
         Console.WriteLine($"stage {stage}: {cells} cells, {walls} wall pieces drawn");
-        Console.WriteLine($"  cold (first load of the run, {(warmUp ? "after the boot warm-up" : "no warm-up")}): {coldMs:F2} ms, {coldBytes / 1024.0:F0} KiB allocated, {coldCollections} collections during it");
+        Console.WriteLine($"  cold (first load of the run, {(warmUp ? "after the boot warm-up" : plansOnly ? "copy plans prepared" : "no warm-up")}): {coldMs:F2} ms, {coldBytes / 1024.0:F0} KiB allocated, {coldCollections} collections during it");
         Console.WriteLine($"  warm (median of {WarmLoads} loads after {WarmUpLoads + 1} and a pause): {warm[WarmLoads / 2]:F2} ms (fastest {warm[0]:F2}, slowest {warm[^1]:F2}), {warmBytes[WarmLoads / 2] / 1024.0:F0} KiB allocated, {warmCollections / (double)WarmLoads:F1} collections per load");
         Console.WriteLine("  (bytes counted on the loading thread, the only one the load runs on)");
         return cells > 0 ? 0 : 1;

@@ -66,6 +66,17 @@ internal static class ObjectCopier
         }
     }
 
+    /// <summary>Makes the copy plan of a component type ahead of its first copy; safe on any thread.</summary>
+    public static void Prepare(Type componentType)
+    {
+        if (!typeof(Component).IsAssignableFrom(componentType) || componentType.IsAbstract)
+        {
+            throw new ArgumentException($"{componentType.Name} is not a component that can be copied.", nameof(componentType));
+        }
+
+        PlanOf(componentType);
+    }
+
     private static SceneObject CopyTree(SceneObject source, Dictionary<object, object> map)
     {
         var copy = new SceneObject(source.Name) { Tag = source.Tag, Layer = source.Layer };

@@ -30,6 +30,9 @@ public static class DesktopProgram
             return 2;
         }
 
+        // Ready while the window opens, for a run that goes straight into a stage.
+        _ = MazeEntryWarmUp.PrepareCopies();
+
         // The one engine of this run: made current first, so that everything set up below belongs to it.
         var engine = new GameEngine();
         engine.MakeCurrent();

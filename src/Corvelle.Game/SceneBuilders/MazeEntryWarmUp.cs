@@ -1,4 +1,5 @@
 using Corvelle.Engine;
+using Corvelle.Engine.Rendering;
 using Corvelle.Engine.Resources;
 using Corvelle.Engine.Storage;
 using Corvelle.Game.Lobby;
@@ -17,22 +18,32 @@ public static class MazeEntryWarmUp
     /// <summary>Enough entries for the runtime to count the cell code as often run and compile it fully.</summary>
     private const int Entries = 3;
 
-    /// <summary>Starts the warm-up on a background thread of low priority; the task ends when it is done.</summary>
-    public static Task Start(string contentRoot, int stage = ProgressKeys.StageCount)
+    /// <summary>
+    /// Only the copy plans of the cell and its pieces, on a worker: the part of a first entry that costs the
+    /// most, and short enough to be done while the window opens, for a run that starts straight in a stage.
+    /// </summary>
+    public static Task PrepareCopies() => Task.Run(static () => SceneObject.PrepareCopies(typeof(Floor), typeof(SpriteRenderer)));
+
+    /// <summary>
+    /// Starts the warm-up on a background thread of low priority. The task gives the cells its last entry
+    /// built: 0 when the maze could not be entered.
+    /// </summary>
+    public static Task<int> Start(string contentRoot, int stage = ProgressKeys.StageCount)
     {
-        var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        var done = new TaskCompletionSource<int>(TaskCreationOptions.RunContinuationsAsynchronously);
         var worker = new Thread(() =>
         {
+            var cells = 0;
             try
             {
-                Run(contentRoot, stage);
+                cells = Run(contentRoot, stage);
             }
             catch (Exception e)
             {
                 Log.WriteToConsole(LogLevel.Warning, $"The maze warm-up stopped: {e.Message}");
             }
 
-            done.SetResult();
+            done.SetResult(cells);
         })
         {
             IsBackground = true,
@@ -43,7 +54,7 @@ public static class MazeEntryWarmUp
         return done.Task;
     }
 
-    private static void Run(string contentRoot, int stage)
+    private static int Run(string contentRoot, int stage)
     {
         var engine = new GameEngine();
         engine.MakeCurrent();
@@ -54,16 +65,22 @@ public static class MazeEntryWarmUp
         GameScenes.RegisterAll();
         ProgressKeys.EnsureInstalled();
         ProgressStore.SetInt(ProgressKeys.SelectMaze, stage);
+        var cells = 0;
         for (var i = 0; i < Entries; i++)
         {
             Scenes.LoadNow(SceneNames.Play);
             if (MazeLoad.instance is not { } maze)
             {
-                return;
+                return 0;
             }
 
             maze._mapNum = stage;
             maze.LoadMap(MazeLoad.StageMazes);
+            cells = maze._floors.Count(f => f is not null);
         }
+
+        engine.Shutdown();
+        engine.ReleaseCurrent();
+        return cells;
     }
 }
