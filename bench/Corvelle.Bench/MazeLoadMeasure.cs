@@ -16,12 +16,18 @@ namespace Corvelle.Bench;
 /// built play scene. The first load of the process (cold: code compiled on the way, caches empty) and the
 /// later ones (warm: after enough loads and a pause for the runtime to have compiled the hot code fully, as a
 /// game that has run a while has it; median of many, each into a new scene) are reported apart, with the
-/// managed bytes of each load on this thread and the wall pieces the built maze draws.
+/// managed bytes of each load on this thread and the wall pieces the built maze draws. The first load follows
+/// the game's boot warm-up (<see cref="MazeEntryWarmUp"/>) as a run from the lobby has it; --no-warm-up
+/// measures it without, --plans-only with only the copy plans made beforehand, as a run started straight
+/// in a stage has them.
 /// </summary>
 public static class MazeLoadMeasure
 {
     private const int WarmLoads = 40;
     private const int WarmUpLoads = 30;
+
+    /// <summary>A quick player's time between the lobby appearing and a stage slot pressed.</summary>
+    private const int LobbyPauseMs = 500;
 
     public static int Run(string[] args)
     {
@@ -32,6 +38,26 @@ public static class MazeLoadMeasure
 
         var asked = Array.IndexOf(args, "--stage");
         var stage = asked >= 0 && asked + 1 < args.Length && int.TryParse(args[asked + 1], out var n) ? n : PlayBench.LargestStage();
+
+        // As the game booting to the lobby: the warm-up runs, and the player picks a stage once it is done.
+        var warmUp = !args.Contains("--no-warm-up");
+        var plansOnly = args.Contains("--plans-only");
+        if (plansOnly)
+        {
+            // As a run started straight in a stage: only the copy plans, made while the window opens.
+            var begun = Stopwatch.GetTimestamp();
+            MazeEntryWarmUp.PrepareCopies().Wait();
+            Console.WriteLine($"copy plans prepared (worker): {Stopwatch.GetElapsedTime(begun).TotalMilliseconds:F0} ms");
+            warmUp = false;
+        }
+        else if (warmUp)
+        {
+            var begun = Stopwatch.GetTimestamp();
+            var entered = MazeEntryWarmUp.Start(Content.Root).Result;
+            Console.WriteLine($"boot warm-up (worker thread, {entered} cells a time): {Stopwatch.GetElapsedTime(begun).TotalMilliseconds:F0} ms, then {LobbyPauseMs} ms in the lobby");
+            Thread.Sleep(LobbyPauseMs);
+        }
+
         var (coldMs, coldBytes, coldCollections) = LoadOnce(stage);
         var walls = WallPieces(out var cells);
         for (var i = 0; i < WarmUpLoads; i++)
@@ -53,7 +79,7 @@ public static class MazeLoadMeasure
         Array.Sort(warm);
         Array.Sort(warmBytes);
         Console.WriteLine($"stage {stage}: {cells} cells, {walls} wall pieces drawn");
-        Console.WriteLine($"  cold (first load of the run): {coldMs:F2} ms, {coldBytes / 1024.0:F0} KiB allocated, {coldCollections} collections during it");
+        Console.WriteLine($"  cold (first load of the run, {(warmUp ? "after the boot warm-up" : plansOnly ? "copy plans prepared" : "no warm-up")}): {coldMs:F2} ms, {coldBytes / 1024.0:F0} KiB allocated, {coldCollections} collections during it");
         Console.WriteLine($"  warm (median of {WarmLoads} loads after {WarmUpLoads + 1} and a pause): {warm[WarmLoads / 2]:F2} ms (fastest {warm[0]:F2}, slowest {warm[^1]:F2}), {warmBytes[WarmLoads / 2] / 1024.0:F0} KiB allocated, {warmCollections / (double)WarmLoads:F1} collections per load");
         Console.WriteLine("  (bytes counted on the loading thread, the only one the load runs on)");
         return cells > 0 ? 0 : 1;

@@ -66,6 +66,17 @@ internal static class ObjectCopier
         }
     }
 
+    /// <summary>Makes the copy plan of a component type ahead of its first copy; safe on any thread.</summary>
+    public static void Prepare(Type componentType)
+    {
+        if (!typeof(Component).IsAssignableFrom(componentType) || componentType.IsAbstract)
+        {
+            throw new ArgumentException($"{componentType.Name} is not a component that can be copied.", nameof(componentType));
+        }
+
+        PlanOf(componentType);
+    }
+
     private static SceneObject CopyTree(SceneObject source, Dictionary<object, object> map)
     {
         var copy = new SceneObject(source.Name) { Tag = source.Tag, Layer = source.Layer };
@@ -76,6 +87,8 @@ internal static class ObjectCopier
         copy.Transform.LocalRotation = source.Transform.LocalRotation;
         copy.Transform.LocalScale = source.Transform.LocalScale;
 
+        // Room for exactly the template's components: a list's first growth would give most cells' pieces four.
+        copy.ComponentList.EnsureCapacity(source.ComponentList.Count);
         foreach (var component in source.ComponentList)
         {
             if (component.IsDestroyed)

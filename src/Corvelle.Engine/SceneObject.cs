@@ -264,6 +264,18 @@ public sealed class SceneObject
     public static SceneObject Copy(SceneObject template, Vector3 position, Quaternion rotation, Transform? parent = null) =>
         ObjectCopier.Copy(template, parent, position, rotation);
 
+    /// <summary>
+    /// Readies copying of these component types ahead of time (their first copy would otherwise compile its
+    /// plan on the spot); safe on any thread, so a worker can do it while the game starts.
+    /// </summary>
+    public static void PrepareCopies(params ReadOnlySpan<Type> componentTypes)
+    {
+        foreach (var type in componentTypes)
+        {
+            ObjectCopier.Prepare(type);
+        }
+    }
+
     // ---- internals ----
 
     internal List<Component> ComponentList => _components;

@@ -9,7 +9,8 @@ namespace Corvelle.Engine;
 /// </summary>
 public sealed class Transform
 {
-    private readonly List<Transform> _children = new();
+    // Made with the first child: most objects of a built scene are leaves.
+    private List<Transform>? _children;
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
@@ -18,7 +19,9 @@ public sealed class Transform
     private Vector3 _lossyScale = Vector3.One;
     private bool _worldDirty = true;
 
-    // Renderers of this object, told when it or anything above it moves, so that they keep what they drew from.
+    // Renderers of this object, told when it or anything above it moves, so that they keep what they drew from;
+    // the first without a list, as an object seldom has more.
+    private Rendering.Renderer? _renderer;
     private List<Rendering.Renderer>? _renderers;
 
     internal Transform(SceneObject owner) => Object = owner;
@@ -27,9 +30,9 @@ public sealed class Transform
 
     public Transform? Parent { get; private set; }
 
-    public IReadOnlyList<Transform> Children => _children;
+    public IReadOnlyList<Transform> Children => (IReadOnlyList<Transform>?)_children ?? [];
 
-    public int ChildCount => _children.Count;
+    public int ChildCount => _children?.Count ?? 0;
 
     public Vector3 LocalPosition
     {
@@ -125,11 +128,16 @@ public sealed class Transform
 
     public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
 
-    public Transform GetChild(int index) => _children[index];
+    public Transform GetChild(int index) => _children is { } children ? children[index] : throw new ArgumentOutOfRangeException(nameof(index));
 
     /// <summary>The direct child with this name, active or not.</summary>
     public Transform? Find(string name)
     {
+        if (_children is null)
+        {
+            return null;
+        }
+
         foreach (var child in _children)
         {
             if (child.Object.Name == name)
@@ -141,7 +149,7 @@ public sealed class Transform
         return null;
     }
 
-    public int GetSiblingIndex() => Parent?._children.IndexOf(this) ?? Object.RootIndex;
+    public int GetSiblingIndex() => Parent?._children!.IndexOf(this) ?? Object.RootIndex;
 
     public void SetSiblingIndex(int index)
     {
@@ -150,8 +158,9 @@ public sealed class Transform
             return;
         }
 
-        Parent._children.Remove(this);
-        Parent._children.Insert(Math.Clamp(index, 0, Parent._children.Count), this);
+        var siblings = Parent._children!;
+        siblings.Remove(this);
+        siblings.Insert(Math.Clamp(index, 0, siblings.Count), this);
     }
 
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
@@ -183,13 +192,15 @@ public sealed class Transform
             return;
         }
 
-        var worldPos = Position;
-        var worldRot = Rotation;
-        var worldScale = LossyScale;
-
-        Parent?._children.Remove(this);
+        // Copies and builders parent thousands of fresh objects in place: world values are worked out only when kept.
+        var (worldPos, worldRot, worldScale) = keepWorld ? (Position, Rotation, LossyScale) : default;
+        Parent?._children!.Remove(this);
         Parent = parent;
-        parent?._children.Add(this);
+        if (parent is not null)
+        {
+            (parent._children ??= new List<Transform>()).Add(this);
+        }
+
         Object.OnParentChanged();
 
         if (keepWorld)
@@ -282,15 +293,39 @@ public sealed class Transform
         }
     }
 
-    internal void Watch(Rendering.Renderer renderer) => (_renderers ??= new List<Rendering.Renderer>(1)).Add(renderer);
+    internal void Watch(Rendering.Renderer renderer)
+    {
+        if (_renderer is null)
+        {
+            _renderer = renderer;
+        }
+        else
+        {
+            (_renderers ??= new List<Rendering.Renderer>(1)).Add(renderer);
+        }
+    }
 
-    internal void Unwatch(Rendering.Renderer renderer) => _renderers?.Remove(renderer);
+    internal void Unwatch(Rendering.Renderer renderer)
+    {
+        if (_renderer != renderer)
+        {
+            _renderers?.Remove(renderer);
+            return;
+        }
 
-    internal void DetachChildrenForDestroy() => _children.Clear();
+        _renderer = null;
+        if (_renderers is { Count: > 0 } more)
+        {
+            _renderer = more[^1];
+            more.RemoveAt(more.Count - 1);
+        }
+    }
+
+    internal void DetachChildrenForDestroy() => _children?.Clear();
 
     internal void RemoveFromParentForDestroy()
     {
-        Parent?._children.Remove(this);
+        Parent?._children!.Remove(this);
         Parent = null;
         MarkDirty();
     }
@@ -328,12 +363,18 @@ public sealed class Transform
         }
 
         _worldDirty = true;
+        _renderer?.Moved();
         if (_renderers is not null)
         {
             foreach (var renderer in _renderers)
             {
                 renderer.Moved();
             }
+        }
+
+        if (_children is null)
+        {
+            return;
         }
 
         foreach (var child in _children)

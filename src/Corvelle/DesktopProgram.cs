@@ -30,6 +30,9 @@ public static class DesktopProgram
             return 2;
         }
 
+        // Ready while the window opens, for a run that goes straight into a stage.
+        _ = MazeEntryWarmUp.PrepareCopies();
+
         // The one engine of this run: made current first, so that everything set up below belongs to it.
         var engine = new GameEngine();
         engine.MakeCurrent();
@@ -88,6 +91,12 @@ public static class DesktopProgram
             else
             {
                 GameBoot.Start(firstScene);
+
+                // From the lobby a maze is seconds away: time enough to enter one beforehand, off the frame.
+                if (firstScene == SceneNames.Lobby)
+                {
+                    _ = MazeEntryWarmUp.Start(Content.Root);
+                }
             }
 
             if (options.ScreenshotPath is { } path)

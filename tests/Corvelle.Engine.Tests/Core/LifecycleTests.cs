@@ -51,6 +51,29 @@ public sealed class LifecycleTests : IDisposable
     }
 
     [Fact]
+    public void CopiesPreparedOnAnotherThreadCopyAsAnyOther()
+    {
+        // Prepared on a worker, where there is no engine: the plan holds nothing of one.
+        var worker = new Thread(() => SceneObject.PrepareCopies(typeof(Holder)));
+        worker.Start();
+        worker.Join();
+        var template = new SceneObject("template");
+        var child = new SceneObject("child", template.Transform);
+        template.AddComponent<Holder>(h => h.Inner = child);
+
+        var copied = SceneObject.Copy(template).GetComponent<Holder>()!;
+
+        Assert.Same(copied.Object.Transform.GetChild(0).Object, copied.Inner);
+        Assert.True(copied.CreatedWithInner);
+    }
+
+    [Theory]
+    [InlineData(typeof(string))]
+    [InlineData(typeof(Component))]
+    public void OnlyComponentsThatCanBeMadeArePrepared(Type type) =>
+        Assert.Throws<ArgumentException>(() => SceneObject.PrepareCopies(type));
+
+    [Fact]
     public void SequencesFreezeUnderTimeScaleZeroAndStopWithTheirObject()
     {
         var obj = new SceneObject("seq");

@@ -84,6 +84,36 @@ public sealed class RendererTests : IDisposable
         Assert.Equal(new Vector2(40, 100), Draw()[1].Centre);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void EveryRendererOfAnObjectFollowsItWhicheverOfThemIsRemoved(int removed)
+    {
+        var parent = new SceneObject("parent");
+        var shapes = new SceneObject("shapes", parent.Transform);
+        var renderers = new Renderer[]
+        {
+            shapes.AddComponent<BoxRenderer>(),
+            shapes.AddComponent<SpriteRenderer>(s => s.Texture = new Texture(4, 4, new byte[64])),
+            shapes.AddComponent<BoxRenderer>(),
+        };
+        Draw();
+
+        shapes.RemoveComponent(renderers[removed]);
+        parent.Transform.Position = new Vector3(1, 0, 1);
+        var moved = Draw();
+        Assert.Equal(2, moved.Count);
+        Assert.All(moved, d => Assert.Equal(new Vector2(60, 90), d.Centre));
+
+        // Down to one, and back to a second: both still told.
+        shapes.RemoveComponent(renderers[(removed + 1) % 3]);
+        shapes.AddComponent<BoxRenderer>();
+        Draw();
+        parent.Transform.Position = new Vector3(-1, 0, 0);
+        Assert.All(Draw(), d => Assert.Equal(new Vector2(40, 100), d.Centre));
+    }
+
     [Fact]
     public void YawTurnsClockwiseOnScreenAndCornersRound()
     {
