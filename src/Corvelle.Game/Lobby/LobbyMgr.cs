@@ -68,6 +68,9 @@ public sealed class LobbyMgr : Component
 
     public AudioSource? _audioSfx;
 
+    /// <summary>Takes the keyboard player to the current stage when a list opens.</summary>
+    public FocusNavigator? _focus;
+
     /// <summary>0: button click; 1: notice.</summary>
     public AudioClip?[] _audioClips = [];
 
@@ -88,6 +91,7 @@ public sealed class LobbyMgr : Component
     {
         _uiStageMode?.SetActive(true);
         CallMazeListInfinity();
+        _focus?.Offer(StageController.SlotName(LastStageId));
         _uiMain?.SetActive(false);
         _fxDiamond?.SetActive(false);
     }
@@ -96,6 +100,7 @@ public sealed class LobbyMgr : Component
     {
         _uiDarkMode?.SetActive(true);
         CallDarkMazeListInfinity();
+        _focus?.Offer(StageController.SlotName(LastDarkStageId));
         _uiMain?.SetActive(false);
         _fxDiamond?.SetActive(false);
     }
