@@ -235,6 +235,7 @@ public sealed class LobbyMgr : Component
         GameManager.instance?.SendRequestConfig();
         _fxDiamond = SceneObject.Find("Fx_diamond");
         StartSequence(StartLoading());
+        WarmLists();
         ShowBestTime();
         ShowLoadNotice();
         _school = new FishSchool(_fish, ShortestFishRound);
@@ -328,6 +329,27 @@ public sealed class LobbyMgr : Component
     }
 
     // ---- timed sequences ----
+
+    /// <summary>
+    /// Builds both lists' rows once, hidden, in the frame the lobby is made under its opaque cover: the first
+    /// opening of a run would otherwise pay for compiling the row copying and binding, and miss its frame.
+    /// </summary>
+    private void WarmLists()
+    {
+        if (_uiStageMode is { ActiveSelf: false } stage)
+        {
+            stage.SetActive(true);
+            CallMazeListInfinity();
+            stage.SetActive(false);
+        }
+
+        if (_uiDarkMode is { ActiveSelf: false } dark)
+        {
+            dark.SetActive(true);
+            CallDarkMazeListInfinity();
+            dark.SetActive(false);
+        }
+    }
 
     private IEnumerator StartLoading()
     {
