@@ -41,9 +41,15 @@ public sealed class ClearPanelWindowTests : IDisposable
             File.Copy(font, Path.Combine(_content.File("fonts"), Path.GetFileName(font)));
         }
 
+        var map = PlaySceneFixture.MapOf(PlaySceneFixture.TwoSwipes, "sabjeg");
         for (var n = 1; n <= 3; n++)
         {
-            File.WriteAllText(Path.Combine(maps, $"Maze_{n}.txt"), PlaySceneFixture.MapOf(PlaySceneFixture.TwoSwipes, "sabjeg"));
+            File.WriteAllText(Path.Combine(maps, $"Maze_{n}.txt"), map);
+        }
+
+        for (var n = 0; n <= 30; n++)
+        {
+            File.WriteAllText(Path.Combine(maps, $"MazeTimeMode_{n}.txt"), map);
         }
 
         var rows = Enumerable.Range(1, 3).Select(n => new StageRow(n, n, 1f, false)).ToList();
@@ -63,8 +69,10 @@ public sealed class ClearPanelWindowTests : IDisposable
         _content.Dispose();
     }
 
-    [Fact]
-    public void TheClearPanelShowsTheShareButtonAndTheNoticeComesOverIt()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheClearPanelShowsTheShareButtonAndTheNoticeComesOverIt(bool timeMode)
     {
         var window = new ScriptedWindow();
         using var host = new GameHost(window, _engine);
@@ -73,25 +81,31 @@ public sealed class ClearPanelWindowTests : IDisposable
         ProgressKeys.EnsureInstalled();
         ProgressStore.SetInt(ProgressKeys.SelectMaze, 2);
         ProgressStore.SetInt(ProgressKeys.SelectMode, 0);
-        Scenes.LoadNow(SceneNames.Play);
+        ProgressStore.SetInt(ProgressKeys.TimeModeMaze, 4);
+        Scenes.LoadNow(timeMode ? SceneNames.TimeMode : SceneNames.Play);
+        Func<PlayMgr.GameState?> state = timeMode ? () => TimeModeMgr.instance?._gameState : () => PlayMgr.instance?._gameState;
 
-        Assert.True(RunUntil(host, () => PlayMgr.instance?._gameState == PlayMgr.GameState.Play, 1200), "play never began");
+        Assert.True(RunUntil(host, () => state() == PlayMgr.GameState.Play, 1200), "play never began");
         Swipe(window, host, new Vector2(0, 1));
         Swipe(window, host, new Vector2(1, 0));
-        Assert.True(RunUntil(host, () => PlayMgr.instance?._gameState == PlayMgr.GameState.Clear, 600), "the goal was not reached");
+        Assert.True(RunUntil(host, () => state() == PlayMgr.GameState.Clear, 600), "the goal was not reached");
         Assert.True(RunUntil(host, () => SceneObject.Find("Bn_Share") is not null, 600), "the share button never came on");
         Frames(host, 60);
 
-        var panel = WindowShot.Take(host, "clear-panel");
+        var panel = WindowShot.Take(host, timeMode ? "time-mode-clear-panel" : "clear-panel");
         var share = PixelBox(panel, "Bn_Share");
         var home = PixelBox(panel, "Bn_Home");
         Assert.True(Near(panel, share, Color.White, 30) > share.Width * share.Height / 25, $"the share button at {share} in {panel.Width}×{panel.Height} shows no icon ({Near(panel, share, Color.White, 30)})");
         Assert.True(Near(panel, share, Palette.ButtonBottom, 40) > share.Width * share.Height / 25, "the share button is not a button");
-        Assert.InRange(Near(panel, share, Color.White, 30), Near(panel, home, Color.White, 30) / 3, Near(panel, home, Color.White, 30) * 3);
+        if (!timeMode)
+        {
+            // Beside the round home button its icon weighs about the same.
+            Assert.InRange(Near(panel, share, Color.White, 30), Near(panel, home, Color.White, 30) / 3, Near(panel, home, Color.White, 30) * 3);
+        }
 
         Click(window, host, "Bn_Share");
         Frames(host, 30);
-        var shared = WindowShot.Take(host, "clear-panel-shared");
+        var shared = WindowShot.Take(host, timeMode ? "time-mode-clear-panel-shared" : "clear-panel-shared");
         Assert.Single(Directory.GetFiles(_pictures.Path, "*.png"));
         var top = (X: 0, Y: 0, Width: shared.Width, Height: shared.Height / 10);
         Assert.True(Near(shared, top, Palette.PanelTop, 20) > Near(panel, top, Palette.PanelTop, 20) + 2000, "no notice at the top");
