@@ -20,6 +20,18 @@ public sealed class FocusNavigator : Component
     [NotCopied]
     private int _retry = -1;
 
+    [NotCopied]
+    private bool _keysInUse;
+
+    [NotCopied]
+    private string? _wanted;
+
+    [NotCopied]
+    private int _wantedFrames;
+
+    /// <summary>How many frames an offered button may take to become reachable (a list binds its rows a frame late).</summary>
+    private const int WantedFrames = 10;
+
     /// <summary>The ring drawn around the focused button, on a canvas of its own above the others.</summary>
     public RectTransform? Ring { get; set; }
 
@@ -28,14 +40,65 @@ public sealed class FocusNavigator : Component
 
     public Button? Focused => _focused is { IsActiveAndEnabled: true } ? _focused : null;
 
+    /// <summary>The player's last press was a key or the gamepad rather than the pointer.</summary>
+    public bool KeysInUse => _keysInUse;
+
+    /// <summary>
+    /// Moves the focus to the button of this object name once a press could reach it, when the player moves
+    /// by keys; a pointer player is shown no ring. The player's own next move wins over the offer.
+    /// </summary>
+    public void Offer(string name)
+    {
+        if (_keysInUse)
+        {
+            _wanted = name;
+            _wantedFrames = WantedFrames;
+        }
+    }
+
     protected internal override void OnUpdate()
     {
+        NoteInput();
         if (!Input.KeyboardCaptured)
         {
             Navigate();
         }
 
+        TakeOffer();
         PlaceRing();
+    }
+
+    private void NoteInput()
+    {
+        if (Input.GetMouseButtonDown(0) || (Input.TouchCount > 0 && Input.GetTouch(0).Phase == TouchPhase.Began))
+        {
+            _keysInUse = false;
+            _wanted = null;
+        }
+        else if (Input.DirectionDown >= 0 || Input.BackPressed || Input.GetKeyDown(Key.Tab) || Input.GetKeyDown(Key.Enter) ||
+                 Input.GetKeyDown(Key.KeypadEnter) || Input.GetKeyDown(Key.Space) || Gamepad.GetButtonDown(GamepadButton.A))
+        {
+            _keysInUse = true;
+            _wanted = null;
+        }
+    }
+
+    private void TakeOffer()
+    {
+        if (_wanted is null)
+        {
+            return;
+        }
+
+        if (SceneObject.Find(_wanted)?.GetComponent<Button>() is { Interactable: true } button && Reachable(button))
+        {
+            _focused = button;
+            _wanted = null;
+        }
+        else if (--_wantedFrames <= 0)
+        {
+            _wanted = null;
+        }
     }
 
     private void Navigate()

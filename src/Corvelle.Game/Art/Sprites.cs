@@ -94,6 +94,8 @@ public static partial class Sprites
 
     public static Texture IconClock => Get(nameof(IconClock), PaintClock);
 
+    public static Texture IconShare => Get(nameof(IconShare), PaintShare);
+
     /// <summary>A bold arrow for the tutorial, pointing in a direction (0 up, 1 right, 2 down, 3 left).</summary>
     public static Texture BigArrow(int direction) => Get(nameof(BigArrow) + (direction & 3), () => PaintBigArrow(direction & 3));
 
@@ -388,6 +390,19 @@ public static partial class Sprites
     {
         var c = new PixelCanvas(96, 96);
         c.Fill(p => Polygon(new(30, 18), new(76, 48), new(30, 78))(p) - 4, Color.White, 1.5f);
+        return c;
+    }
+
+    /// <summary>Three joined dots: the sign people know for passing something on.</summary>
+    private static PixelCanvas PaintShare()
+    {
+        var c = new PixelCanvas(96, 96);
+        var from = new Vector2(26, 48);
+        var up = new Vector2(68, 22);
+        var down = new Vector2(68, 74);
+        var links = Union(Capsule(from, up, 5), Capsule(from, down, 5));
+        var dots = Union(Circle(from, 14), Union(Circle(up, 14), Circle(down, 14)));
+        c.Fill(Union(links, dots), Color.White, 1.5f);
         return c;
     }
 

@@ -68,6 +68,9 @@ public sealed class LobbyMgr : Component
 
     public AudioSource? _audioSfx;
 
+    /// <summary>Takes the keyboard player to the current stage when a list opens.</summary>
+    public FocusNavigator? _focus;
+
     /// <summary>0: button click; 1: notice.</summary>
     public AudioClip?[] _audioClips = [];
 
@@ -88,6 +91,7 @@ public sealed class LobbyMgr : Component
     {
         _uiStageMode?.SetActive(true);
         CallMazeListInfinity();
+        _focus?.Offer(StageController.SlotName(LastStageId));
         _uiMain?.SetActive(false);
         _fxDiamond?.SetActive(false);
     }
@@ -96,6 +100,7 @@ public sealed class LobbyMgr : Component
     {
         _uiDarkMode?.SetActive(true);
         CallDarkMazeListInfinity();
+        _focus?.Offer(StageController.SlotName(LastDarkStageId));
         _uiMain?.SetActive(false);
         _fxDiamond?.SetActive(false);
     }
@@ -230,6 +235,7 @@ public sealed class LobbyMgr : Component
         GameManager.instance?.SendRequestConfig();
         _fxDiamond = SceneObject.Find("Fx_diamond");
         StartSequence(StartLoading());
+        WarmLists();
         ShowBestTime();
         ShowLoadNotice();
         _school = new FishSchool(_fish, ShortestFishRound);
@@ -323,6 +329,27 @@ public sealed class LobbyMgr : Component
     }
 
     // ---- timed sequences ----
+
+    /// <summary>
+    /// Builds both lists' rows once, hidden, in the frame the lobby is made under its opaque cover: the first
+    /// opening of a run would otherwise pay for compiling the row copying and binding, and miss its frame.
+    /// </summary>
+    private void WarmLists()
+    {
+        if (_uiStageMode is { ActiveSelf: false } stage)
+        {
+            stage.SetActive(true);
+            CallMazeListInfinity();
+            stage.SetActive(false);
+        }
+
+        if (_uiDarkMode is { ActiveSelf: false } dark)
+        {
+            dark.SetActive(true);
+            CallDarkMazeListInfinity();
+            dark.SetActive(false);
+        }
+    }
 
     private IEnumerator StartLoading()
     {

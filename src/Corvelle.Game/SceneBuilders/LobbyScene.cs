@@ -40,7 +40,7 @@ public static class LobbyScene
         var exit = LobbyPanels.Exit(canvas, lobby, out var hideExit);
         var notice = LobbyPanels.Notice(canvas, lobby, out var noticeText);
 
-        FocusRing();
+        var focus = FocusRing();
 
         var cover = UiFactory.CreateCanvas("Canvas_Loading", 100).RectTransform;
         var loading = PlayHud.LoadingCover(cover);
@@ -75,11 +75,12 @@ public static class LobbyScene
         lobby.DarkStageScroll = dark.List;
         lobby._fish = fish;
         lobby._audioSfx = sfx;
+        lobby._focus = focus;
         lobby._audioClips = [GameAudio.Button, GameAudio.Star];
     }
 
     /// <summary>Keys and gamepad move a gold ring between the buttons; it is drawn over every panel, under the cover.</summary>
-    private static void FocusRing()
+    private static FocusNavigator FocusRing()
     {
         var canvas = UiFactory.CreateCanvas("Canvas_Focus", 50).RectTransform;
         var ring = UiFactory.CreateImage(canvas, "FocusRing", Color.Clear, Vector2.Zero, 44);
@@ -87,6 +88,6 @@ public static class LobbyScene
         ring.OutlineColor = Palette.GoldLight;
         ring.OutlineWidth = 8;
         ring.Object.SetActive(false);
-        new SceneObject("FocusNavigator").AddComponent<FocusNavigator>(f => f.Ring = ring.RectTransform);
+        return new SceneObject("FocusNavigator").AddComponent<FocusNavigator>(f => f.Ring = ring.RectTransform);
     }
 }

@@ -90,11 +90,13 @@ internal static class PlayPanels
         var controls = UiFactory.CreateRect(root.RectTransform, "Controls", new Vector2(1000, 160));
         controls.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -440), new Vector2(1000, 160));
         var home = RoundButton(controls, "Bn_Home", Sprites.IconHome, 150, manager.GoLobby);
-        home.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(-300, 0), new Vector2(150, 150));
+        home.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(-375, 0), new Vector2(150, 150));
         var retry = RoundButton(controls, "Bn_Retry", Sprites.IconRetry, 150, manager.GameRetry);
-        retry.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(-110, 0), new Vector2(150, 150));
+        retry.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(-195, 0), new Vector2(150, 150));
+        var share = ShareButton(controls, 150);
+        share.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(-15, 0), new Vector2(150, 150));
         var nextButton = WideButton(controls, "Bn_Next", "Next", Sprites.IconNext, manager.GameNextMaze, warm: true);
-        nextButton.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(200, 0), new Vector2(360, 150));
+        nextButton.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(265, 0), new Vector2(360, 150));
         next = nextButton.Object;
         PopIn(controls.Object, 0.7f, 0.3f);
         controls.Object.SetActive(false);

@@ -128,9 +128,11 @@ internal static class TimeModeHud
         var controls = UiFactory.CreateRect(root.RectTransform, "Controls", new Vector2(1000, 160));
         controls.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -380), new Vector2(1000, 160));
         var home = WideButton(controls, "Bn_Home", "Lobby", Sprites.IconHome, manager.GoLobby, sound: Sound);
-        home.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(-215, 0), new Vector2(400, 140));
+        home.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(-300, 0), new Vector2(340, 140));
+        var share = ShareButton(controls, 140, Sound);
+        share.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(140, 140));
         var again = WideButton(controls, "Bn_Retry", "Next maze", Sprites.IconNext, manager.GameRetry, warm: true, sound: Sound);
-        again.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(215, 0), new Vector2(400, 140));
+        again.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(300, 0), new Vector2(340, 140));
         PopIn(controls.Object, 0.7f, 0.3f, 0.4f);
         controls.Object.SetActive(false);
 

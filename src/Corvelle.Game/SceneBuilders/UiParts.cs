@@ -6,6 +6,7 @@ using Corvelle.Engine.UI;
 using Corvelle.Game.Art;
 using Corvelle.Game.Lobby;
 using Corvelle.Game.Play;
+using Corvelle.Game.Services;
 
 namespace Corvelle.Game.SceneBuilders;
 
@@ -93,6 +94,17 @@ internal static class UiParts
         var glyph = Picture(image.RectTransform, "Icon", icon, new Vector2(size * 0.56f, size * 0.56f));
         glyph.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(size * 0.56f, size * 0.56f));
         Wire(button, onClick, sound);
+        return button;
+    }
+
+    /// <summary>The round button that shares the screen as it is; the sharing lives on the button's object.</summary>
+    public static Button ShareButton(RectTransform parent, float size, Type? sound = null)
+    {
+        ShareScreenShot? share = null;
+        var button = RoundButton(parent, "Bn_Share", Sprites.IconShare, size, () => share?.ButtonShare(), sound: sound);
+
+        // Long enough that a double click shares once, short enough that a second share is not refused.
+        share = button.Object.AddComponent<ShareScreenShot>(s => s._holdSeconds = 1f);
         return button;
     }
 

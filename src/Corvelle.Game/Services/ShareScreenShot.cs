@@ -34,6 +34,12 @@ public sealed class ShareScreenShot : Component
 
     public string _downUrl = string.Empty;
 
+    /// <summary>
+    /// Real seconds after a share during which presses are still ignored. A phone's share sheet covers the
+    /// button; where nothing does (the desktop's notice), a double click would otherwise share twice.
+    /// </summary>
+    public float _holdSeconds;
+
     /// <summary>The local clock; tests set an afternoon.</summary>
     public Func<DateTime> Now = () => DateTime.Now;
 
@@ -49,6 +55,17 @@ public sealed class ShareScreenShot : Component
     {
         isProcessing = true;
         yield return Wait.EndOfFrame;
+        WriteAndShare();
+        if (_holdSeconds > 0)
+        {
+            yield return Wait.RealSeconds(_holdSeconds);
+        }
+
+        isProcessing = false;
+    }
+
+    private void WriteAndShare()
+    {
         try
         {
             var png = Png.Encode(ScreenCapture.Capture());
@@ -59,10 +76,6 @@ public sealed class ShareScreenShot : Component
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"The screenshot could not be written: {e.Message}");
-        }
-        finally
-        {
-            isProcessing = false;
         }
     }
 

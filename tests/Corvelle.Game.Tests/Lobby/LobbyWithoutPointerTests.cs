@@ -1,6 +1,7 @@
 using Corvelle.Engine;
 using Corvelle.Engine.Storage;
 using Corvelle.Engine.UI;
+using Corvelle.Game.Lobby;
 using Corvelle.Game.Play;
 using Corvelle.Game.Tests.Play;
 
@@ -32,8 +33,9 @@ public sealed class LobbyWithoutPointerTests : IDisposable
         Key(Engine.Key.Enter);
         Assert.True(_game.IsShown("Panel_StageMode"));
 
-        // The list's first reachable button is its way back; below it the first row.
-        Key(Engine.Key.Down);
+        // The list opens on the current stage; above the first row is the list's way back.
+        Assert.Equal("Bn_Maze_1", Focused);
+        Key(Engine.Key.Up);
         Assert.Equal("Bn_Close_StageMode", Focused);
         Key(Engine.Key.Down);
         Assert.Equal("Bn_Maze_1", Focused);
@@ -94,6 +96,100 @@ public sealed class LobbyWithoutPointerTests : IDisposable
         Assert.False(_game.IsShown("Panel_StageMode"));
         Pad(GamepadButton.B);
         Assert.True(_game.IsShown("Panel_Exit"));
+    }
+
+    /// <summary>How the list is opened: by Enter on the ringed button, by the gamepad's A, or by a click.</summary>
+    public enum Opening
+    {
+        Enter,
+        PadA,
+        Click,
+    }
+
+    [Theory]
+    [InlineData(Opening.Enter, false, 13)]
+    [InlineData(Opening.Enter, true, 4)]
+    [InlineData(Opening.PadA, false, 13)]
+    [InlineData(Opening.PadA, true, 4)]
+    [InlineData(Opening.Click, false, 13)]
+    [InlineData(Opening.Click, true, 4)]
+    public void AListOpenedWithoutThePointerHasItsCurrentStageRingedAndEnterPlaysIt(Opening opening, bool dark, int current)
+    {
+        _game.AddStages(40);
+        ProgressKeys.FirstInstall();
+        var mode = dark ? "Maze_Dark_" : "Maze_";
+        for (var n = 1; n < current; n++)
+        {
+            ProgressStore.SetInt(mode + n, 1 + (n % 3));
+        }
+
+        ProgressStore.SetInt(mode + current, 0);
+        _game.OpenLobby();
+        var opener = dark ? "Bn_ShowDarkMode" : "Bn_ShowStageMode";
+        switch (opening)
+        {
+            case Opening.Click:
+                // A key first, then the mouse: the last way the player pressed decides.
+                Key(Engine.Key.Down);
+                _game.Tap(opener);
+                break;
+            case Opening.PadA:
+                _game.Backend().Gamepad.Connected = true;
+                Key(Engine.Key.Down);
+                if (dark)
+                {
+                    Key(Engine.Key.Down);
+                }
+
+                Pad(GamepadButton.A);
+                break;
+            default:
+                Key(Engine.Key.Down);
+                if (dark)
+                {
+                    Key(Engine.Key.Down);
+                }
+
+                Key(Engine.Key.Enter);
+                break;
+        }
+
+        Assert.True(_game.IsShown(dark ? "Panel_DarkMode" : "Panel_StageMode"));
+        _game.Host.Step(2);
+        if (opening == Opening.Click)
+        {
+            Assert.Null(Focused);
+            Assert.False(_game.IsShown("FocusRing"));
+            Key(Engine.Key.Enter);
+            Assert.Null(PlayMgr.instance);
+            return;
+        }
+
+        Assert.Equal("Bn_Maze_" + current, Focused);
+        Assert.True(_game.IsShown("FocusRing"));
+        Key(Engine.Key.Enter);
+        Assert.True(_game.Host.RunUntil(() => PlayMgr.instance is not null, 60), "the stage never opened");
+        Assert.Equal(current, ProgressStore.GetInt("SelectMaze"));
+        Assert.Equal(dark ? 1 : 0, ProgressStore.GetInt("SelectMode"));
+    }
+
+    [Fact]
+    public void ClosingAndOpeningTheListAgainRingsTheCurrentStageAgain()
+    {
+        _game.OpenLobby();
+        Key(Engine.Key.Down);
+        Key(Engine.Key.Enter);
+        Key(Engine.Key.Right);
+        Key(Engine.Key.Right);
+        Assert.Equal("Bn_Maze_3", Focused);
+
+        Key(Engine.Key.Escape);
+        Assert.False(_game.IsShown("Panel_StageMode"));
+        Key(Engine.Key.Tab);
+        Assert.Equal("Bn_ShowStageMode", Focused);
+        Key(Engine.Key.Enter);
+        _game.Host.Step();
+        Assert.Equal("Bn_Maze_1", Focused);
     }
 
     private void Key(Key key)

@@ -1,0 +1,188 @@
+using System.Numerics;
+using Corvelle.Engine;
+using Corvelle.Engine.Hosting;
+using Corvelle.Engine.Imaging;
+using Corvelle.Engine.Resources;
+using Corvelle.Engine.Storage;
+using Corvelle.Engine.UI;
+using Corvelle.Game.Art;
+using Corvelle.Game.Lobby;
+using Corvelle.Game.Platform;
+using Corvelle.Game.Platform.Desktop;
+using Corvelle.Game.Play;
+using Corvelle.Game.Play.Tables;
+using Corvelle.Game.SceneBuilders;
+using Corvelle.Game.Tests.Authoring;
+using Corvelle.Game.Tests.ContentCheck;
+using Corvelle.Game.Tests.Services;
+
+namespace Corvelle.Game.Tests.Play;
+
+/// <summary>
+/// A stage cleared by mouse swipes in a real window, its result panel with the share button, and the notice
+/// the share brings up over the panel. With CORVELLE_SHOTS set to a folder, both pictures are written there.
+/// </summary>
+[Collection(WindowSessions.Name)]
+public sealed class ClearPanelWindowTests : IDisposable
+{
+    private readonly TempDataFolder _content = new();
+    private readonly TempDataFolder _data = new();
+    private readonly TempDataFolder _pictures = new();
+    private readonly GameEngine _engine = new();
+
+    public ClearPanelWindowTests()
+    {
+        _engine.MakeCurrent();
+        ProgressStore.UseMemory();
+        var maps = Directory.CreateDirectory(_content.File("MazeData")).FullName;
+        foreach (var font in Directory.GetFiles(Path.Combine(ShippedContent.Root, "fonts")))
+        {
+            Directory.CreateDirectory(_content.File("fonts"));
+            File.Copy(font, Path.Combine(_content.File("fonts"), Path.GetFileName(font)));
+        }
+
+        var map = PlaySceneFixture.MapOf(PlaySceneFixture.TwoSwipes, "sabjeg");
+        for (var n = 1; n <= 3; n++)
+        {
+            File.WriteAllText(Path.Combine(maps, $"Maze_{n}.txt"), map);
+        }
+
+        for (var n = 0; n <= 30; n++)
+        {
+            File.WriteAllText(Path.Combine(maps, $"MazeTimeMode_{n}.txt"), map);
+        }
+
+        var rows = Enumerable.Range(1, 3).Select(n => new StageRow(n, n, 1f, false)).ToList();
+        File.WriteAllBytes(_content.File("GameTable"), StageTableWriter.Write(rows, rows));
+        Content.Root = _content.Path;
+        _ = new PlatformScope();
+        AppInfo.PersistentDataPath = _data.Path;
+        PlatformServices.Share = new PicturesFolderShare(name => name == "XDG_PICTURES_DIR" ? _pictures.Path : null, home: _pictures.File("home"));
+    }
+
+    public void Dispose()
+    {
+        AppInfo.PersistentDataPath = null;
+        _engine.ReleaseCurrent();
+        _pictures.Dispose();
+        _data.Dispose();
+        _content.Dispose();
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheClearPanelShowsTheShareButtonAndTheNoticeComesOverIt(bool timeMode)
+    {
+        var window = new ScriptedWindow();
+        using var host = new GameHost(window, _engine);
+        GameTime.TargetFrameRate = 0;
+        GameScenes.RegisterAll();
+        ProgressKeys.EnsureInstalled();
+        ProgressStore.SetInt(ProgressKeys.SelectMaze, 2);
+        ProgressStore.SetInt(ProgressKeys.SelectMode, 0);
+        ProgressStore.SetInt(ProgressKeys.TimeModeMaze, 4);
+        Scenes.LoadNow(timeMode ? SceneNames.TimeMode : SceneNames.Play);
+        Func<PlayMgr.GameState?> state = timeMode ? () => TimeModeMgr.instance?._gameState : () => PlayMgr.instance?._gameState;
+
+        Assert.True(RunUntil(host, () => state() == PlayMgr.GameState.Play, 1200), "play never began");
+        Swipe(window, host, new Vector2(0, 1));
+        Swipe(window, host, new Vector2(1, 0));
+        Assert.True(RunUntil(host, () => state() == PlayMgr.GameState.Clear, 600), "the goal was not reached");
+        Assert.True(RunUntil(host, () => SceneObject.Find("Bn_Share") is not null, 600), "the share button never came on");
+        Frames(host, 60);
+
+        var panel = WindowShot.Take(host, timeMode ? "time-mode-clear-panel" : "clear-panel");
+        var share = PixelBox(panel, "Bn_Share");
+        var home = PixelBox(panel, "Bn_Home");
+        Assert.True(Near(panel, share, Color.White, 30) > share.Width * share.Height / 25, $"the share button at {share} in {panel.Width}×{panel.Height} shows no icon ({Near(panel, share, Color.White, 30)})");
+        Assert.True(Near(panel, share, Palette.ButtonBottom, 40) > share.Width * share.Height / 25, "the share button is not a button");
+        if (!timeMode)
+        {
+            // Beside the round home button its icon weighs about the same.
+            Assert.InRange(Near(panel, share, Color.White, 30), Near(panel, home, Color.White, 30) / 3, Near(panel, home, Color.White, 30) * 3);
+        }
+
+        Click(window, host, "Bn_Share");
+        Frames(host, 30);
+        var shared = WindowShot.Take(host, timeMode ? "time-mode-clear-panel-shared" : "clear-panel-shared");
+        Assert.Single(Directory.GetFiles(_pictures.Path, "*.png"));
+        var top = (X: 0, Y: 0, Width: shared.Width, Height: shared.Height / 10);
+        Assert.True(Near(shared, top, Palette.PanelTop, 20) > Near(panel, top, Palette.PanelTop, 20) + 2000, "no notice at the top");
+    }
+
+    /// <summary>The button's area in image pixels (rows from the top).</summary>
+    private static (int X, int Y, int Width, int Height) PixelBox(ImageData image, string name)
+    {
+        var rect = SceneObject.Find(name)!.GetComponent<RectTransform>()!;
+        var canvas = rect.Canvas!;
+        var min = canvas.CanvasToScreen(rect.WorldRect.Min);
+        var max = canvas.CanvasToScreen(rect.WorldRect.Max);
+        return ((int)min.X, image.Height - (int)max.Y, (int)(max.X - min.X), (int)(max.Y - min.Y));
+    }
+
+    private static int Near(ImageData image, (int X, int Y, int Width, int Height) box, Color color, int tolerance)
+    {
+        var count = 0;
+        for (var y = Math.Max(0, box.Y); y < Math.Min(image.Height, box.Y + box.Height); y++)
+        {
+            for (var x = Math.Max(0, box.X); x < Math.Min(image.Width, box.X + box.Width); x++)
+            {
+                var i = ((y * image.Width) + x) * 4;
+                if (Math.Abs(image.Rgba[i] - (color.R * 255)) <= tolerance && Math.Abs(image.Rgba[i + 1] - (color.G * 255)) <= tolerance &&
+                    Math.Abs(image.Rgba[i + 2] - (color.B * 255)) <= tolerance)
+                {
+                    count++;
+                }
+            }
+        }
+
+        return count;
+    }
+
+    /// <summary>A mouse drag from the middle of the window, a few frames long.</summary>
+    private static void Swipe(ScriptedWindow window, GameHost host, Vector2 direction)
+    {
+        Assert.True(RunUntil(host, () => Corvelle.Game.Player.PlayerMoving.instance is { _onMove: false } fish
+                                          && fish._gameState == Corvelle.Game.Player.PlayerMoving.GameState.Wait, 600), "the fish never came to rest");
+        var from = new Vector2(Screen.Width / 2f, Screen.Height / 2f);
+        window.SetMouse(from, true);
+        host.Frame();
+        for (var i = 1; i <= 6; i++)
+        {
+            window.SetMouse(from + (direction * 30 * i), true);
+            host.Frame();
+        }
+
+        window.SetMouse(from + (direction * 180), false);
+        Frames(host, 2);
+    }
+
+    private static void Click(ScriptedWindow window, GameHost host, string name)
+    {
+        var button = SceneObject.Find(name)!.GetComponent<RectTransform>()!;
+        var point = button.Canvas!.CanvasToScreen(button.WorldRect.Center);
+        window.SetMouse(point, true);
+        Frames(host, 2);
+        window.SetMouse(point, false);
+        host.Frame();
+    }
+
+    private static bool RunUntil(GameHost host, Func<bool> condition, int frames)
+    {
+        for (var i = 0; i < frames && !condition(); i++)
+        {
+            host.Frame();
+        }
+
+        return condition();
+    }
+
+    private static void Frames(GameHost host, int count)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            host.Frame();
+        }
+    }
+}
