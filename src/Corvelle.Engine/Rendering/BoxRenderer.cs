@@ -61,7 +61,7 @@ public sealed class BoxRenderer : Renderer
             return;
         }
 
-        Object.Engine.Render.CountDrawn();
+        CountDrawn();
         var centre = _centre;
         var size = _size;
         var rotation = _rotation;
@@ -102,7 +102,7 @@ public sealed class BoxRenderer : Renderer
             return;
         }
 
-        Object.Engine.Render.CountDrawn();
+        CountDrawn();
         var t = Transform;
         graphics.DrawCube(t.Position, Vector3.Abs(t.LossyScale), t.Rotation, Color);
     }

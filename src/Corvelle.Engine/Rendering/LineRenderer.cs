@@ -242,7 +242,7 @@ public sealed class LineRenderer : Renderer
 
             if (_plainFrom != _plainTo && StartWidth > 0)
             {
-                Object.Engine.Render.CountDrawn();
+                CountDrawn();
                 graphics.DrawLine(_plainFrom, _plainTo, StartWidth * view.PixelsPerUnit, StartColor);
             }
 
@@ -309,7 +309,7 @@ public sealed class LineRenderer : Renderer
         }
 
         // In batches of a fixed size, so that no backend needs a vertex buffer as long as the longest line.
-        Object.Engine.Render.CountDrawn();
+        CountDrawn();
         for (var start = 0; start < vertices.Length; start += BatchVertices)
         {
             var count = Math.Min(BatchVertices, vertices.Length - start);

@@ -13,6 +13,8 @@ internal sealed class RenderSystem
     private readonly List<Camera> _cameras = new();
     private Renderer?[] _items = new Renderer?[64];
     private Renderer?[] _billboards = new Renderer?[16];
+    private Renderer?[] _moved = new Renderer?[64];
+    private int _movedCount;
     private int _count;
     private int _existing;
     private long _nextSequence;
@@ -67,6 +69,7 @@ internal sealed class RenderSystem
         }
 
         renderer.Sequence = ++_nextSequence;
+        renderer.DrawList = this;
         renderer.SortHeight = renderer.Transform.Position.Y;
         renderer.Slot = _count;
         _items[_count++] = renderer;
@@ -88,6 +91,17 @@ internal sealed class RenderSystem
         renderer.Slot = -1;
         RendererCount--;
         _hasHoles = true;
+    }
+
+    /// <summary>A listed renderer's object moved: its height is read again before the next draw.</summary>
+    public void NoteMoved(Renderer renderer)
+    {
+        if (_movedCount == _moved.Length)
+        {
+            Array.Resize(ref _moved, _moved.Length * 2);
+        }
+
+        _moved[_movedCount++] = renderer;
     }
 
     public void OrderChanged(Renderer renderer)
@@ -194,16 +208,17 @@ internal sealed class RenderSystem
             _hasHoles = false;
         }
 
-        for (var i = 0; i < _count; i++)
+        // Only renderers whose objects moved read their height again.
+        for (var i = 0; i < _movedCount; i++)
         {
-            // Only renderers whose objects moved read their height again.
-            var r = _items[i]!;
-            if (!r.SortStale)
+            var r = _moved[i]!;
+            _moved[i] = null;
+            r.SortStale = false;
+            if (r.Slot < 0)
             {
                 continue;
             }
 
-            r.SortStale = false;
             var y = r.Transform.Position.Y;
             if (y != r.SortHeight)
             {
@@ -211,6 +226,8 @@ internal sealed class RenderSystem
                 _needsSort = true;
             }
         }
+
+        _movedCount = 0;
 
         if (!_needsSort)
         {

@@ -120,6 +120,63 @@ public sealed class RendererTests : IDisposable
     }
 
     [Fact]
+    public void HeightsAreReadAgainAfterParentMovesAndMovesAroundSwitchingOffAndOn()
+    {
+        var parent = new SceneObject("parent");
+        var a = Box("a", y: 1, order: 0);
+        var b = Box("b", y: 0, order: 0);
+        b.Transform.SetParent(parent.Transform);
+        var c = Box("c", y: 2, order: 0);
+        Assert.Equal(["b", "a", "c"], DrawnNames());
+
+        // Only the parent moves: its child's height changes with it.
+        parent.Transform.Position = new Vector3(0, 3, 0);
+        Assert.Equal(["a", "c", "b"], DrawnNames());
+
+        // Moved, switched off and on again, and moved again, all between two draws.
+        a.Transform.Position = new Vector3(0, 5, 0);
+        a.Enabled = false;
+        a.Enabled = true;
+        a.Transform.Position = new Vector3(0, -1, 0);
+        Assert.Equal(["a", "c", "b"], DrawnNames());
+
+        // Moved while off: it takes its place by its new height when back on.
+        c.Enabled = false;
+        c.Transform.Position = new Vector3(0, 4, 0);
+        Draw();
+        c.Enabled = true;
+        Assert.Equal(["a", "b", "c"], DrawnNames());
+
+        // Moved back and forth to where it was: nothing to sort, the same order.
+        b.Transform.Position = new Vector3(0, 9, 0);
+        b.Transform.Position = new Vector3(0, 3, 0);
+        Assert.Equal(["a", "b", "c"], DrawnNames());
+    }
+
+    [Fact]
+    public void KeptTextFollowsItsObjectAndTheCamera()
+    {
+        var label = new SceneObject("label");
+        label.AddComponent<TextRenderer>(t =>
+        {
+            t.Text = "ab";
+            t.FontSize = 1;
+        });
+        Assert.Equal(new Vector2(50 - 5, 100 - 5), Draw().Single().Centre);
+
+        label.Transform.Position = new Vector3(1, 0, 2);
+        Assert.Equal(new Vector2(60 - 5, 80 - 5), Draw().Single().Centre);
+
+        Camera.Main!.Transform.Position = new Vector3(-1, 10, 0);
+        Assert.Equal(new Vector2(70 - 5, 80 - 5), Draw().Single().Centre);
+
+        Camera.Main!.OrthographicSize = 5;
+        var bigger = Draw().Single();
+        Assert.Equal(20, bigger.Size.Y);
+        Assert.Equal(new Vector2(90 - 10, 60 - 10), bigger.Centre);
+    }
+
+    [Fact]
     public void OnlyEnabledRenderersOnActiveObjectsThatReachTheScreenDraw()
     {
         var parent = new SceneObject("parent");
