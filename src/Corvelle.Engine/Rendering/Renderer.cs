@@ -101,11 +101,30 @@ public abstract class Renderer : Component
     internal void Moved()
     {
         PlaceStale = true;
+        Forget();
         if (!SortStale && Slot >= 0)
         {
             // Told once until the list reads the height again, so the list never walks the renderers that stayed.
             SortStale = true;
             DrawList!.NoteMoved(this);
+        }
+    }
+
+    /// <summary>Lets the draw list draw this again by itself, in the same view, until the renderer forgets it.</summary>
+    private protected void Keep(in CameraView view, in DrawRecord record)
+    {
+        if (Slot >= 0 && view.Orthographic)
+        {
+            DrawList!.Keep(Slot, record);
+        }
+    }
+
+    /// <summary>A setting that changes the drawing changed: the kept drawing no longer holds.</summary>
+    private protected void Forget()
+    {
+        if (Slot >= 0)
+        {
+            DrawList!.Forget(Slot);
         }
     }
 

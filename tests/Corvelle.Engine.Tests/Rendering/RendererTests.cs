@@ -153,6 +153,92 @@ public sealed class RendererTests : IDisposable
         Assert.Equal(["a", "b", "c"], DrawnNames());
     }
 
+    [Theory]
+    [InlineData("box colour")]
+    [InlineData("box shown again")]
+    [InlineData("box corners")]
+    [InlineData("box moved on screen")]
+    [InlineData("box moved off screen")]
+    [InlineData("line point")]
+    [InlineData("line points")]
+    [InlineData("line width")]
+    [InlineData("line colour")]
+    [InlineData("line round caps")]
+    [InlineData("line local space")]
+    [InlineData("line object moved")]
+    [InlineData("camera moved")]
+    [InlineData("camera zoomed")]
+    [InlineData("order changed")]
+    [InlineData("another switched off")]
+    public void ShapesDrawnFromWhatTheyKeptChangeWithAnyChangeOfTheirs(string change)
+    {
+        var box = Box("box", 0, 0);
+        box.Transform.LocalScale = new Vector3(2, 1, 1);
+        var other = Box("other", 0.05f, 0);
+        var line = new SceneObject("line").AddComponent<LineRenderer>(l =>
+        {
+            l.Width = 0.5f;
+            l.Color = new Color(0, 0, 1);
+            l.SortingOrder = 1;
+        });
+        line.SetPositions([new Vector3(-1, 0, 0), new Vector3(1, 0, 0)]);
+        Draw();
+        Assert.Equal(Draw(), Draw());
+
+        (Action Act, Action<List<RecordingGraphics.Drawn>> Check) test = change switch
+        {
+            "box colour" => (() => box.Color = new Color(0, 1, 0), d => Assert.Equal(new Color(0, 1, 0), d[0].Color)),
+            "box shown again" => (() =>
+            {
+                box.Color = Color.Clear;
+                Assert.DoesNotContain(Draw(), d => d.Kind == "Rect" && d.Color == Color.Clear);
+                box.Color = Color.Red;
+            }, d => Assert.Equal(Color.Red, d[0].Color)),
+            "box corners" => (() => box.CornerRadius = 0.2f, d => Assert.Equal("RoundedRect", d[0].Kind)),
+            "box moved on screen" => (() => box.Transform.Position = new Vector3(1, 0, 1), d => Assert.Equal(new Vector2(60, 90), d[0].Centre)),
+            "box moved off screen" => (() => box.Transform.Position = new Vector3(30, 0, 0), d => Assert.Equal(2, d.Count)),
+            "line point" => (() => line.SetPosition(1, new Vector3(2, 0, 0)), d => Assert.Equal(new Vector2(70, 100), d[2].To)),
+            "line points" => (() => line.SetPositions([new Vector3(0, 0, 1), new Vector3(0, 0, 2)]), d => Assert.Equal((new Vector2(50, 90), new Vector2(50, 80)), (d[2].From, d[2].To))),
+            "line width" => (() => line.Width = 1, d => Assert.Equal(10, d[2].Size.Y)),
+            "line colour" => (() => line.Color = Color.Red, d => Assert.Equal(Color.Red, d[2].Color)),
+            "line round caps" => (() => line.RoundCaps = true, d => Assert.Equal("Triangles", d[2].Kind)),
+            "line local space" => (() =>
+            {
+                line.Transform.Position = new Vector3(0, 0, 1);
+                Draw();
+                line.UseWorldSpace = false;
+            }, d => Assert.Equal(new Vector2(40, 90), d[2].From)),
+            "line object moved" => (() =>
+            {
+                line.UseWorldSpace = false;
+                Draw();
+                line.Transform.Position = new Vector3(0, 0, -1);
+            }, d => Assert.Equal(new Vector2(40, 110), d[2].From)),
+            "camera moved" => (() => Camera.Main!.Transform.Position = new Vector3(1, 10, 0), d =>
+            {
+                Assert.Equal(new Vector2(40, 100), d[0].Centre);
+                Assert.Equal(new Vector2(30, 100), d[2].From);
+            }
+            ),
+            "camera zoomed" => (() => Camera.Main!.OrthographicSize = 5, d =>
+            {
+                Assert.Equal(new Vector2(40, 20), d[0].Size);
+                Assert.Equal(10, d[2].Size.Y);
+            }
+            ),
+            "order changed" => (() => box.SortingOrder = 2, d => Assert.Equal(["Rect", "Line", "Rect"], d.Select(x => x.Kind))),
+            "another switched off" => (() => other.Enabled = false, d => Assert.Equal(["Rect", "Line"], d.Select(x => x.Kind))),
+            _ => throw new ArgumentOutOfRangeException(nameof(change)),
+        };
+
+        test.Act();
+        var drawn = Draw();
+        test.Check(drawn);
+
+        // Kept again, the next frame draws the same.
+        Assert.Equal(drawn, Draw());
+    }
+
     [Fact]
     public void KeptTextFollowsItsObjectAndTheCamera()
     {
