@@ -29,7 +29,17 @@ public sealed class BoxRenderer : Renderer
     [NotCopied]
     private bool _onScreen;
 
-    public Color Color { get; set; } = Color.White;
+    private Color _color = Color.White;
+
+    public Color Color
+    {
+        get => _color;
+        set
+        {
+            _color = value;
+            Forget();
+        }
+    }
 
     /// <summary>Radius of the rounded corners in world units (0: square corners).</summary>
     public float CornerRadius
@@ -39,6 +49,7 @@ public sealed class BoxRenderer : Renderer
         {
             _cornerRadius = value;
             PlaceStale = true;
+            Forget();
         }
     }
 
@@ -48,6 +59,7 @@ public sealed class BoxRenderer : Renderer
     {
         if (Color.A <= 0)
         {
+            Keep(view, new DrawRecord { Kind = DrawKind.Nothing });
             return;
         }
 
@@ -58,14 +70,20 @@ public sealed class BoxRenderer : Renderer
 
         if (!_onScreen)
         {
+            Keep(view, new DrawRecord { Kind = DrawKind.Nothing });
             return;
         }
 
-        Object.Engine.Render.CountDrawn();
+        CountDrawn();
         var centre = _centre;
         var size = _size;
         var rotation = _rotation;
         var radius = _radius;
+        if (radius <= 0 && rotation == 0)
+        {
+            Keep(view, new DrawRecord { Kind = DrawKind.Rect, A = centre - (size * 0.5f), B = size, Color = Color });
+        }
+
         if (radius > 0)
         {
             graphics.FillRoundedRectRotated(centre, size, radius, rotation, Color);
@@ -102,7 +120,7 @@ public sealed class BoxRenderer : Renderer
             return;
         }
 
-        Object.Engine.Render.CountDrawn();
+        CountDrawn();
         var t = Transform;
         graphics.DrawCube(t.Position, Vector3.Abs(t.LossyScale), t.Rotation, Color);
     }

@@ -28,7 +28,7 @@ public sealed class CircleRenderer : Renderer
             return;
         }
 
-        Object.Engine.Render.CountDrawn();
+        CountDrawn();
         graphics.FillCircle(centre, radius, Color);
     }
 
@@ -39,7 +39,7 @@ public sealed class CircleRenderer : Renderer
             return;
         }
 
-        Object.Engine.Render.CountDrawn();
+        CountDrawn();
         graphics.DrawSphere(Transform.Position, WorldRadius, Color);
     }
 }

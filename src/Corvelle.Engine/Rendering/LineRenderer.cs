@@ -16,6 +16,11 @@ public sealed class LineRenderer : Renderer
 
     private List<Vector3> _points = new();
     private bool _useWorldSpace = true;
+    private bool _roundCaps;
+    private Color _endColor = Color.White;
+    private Color _startColor = Color.White;
+    private float _endWidth = 0.1f;
+    private float _startWidth = 0.1f;
 
     // Changes to the points in two generations, each since a revision: what changed since the owner's last
     // draw, and what changed the draw before; one who read the points after either can tell what moved.
@@ -74,20 +79,61 @@ public sealed class LineRenderer : Renderer
             {
                 _useWorldSpace = value;
                 PlaceStale = true;
+                Forget();
             }
         }
     }
 
-    public float StartWidth { get; set; } = 0.1f;
+    public float StartWidth
+    {
+        get => _startWidth;
+        set
+        {
+            _startWidth = value;
+            Forget();
+        }
+    }
 
-    public float EndWidth { get; set; } = 0.1f;
+    public float EndWidth
+    {
+        get => _endWidth;
+        set
+        {
+            _endWidth = value;
+            Forget();
+        }
+    }
 
-    public Color StartColor { get; set; } = Color.White;
+    public Color StartColor
+    {
+        get => _startColor;
+        set
+        {
+            _startColor = value;
+            Forget();
+        }
+    }
 
-    public Color EndColor { get; set; } = Color.White;
+    public Color EndColor
+    {
+        get => _endColor;
+        set
+        {
+            _endColor = value;
+            Forget();
+        }
+    }
 
     /// <summary>Rounds the two ends as well as the joins.</summary>
-    public bool RoundCaps { get; set; }
+    public bool RoundCaps
+    {
+        get => _roundCaps;
+        set
+        {
+            _roundCaps = value;
+            Forget();
+        }
+    }
 
     /// <summary>Sets both widths; reads the start width.</summary>
     public float Width
@@ -242,8 +288,14 @@ public sealed class LineRenderer : Renderer
 
             if (_plainFrom != _plainTo && StartWidth > 0)
             {
-                Object.Engine.Render.CountDrawn();
-                graphics.DrawLine(_plainFrom, _plainTo, StartWidth * view.PixelsPerUnit, StartColor);
+                CountDrawn();
+                var width = StartWidth * view.PixelsPerUnit;
+                graphics.DrawLine(_plainFrom, _plainTo, width, StartColor);
+                Keep(view, new DrawRecord { Kind = DrawKind.Line, A = _plainFrom, B = _plainTo, Width = width, Color = StartColor });
+            }
+            else
+            {
+                Keep(view, new DrawRecord { Kind = DrawKind.Nothing });
             }
 
             return;
@@ -309,7 +361,7 @@ public sealed class LineRenderer : Renderer
         }
 
         // In batches of a fixed size, so that no backend needs a vertex buffer as long as the longest line.
-        Object.Engine.Render.CountDrawn();
+        CountDrawn();
         for (var start = 0; start < vertices.Length; start += BatchVertices)
         {
             var count = Math.Min(BatchVertices, vertices.Length - start);
@@ -335,6 +387,7 @@ public sealed class LineRenderer : Renderer
 
     private void Changed(int index)
     {
+        Forget();
         Revision++;
         _changedFrom = Math.Min(_changedFrom, index);
     }

@@ -3,7 +3,8 @@ namespace Corvelle.Engine.Rendering;
 /// <summary>
 /// Draws one engine's renderers through its main camera. Renderers join when enabled and leave when
 /// disabled; the list is sorted only when the set, a sorting order or a height changed, and nothing
-/// is allocated per frame once it has grown to the scene's size.
+/// is allocated per frame once it has grown to the scene's size. Simple shapes leave a record of what they drew,
+/// and frames draw those from the packed records rather than from the renderers spread over memory.
 /// </summary>
 internal sealed class RenderSystem
 {
@@ -12,7 +13,13 @@ internal sealed class RenderSystem
 
     private readonly List<Camera> _cameras = new();
     private Renderer?[] _items = new Renderer?[64];
+
+    // What each listed renderer drew last, at the same index, valid for the view they were made for.
+    private DrawRecord[] _records = new DrawRecord[64];
+    private ViewStamp _recordsFor;
     private Renderer?[] _billboards = new Renderer?[16];
+    private Renderer?[] _moved = new Renderer?[64];
+    private int _movedCount;
     private int _count;
     private int _existing;
     private long _nextSequence;
@@ -49,6 +56,7 @@ internal sealed class RenderSystem
         if (_items.Length < 2 * _existing)
         {
             Array.Resize(ref _items, Math.Max(2 * _existing, 2 * _items.Length));
+            Array.Resize(ref _records, _items.Length);
         }
     }
 
@@ -64,11 +72,14 @@ internal sealed class RenderSystem
         if (_count == _items.Length)
         {
             Array.Resize(ref _items, _items.Length * 2);
+            Array.Resize(ref _records, _items.Length);
         }
 
         renderer.Sequence = ++_nextSequence;
+        renderer.DrawList = this;
         renderer.SortHeight = renderer.Transform.Position.Y;
         renderer.Slot = _count;
+        _records[_count] = default;
         _items[_count++] = renderer;
         RendererCount++;
         if (_count > 1 && (_items[_count - 2] is not { } previous || CompareOrder(previous, renderer) > 0))
@@ -85,10 +96,28 @@ internal sealed class RenderSystem
         }
 
         _items[renderer.Slot] = null;
+        _records[renderer.Slot] = default;
         renderer.Slot = -1;
         RendererCount--;
         _hasHoles = true;
     }
+
+    /// <summary>A listed renderer's object moved: its height is read again before the next draw.</summary>
+    public void NoteMoved(Renderer renderer)
+    {
+        if (_movedCount == _moved.Length)
+        {
+            Array.Resize(ref _moved, _moved.Length * 2);
+        }
+
+        _moved[_movedCount++] = renderer;
+    }
+
+    /// <summary>Keeps what the renderer in this slot drew, to be drawn again until it changes or the view does.</summary>
+    public void Keep(int slot, in DrawRecord record) => _records[slot] = record;
+
+    /// <summary>The renderer in this slot changed: it works out its drawing again at the next draw.</summary>
+    public void Forget(int slot) => _records[slot].Kind = DrawKind.None;
 
     public void OrderChanged(Renderer renderer)
     {
@@ -113,15 +142,42 @@ internal sealed class RenderSystem
         var view = camera.GetView(graphics.Width, graphics.Height);
         if (view.Orthographic)
         {
-            for (var i = 0; i < _count; i++)
-            {
-                _items[i]!.Draw(graphics, view);
-            }
-
+            DrawOrthographic(graphics, view);
             return;
         }
 
         DrawPerspective(graphics, view);
+    }
+
+    private void DrawOrthographic(IGraphics graphics, in CameraView view)
+    {
+        if (!_recordsFor.Matches(view))
+        {
+            Array.Clear(_records, 0, _count);
+            _recordsFor = new ViewStamp(view);
+        }
+
+        var records = _records;
+        for (var i = 0; i < _count; i++)
+        {
+            ref readonly var record = ref records[i];
+            switch (record.Kind)
+            {
+                case DrawKind.Nothing:
+                    break;
+                case DrawKind.Rect:
+                    DrawnCount++;
+                    graphics.FillRect(record.A, record.B, record.Color);
+                    break;
+                case DrawKind.Line:
+                    DrawnCount++;
+                    graphics.DrawLine(record.A, record.B, record.Width, record.Color);
+                    break;
+                default:
+                    _items[i]!.Draw(graphics, view);
+                    break;
+            }
+        }
     }
 
     /// <summary>Counts a renderer that drew this frame (the bench checks that frames really drew).</summary>
@@ -185,25 +241,28 @@ internal sealed class RenderSystem
                 if (_items[r] is { } item)
                 {
                     item.Slot = w;
+                    _records[w] = _records[r];
                     _items[w++] = item;
                 }
             }
 
             Array.Clear(_items, w, _count - w);
+            Array.Clear(_records, w, _count - w);
             _count = w;
             _hasHoles = false;
         }
 
-        for (var i = 0; i < _count; i++)
+        // Only renderers whose objects moved read their height again.
+        for (var i = 0; i < _movedCount; i++)
         {
-            // Only renderers whose objects moved read their height again.
-            var r = _items[i]!;
-            if (!r.SortStale)
+            var r = _moved[i]!;
+            _moved[i] = null;
+            r.SortStale = false;
+            if (r.Slot < 0)
             {
                 continue;
             }
 
-            r.SortStale = false;
             var y = r.Transform.Position.Y;
             if (y != r.SortHeight)
             {
@@ -212,6 +271,8 @@ internal sealed class RenderSystem
             }
         }
 
+        _movedCount = 0;
+
         if (!_needsSort)
         {
             return;
@@ -219,6 +280,7 @@ internal sealed class RenderSystem
 
         _needsSort = false;
         _items.AsSpan(0, _count).Sort(ByOrder);
+        Array.Clear(_records, 0, _count);
         for (var i = 0; i < _count; i++)
         {
             _items[i]!.Slot = i;

@@ -26,9 +26,13 @@ public abstract class Renderer : Component
     [NotCopied]
     private bool _watching;
 
-    /// <summary>The world height may have changed since the draw list last read it.</summary>
+    /// <summary>The world height may have changed since the draw list last read it (it is then on the list's moved list).</summary>
     [NotCopied]
-    internal bool SortStale = true;
+    internal bool SortStale;
+
+    /// <summary>The draw list it is on, kept at hand so that drawing does not reach through its object.</summary>
+    [NotCopied]
+    internal RenderSystem? DrawList;
 
     /// <summary>
     /// The object or one above it moved (or a setting of the renderer changed) since the renderer last worked
@@ -96,7 +100,34 @@ public abstract class Renderer : Component
 
     internal void Moved()
     {
-        SortStale = true;
         PlaceStale = true;
+        Forget();
+        if (!SortStale && Slot >= 0)
+        {
+            // Told once until the list reads the height again, so the list never walks the renderers that stayed.
+            SortStale = true;
+            DrawList!.NoteMoved(this);
+        }
     }
+
+    /// <summary>Lets the draw list draw this again by itself, in the same view, until the renderer forgets it.</summary>
+    private protected void Keep(in CameraView view, in DrawRecord record)
+    {
+        if (Slot >= 0 && view.Orthographic)
+        {
+            DrawList!.Keep(Slot, record);
+        }
+    }
+
+    /// <summary>A setting that changes the drawing changed: the kept drawing no longer holds.</summary>
+    private protected void Forget()
+    {
+        if (Slot >= 0)
+        {
+            DrawList!.Forget(Slot);
+        }
+    }
+
+    /// <summary>Counts this renderer as drawn in the current frame.</summary>
+    private protected void CountDrawn() => DrawList?.CountDrawn();
 }

@@ -87,7 +87,7 @@ public sealed class SpriteRenderer : Renderer
             return;
         }
 
-        Object.Engine.Render.CountDrawn();
+        CountDrawn();
         graphics.DrawTexture(texture, _source, _centre, _pixelSize, _rotation, Color);
     }
 
@@ -98,7 +98,7 @@ public sealed class SpriteRenderer : Renderer
             return;
         }
 
-        Object.Engine.Render.CountDrawn();
+        CountDrawn();
         var scale = Transform.LossyScale;
         var size = Size * new Vector2(MathF.Abs(scale.X), MathF.Abs(scale.Y));
         graphics.DrawBillboard(texture, Source(texture), Transform.Position, size, Color);

@@ -25,6 +25,16 @@ public sealed class TextRenderer : Renderer
     [NotCopied]
     private IGraphics? _measuredBy;
 
+    // Where its anchor fell and how many pixels a world unit took, kept until it or the view changes.
+    [NotCopied]
+    private ViewStamp _placedFor;
+
+    [NotCopied]
+    private Vector2 _anchor;
+
+    [NotCopied]
+    private float _pixelsPerUnit;
+
     public string Text
     {
         get => _text ??= new string(_buffer, 0, _length);
@@ -66,8 +76,16 @@ public sealed class TextRenderer : Renderer
             return;
         }
 
-        var position = Transform.Position;
-        var size = FontSize * view.PixelsPerUnitAt(position);
+        if (PlaceStale || !_placedFor.Matches(view))
+        {
+            var position = Transform.Position;
+            _pixelsPerUnit = view.PixelsPerUnitAt(position);
+            _anchor = view.WorldToPixel(position);
+            _placedFor = new ViewStamp(view);
+            PlaceStale = false;
+        }
+
+        var size = FontSize * _pixelsPerUnit;
         if (size < 1)
         {
             return;
@@ -83,7 +101,7 @@ public sealed class TextRenderer : Renderer
         }
 
         var extent = _extent;
-        var anchor = view.WorldToPixel(position);
+        var anchor = _anchor;
         var x = Alignment switch
         {
             TextAlignment.Left => anchor.X,
@@ -96,7 +114,7 @@ public sealed class TextRenderer : Renderer
             return;
         }
 
-        Object.Engine.Render.CountDrawn();
+        CountDrawn();
         graphics.DrawText(text, topLeft, size, Color, Style);
     }
 }

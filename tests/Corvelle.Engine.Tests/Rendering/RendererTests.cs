@@ -150,6 +150,149 @@ public sealed class RendererTests : IDisposable
     }
 
     [Fact]
+    public void HeightsAreReadAgainAfterParentMovesAndMovesAroundSwitchingOffAndOn()
+    {
+        var parent = new SceneObject("parent");
+        var a = Box("a", y: 1, order: 0);
+        var b = Box("b", y: 0, order: 0);
+        b.Transform.SetParent(parent.Transform);
+        var c = Box("c", y: 2, order: 0);
+        Assert.Equal(["b", "a", "c"], DrawnNames());
+
+        // Only the parent moves: its child's height changes with it.
+        parent.Transform.Position = new Vector3(0, 3, 0);
+        Assert.Equal(["a", "c", "b"], DrawnNames());
+
+        // Moved, switched off and on again, and moved again, all between two draws.
+        a.Transform.Position = new Vector3(0, 5, 0);
+        a.Enabled = false;
+        a.Enabled = true;
+        a.Transform.Position = new Vector3(0, -1, 0);
+        Assert.Equal(["a", "c", "b"], DrawnNames());
+
+        // Moved while off: it takes its place by its new height when back on.
+        c.Enabled = false;
+        c.Transform.Position = new Vector3(0, 4, 0);
+        Draw();
+        c.Enabled = true;
+        Assert.Equal(["a", "b", "c"], DrawnNames());
+
+        // Moved back and forth to where it was: nothing to sort, the same order.
+        b.Transform.Position = new Vector3(0, 9, 0);
+        b.Transform.Position = new Vector3(0, 3, 0);
+        Assert.Equal(["a", "b", "c"], DrawnNames());
+    }
+
+    [Theory]
+    [InlineData("box colour")]
+    [InlineData("box shown again")]
+    [InlineData("box corners")]
+    [InlineData("box moved on screen")]
+    [InlineData("box moved off screen")]
+    [InlineData("line point")]
+    [InlineData("line points")]
+    [InlineData("line width")]
+    [InlineData("line colour")]
+    [InlineData("line round caps")]
+    [InlineData("line local space")]
+    [InlineData("line object moved")]
+    [InlineData("camera moved")]
+    [InlineData("camera zoomed")]
+    [InlineData("order changed")]
+    [InlineData("another switched off")]
+    public void ShapesDrawnFromWhatTheyKeptChangeWithAnyChangeOfTheirs(string change)
+    {
+        var box = Box("box", 0, 0);
+        box.Transform.LocalScale = new Vector3(2, 1, 1);
+        var other = Box("other", 0.05f, 0);
+        var line = new SceneObject("line").AddComponent<LineRenderer>(l =>
+        {
+            l.Width = 0.5f;
+            l.Color = new Color(0, 0, 1);
+            l.SortingOrder = 1;
+        });
+        line.SetPositions([new Vector3(-1, 0, 0), new Vector3(1, 0, 0)]);
+        Draw();
+        Assert.Equal(Draw(), Draw());
+
+        (Action Act, Action<List<RecordingGraphics.Drawn>> Check) test = change switch
+        {
+            "box colour" => (() => box.Color = new Color(0, 1, 0), d => Assert.Equal(new Color(0, 1, 0), d[0].Color)),
+            "box shown again" => (() =>
+            {
+                box.Color = Color.Clear;
+                Assert.DoesNotContain(Draw(), d => d.Kind == "Rect" && d.Color == Color.Clear);
+                box.Color = Color.Red;
+            }, d => Assert.Equal(Color.Red, d[0].Color)),
+            "box corners" => (() => box.CornerRadius = 0.2f, d => Assert.Equal("RoundedRect", d[0].Kind)),
+            "box moved on screen" => (() => box.Transform.Position = new Vector3(1, 0, 1), d => Assert.Equal(new Vector2(60, 90), d[0].Centre)),
+            "box moved off screen" => (() => box.Transform.Position = new Vector3(30, 0, 0), d => Assert.Equal(2, d.Count)),
+            "line point" => (() => line.SetPosition(1, new Vector3(2, 0, 0)), d => Assert.Equal(new Vector2(70, 100), d[2].To)),
+            "line points" => (() => line.SetPositions([new Vector3(0, 0, 1), new Vector3(0, 0, 2)]), d => Assert.Equal((new Vector2(50, 90), new Vector2(50, 80)), (d[2].From, d[2].To))),
+            "line width" => (() => line.Width = 1, d => Assert.Equal(10, d[2].Size.Y)),
+            "line colour" => (() => line.Color = Color.Red, d => Assert.Equal(Color.Red, d[2].Color)),
+            "line round caps" => (() => line.RoundCaps = true, d => Assert.Equal("Triangles", d[2].Kind)),
+            "line local space" => (() =>
+            {
+                line.Transform.Position = new Vector3(0, 0, 1);
+                Draw();
+                line.UseWorldSpace = false;
+            }, d => Assert.Equal(new Vector2(40, 90), d[2].From)),
+            "line object moved" => (() =>
+            {
+                line.UseWorldSpace = false;
+                Draw();
+                line.Transform.Position = new Vector3(0, 0, -1);
+            }, d => Assert.Equal(new Vector2(40, 110), d[2].From)),
+            "camera moved" => (() => Camera.Main!.Transform.Position = new Vector3(1, 10, 0), d =>
+            {
+                Assert.Equal(new Vector2(40, 100), d[0].Centre);
+                Assert.Equal(new Vector2(30, 100), d[2].From);
+            }
+            ),
+            "camera zoomed" => (() => Camera.Main!.OrthographicSize = 5, d =>
+            {
+                Assert.Equal(new Vector2(40, 20), d[0].Size);
+                Assert.Equal(10, d[2].Size.Y);
+            }
+            ),
+            "order changed" => (() => box.SortingOrder = 2, d => Assert.Equal(["Rect", "Line", "Rect"], d.Select(x => x.Kind))),
+            "another switched off" => (() => other.Enabled = false, d => Assert.Equal(["Rect", "Line"], d.Select(x => x.Kind))),
+            _ => throw new ArgumentOutOfRangeException(nameof(change)),
+        };
+
+        test.Act();
+        var drawn = Draw();
+        test.Check(drawn);
+
+        // Kept again, the next frame draws the same.
+        Assert.Equal(drawn, Draw());
+    }
+
+    [Fact]
+    public void KeptTextFollowsItsObjectAndTheCamera()
+    {
+        var label = new SceneObject("label");
+        label.AddComponent<TextRenderer>(t =>
+        {
+            t.Text = "ab";
+            t.FontSize = 1;
+        });
+        Assert.Equal(new Vector2(50 - 5, 100 - 5), Draw().Single().Centre);
+
+        label.Transform.Position = new Vector3(1, 0, 2);
+        Assert.Equal(new Vector2(60 - 5, 80 - 5), Draw().Single().Centre);
+
+        Camera.Main!.Transform.Position = new Vector3(-1, 10, 0);
+        Assert.Equal(new Vector2(70 - 5, 80 - 5), Draw().Single().Centre);
+
+        Camera.Main!.OrthographicSize = 5;
+        var bigger = Draw().Single();
+        Assert.Equal(20, bigger.Size.Y);
+        Assert.Equal(new Vector2(90 - 10, 60 - 10), bigger.Centre);
+    }
+
+    [Fact]
     public void OnlyEnabledRenderersOnActiveObjectsThatReachTheScreenDraw()
     {
         var parent = new SceneObject("parent");

@@ -94,7 +94,9 @@ public sealed class ModeWindowTests : IDisposable
 
     private void Frames(Func<bool> until)
     {
-        for (var i = 0; i < 60 * 60 && !until(); i++)
+        // The window's clock is real time and frames run uncapped, so the bound is a time, not a number of frames.
+        var deadline = System.Diagnostics.Stopwatch.StartNew();
+        while (deadline.Elapsed < TimeSpan.FromMinutes(2) && !until())
         {
             _host.Frame();
         }
