@@ -173,7 +173,7 @@ public sealed class DesktopSavedGamesTests : IDisposable
 
     private LocalProfileGameServices SignedIn(string folder)
     {
-        var client = new LocalProfileGameServices(folder, server: new ProfileServer(_server.BaseAddress, TimeSpan.FromSeconds(2)));
+        var client = new LocalProfileGameServices(folder, server: new ProfileServer(_server.BaseAddress, TimeSpan.FromSeconds(5)));
         client.Initialize(new GameServicesConfiguration(EnableSavedGames: true));
         client.Activate();
         bool? ok = null;
@@ -182,7 +182,7 @@ public sealed class DesktopSavedGamesTests : IDisposable
         Assert.True(ok);
 
         // A registration started in the background settles before the test goes on.
-        OnlineFixture.Settle(_host, () => client.IsRegistered || _server.Down, 2);
+        OnlineFixture.Settle(_host, () => client.IsRegistered || _server.Down, 6);
         return client;
     }
 

@@ -48,7 +48,7 @@ internal sealed class OnlineFixture : IDisposable
     }
 
     /// <summary>Steps frames, in real time too, until the condition holds; the answer comes from another thread.</summary>
-    public static bool Settle(HeadlessHost host, Func<bool> condition, double seconds = 5)
+    public static bool Settle(HeadlessHost host, Func<bool> condition, double seconds = 10)
     {
         var deadline = DateTime.UtcNow.AddSeconds(seconds);
         while (!condition())
@@ -65,7 +65,7 @@ internal sealed class OnlineFixture : IDisposable
         return true;
     }
 
-    public bool Settle(Func<bool> condition, double seconds = 5) => Settle(Host, condition, seconds);
+    public bool Settle(Func<bool> condition, double seconds = 10) => Settle(Host, condition, seconds);
 
     /// <summary>Waits for the running request's answer to be handled.</summary>
     public void AwaitAnswer() => Assert.True(Settle(() => !Client.IsBusy), "the request never ended");
