@@ -75,29 +75,8 @@ internal static class LobbyMenu
         return fx.Object;
     }
 
-    /// <summary>Two templates of fish that swim across behind the menu; copies are placed 50 … 499 above the band.</summary>
-    public static SceneObject?[] FishBand(RectTransform parent)
-    {
-        var band = UiFactory.CreateRect(parent, "FishBand", new Vector2(Canvas.DesignWidth, 10));
-        band.Place(new Vector2(0.5f, 0), new Vector2(0, 380), new Vector2(Canvas.DesignWidth, 10));
-        var templates = new SceneObject?[2];
-        for (var i = 0; i < 2; i++)
-        {
-            var right = i == 0;
-            var fish = Picture(band, right ? "BgFish_Right" : "BgFish_Left", right ? Sprites.SmallFishA : Sprites.SmallFishBLeft, new Vector2(150, 76),
-                new Color(0.75f, 0.92f, 1f, 0.45f));
-            fish.RectTransform.Place(new Vector2(0.5f, 0), Vector2.Zero, right ? new Vector2(150, 76) : new Vector2(124, 62));
-            fish.Object.AddComponent<SwimAcross>(s =>
-            {
-                s._speed = right ? 170f : -120f;
-                s._halfWidth = 640f;
-            });
-            fish.Object.SetActive(false);
-            templates[i] = fish.Object;
-        }
-
-        return templates;
-    }
+    /// <summary>The menu's fish, larger and higher than in play; copies are placed 50 … 499 above the band.</summary>
+    public static readonly PlayHud.FishBandLook LobbyFish = new(380, new Vector2(150, 76), new Vector2(124, 62), 0.45f, 170f, -120f);
 
     private static void Title(RectTransform main)
     {

@@ -27,7 +27,7 @@ public static class LobbyScene
 
         var back = UiFactory.CreateCanvas("Canvas_Back", -10).RectTransform;
         var background = PlayHud.Background(back);
-        var fish = LobbyMenu.FishBand(background.GetComponent<RectTransform>()!);
+        var fish = PlayHud.FishBand(background.GetComponent<RectTransform>()!, LobbyMenu.LobbyFish);
 
         var canvas = UiFactory.CreateCanvas("Canvas", 0).RectTransform;
         var menu = LobbyMenu.Build(canvas, lobby);

@@ -71,7 +71,7 @@ internal static class PlayHud
         var background = Background(back);
 
         // Under the water light, so that dark mode's fade takes the fish away with it.
-        var fish = FishBand(background.GetComponent<RectTransform>()!);
+        var fish = FishBand(background.GetComponent<RectTransform>()!, PlayFish);
 
         var main = UiFactory.CreateCanvas("Canvas", 0).RectTransform;
         TopBar(main, manager, out var mazeNum, out var gauge, out var playTime, out var steps, out var warning);
@@ -134,21 +134,25 @@ internal static class PlayHud
         return panel.Object;
     }
 
-    /// <summary>Two templates of small fish that swim across low on the screen; copies are placed at heights 430 … 599.</summary>
-    public static SceneObject?[] FishBand(RectTransform parent)
+    /// <summary>The play scenes' fish: small, low on the screen; copies are placed at heights 430 … 599.</summary>
+    public static readonly FishBandLook PlayFish = new(-250, new Vector2(128, 64), new Vector2(104, 52), 0.4f, 150f, -110f);
+
+    /// <summary>Two templates of fish that swim across the screen, one each way, as <paramref name="look"/> says.</summary>
+    public static SceneObject?[] FishBand(RectTransform parent, FishBandLook look)
     {
         var band = UiFactory.CreateRect(parent, "FishBand", new Vector2(Canvas.DesignWidth, 10));
-        band.Place(new Vector2(0.5f, 0), new Vector2(0, -250), new Vector2(Canvas.DesignWidth, 10));
+        band.Place(new Vector2(0.5f, 0), new Vector2(0, look.Y), new Vector2(Canvas.DesignWidth, 10));
         var templates = new SceneObject?[2];
         for (var i = 0; i < 2; i++)
         {
             var right = i == 0;
-            var fish = Picture(band, right ? "BgFish_Right" : "BgFish_Left", right ? Sprites.SmallFishA : Sprites.SmallFishBLeft, new Vector2(120, 60),
-                new Color(0.75f, 0.92f, 1f, 0.4f));
-            fish.RectTransform.Place(new Vector2(0.5f, 0), Vector2.Zero, right ? new Vector2(128, 64) : new Vector2(104, 52));
+            var size = right ? look.RightSize : look.LeftSize;
+            var fish = Picture(band, right ? "BgFish_Right" : "BgFish_Left", right ? Sprites.SmallFishA : Sprites.SmallFishBLeft, size,
+                new Color(0.75f, 0.92f, 1f, look.Alpha));
+            fish.RectTransform.Place(new Vector2(0.5f, 0), Vector2.Zero, size);
             fish.Object.AddComponent<SwimAcross>(s =>
             {
-                s._speed = right ? 150f : -110f;
+                s._speed = right ? look.RightSpeed : look.LeftSpeed;
                 s._halfWidth = 640f;
             });
             fish.Object.SetActive(false);
@@ -157,6 +161,9 @@ internal static class PlayHud
 
         return templates;
     }
+
+    /// <summary>Where a band of background fish lies, how large and faint its two fish are and how fast each swims.</summary>
+    public readonly record struct FishBandLook(float Y, Vector2 RightSize, Vector2 LeftSize, float Alpha, float RightSpeed, float LeftSpeed);
 
     private static void TopBar(RectTransform canvas, PlayMgr manager, out Label mazeNum, out Slider gauge, out Label playTime,
         out Image?[] steps, out SceneObject warning)

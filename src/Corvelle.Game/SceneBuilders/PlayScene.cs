@@ -55,16 +55,7 @@ public static class PlayScene
             b._hideExit = UiParts.ButtonNamed(hud.Pause, BackKeyHandler.ContinueName);
         });
 
-        var sfx = new SceneObject("AudioSfx").AddComponent<AudioSource>();
-        var music = new SceneObject("AudioMusic").AddComponent<AudioSource>(a =>
-        {
-            a.Clip = GameAudio.Music;
-            a.Loop = true;
-            a.PlayOnEnable = true;
-
-            // Silent until the manager has read the music switch as the scene starts.
-            a.Volume = 0;
-        });
+        var (sfx, music) = PlayWorld.Sounds();
 
         manager._player = world.Player;
         manager._goal = world.Goal;

@@ -100,6 +100,22 @@ internal static class PlayWorld
         return new Parts(player, goal, mask, maze);
     }
 
+    /// <summary>The play scenes' effect source and their looping music, silent until the manager reads the switch.</summary>
+    public static (AudioSource Sfx, AudioSource Music) Sounds()
+    {
+        var sfx = new SceneObject("AudioSfx").AddComponent<AudioSource>();
+        var music = new SceneObject("AudioMusic").AddComponent<AudioSource>(a =>
+        {
+            a.Clip = GameAudio.Music;
+            a.Loop = true;
+            a.PlayOnEnable = true;
+
+            // Silent until the manager has read the music switch as the scene starts.
+            a.Volume = 0;
+        });
+        return (sfx, music);
+    }
+
     private static Floor FloorTemplate()
     {
         var cell = new SceneObject("Floor");

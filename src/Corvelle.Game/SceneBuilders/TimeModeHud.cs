@@ -38,7 +38,7 @@ internal static class TimeModeHud
     {
         var back = UiFactory.CreateCanvas("Canvas_Back", -10).RectTransform;
         var background = PlayHud.Background(back);
-        var fish = PlayHud.FishBand(background.GetComponent<RectTransform>()!);
+        var fish = PlayHud.FishBand(background.GetComponent<RectTransform>()!, PlayHud.PlayFish);
 
         var main = UiFactory.CreateCanvas("Canvas", 0).RectTransform;
         TopBar(main, manager, out var playTime, out var bestTime);

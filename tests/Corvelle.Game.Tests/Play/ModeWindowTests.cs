@@ -104,22 +104,7 @@ public sealed class ModeWindowTests : IDisposable
         Assert.True(until(), "the scene never got there");
     }
 
-    /// <summary>Draws one more frame and reads it back.</summary>
-    private ImageData Shot(string name)
-    {
-        ImageData? picture = null;
-        var grab = new SceneObject("Grab").AddComponent<FrameGrab>(g => g.Taken = image => picture = image);
-        _host.Frame();
-        grab.Object.Destroy();
-        Assert.NotNull(picture);
-        if (Environment.GetEnvironmentVariable("CORVELLE_SHOTS") is { Length: > 0 } folder)
-        {
-            Directory.CreateDirectory(folder);
-            File.WriteAllBytes(Path.Combine(folder, name + ".png"), Png.Encode(picture));
-        }
-
-        return picture;
-    }
+    private ImageData Shot(string name) => WindowShot.Take(_host, name);
 
     /// <summary>Pixels in the box (fractions of the picture, from its top left) that pass the test.</summary>
     private static int Count(ImageData image, float left, float top, float right, float bottom, Func<(byte R, byte G, byte B), bool> test)
@@ -153,21 +138,5 @@ public sealed class ModeWindowTests : IDisposable
         }
 
         return ((int)(r / n), (int)(g / n), (int)(b / n));
-    }
-
-    private sealed class FrameGrab : Component
-    {
-        public Action<ImageData>? Taken;
-
-        protected override void OnStarted() => StartSequence(Grab());
-
-        private System.Collections.IEnumerator Grab()
-        {
-            yield return Wait.EndOfFrame;
-            if (ScreenCapture.Capture() is { } image)
-            {
-                Taken?.Invoke(image);
-            }
-        }
     }
 }

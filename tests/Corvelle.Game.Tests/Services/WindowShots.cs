@@ -25,18 +25,7 @@ internal static class WindowShots
     public static ImageData Capture(GameHost host, float afterSeconds, string name)
     {
         RunSeconds(host, afterSeconds);
-        var grabber = new SceneObject("Grabber").AddComponent<Grabber>();
-        host.Frame();
-        host.Frame();
-        var image = grabber.Image ?? throw new InvalidOperationException("No frame was captured.");
-        grabber.Object.Destroy();
-        if (Environment.GetEnvironmentVariable("CORVELLE_SHOTS") is { Length: > 0 } folder)
-        {
-            Directory.CreateDirectory(folder);
-            File.WriteAllBytes(Path.Combine(folder, name + ".png"), Png.Encode(image));
-        }
-
-        return image;
+        return WindowShot.Take(host, name);
     }
 
     public static (int R, int G, int B) Pixel(ImageData image, int x, int y)
@@ -49,17 +38,4 @@ internal static class WindowShots
         Math.Abs(pixel.R - (color.R * 255)) <= tolerance &&
         Math.Abs(pixel.G - (color.G * 255)) <= tolerance &&
         Math.Abs(pixel.B - (color.B * 255)) <= tolerance;
-
-    private sealed class Grabber : Component
-    {
-        public ImageData? Image { get; private set; }
-
-        protected override void OnStarted() => StartSequence(Take());
-
-        private IEnumerator Take()
-        {
-            yield return Wait.EndOfFrame;
-            Image = ScreenCapture.Capture();
-        }
-    }
 }
