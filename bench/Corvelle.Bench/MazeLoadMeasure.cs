@@ -7,19 +7,21 @@ using Corvelle.Engine.Storage;
 using Corvelle.Game.Art;
 using Corvelle.Game.Lobby;
 using Corvelle.Game.Maze;
+using Corvelle.Game.Play;
 using Corvelle.Game.SceneBuilders;
 
 namespace Corvelle.Bench;
 
 /// <summary>
 /// Entering the largest shipped maze (or --stage N): reading its map text and building its cells into a freshly
-/// built play scene. The first load of the process (cold: code compiled on the way, caches empty) and the
-/// later ones (warm: after enough loads and a pause for the runtime to have compiled the hot code fully, as a
-/// game that has run a while has it; median of many, each into a new scene) are reported apart, with the
-/// managed bytes of each load on this thread and the wall pieces the built maze draws. The first load follows
-/// the game's boot warm-up (<see cref="MazeEntryWarmUp"/>) as a run from the lobby has it; --no-warm-up
-/// measures it without, --plans-only with only the copy plans made beforehand, as a run started straight
-/// in a stage has them.
+/// built play scene, with frames run between entries as the game runs them. The first entry of the process
+/// (cold: code compiled on the way) and the later ones (warm: after enough entries and a pause for the runtime
+/// to have compiled the hot code fully, as a game that has run a while has it; median of many, each into a new
+/// scene) are reported apart, with the managed bytes of each entry on this thread and the wall pieces the built
+/// maze draws. As a run from the lobby has it, the first entry follows the boot's warm-up
+/// (<see cref="MazeEntryWarmUp"/>) and half a second of lobby frames, in which the lobby fills the cell stock;
+/// --no-warm-up measures it without either, --plans-only with only the copy plans made beforehand, as a run
+/// started straight in a stage has them.
 /// </summary>
 public static class MazeLoadMeasure
 {
@@ -58,11 +60,26 @@ public static class MazeLoadMeasure
             Thread.Sleep(LobbyPauseMs);
         }
 
-        var (coldMs, coldBytes, coldCollections) = LoadOnce(stage);
+        using var host = MakeHost();
+        var stocked = 0;
+        if (warmUp)
+        {
+            // The lobby's frames, paced as a window would pace them: the stock fills while the player chooses.
+            Scenes.LoadNow(SceneNames.Lobby);
+            for (var i = 0; i < LobbyPauseMs / 16; i++)
+            {
+                host.Frame();
+                Thread.Sleep(16);
+            }
+
+            stocked = CellStock.instance?.Count ?? 0;
+        }
+
+        var (coldMs, coldBytes, coldCollections) = LoadOnce(host, stage);
         var walls = WallPieces(out var cells);
         for (var i = 0; i < WarmUpLoads; i++)
         {
-            LoadOnce(stage);
+            LoadOnce(host, stage);
         }
 
         // The runtime recompiles often-run code in the background once the process is quiet for a moment.
@@ -72,36 +89,44 @@ public static class MazeLoadMeasure
         var warmCollections = 0;
         for (var i = 0; i < WarmLoads; i++)
         {
-            (warm[i], warmBytes[i], var c) = LoadOnce(stage);
+            (warm[i], warmBytes[i], var c) = LoadOnce(host, stage);
             warmCollections += c;
         }
 
         Array.Sort(warm);
         Array.Sort(warmBytes);
         Console.WriteLine($"stage {stage}: {cells} cells, {walls} wall pieces drawn");
-        Console.WriteLine($"  cold (first load of the run, {(warmUp ? "after the boot warm-up" : plansOnly ? "copy plans prepared" : "no warm-up")}): {coldMs:F2} ms, {coldBytes / 1024.0:F0} KiB allocated, {coldCollections} collections during it");
+        Console.WriteLine($"  cold (first load of the run, {(warmUp ? $"after the boot warm-up and the lobby, {stocked} cells in stock" : plansOnly ? "copy plans prepared" : "no warm-up")}): {coldMs:F2} ms, {coldBytes / 1024.0:F0} KiB allocated, {coldCollections} collections during it");
         Console.WriteLine($"  warm (median of {WarmLoads} loads after {WarmUpLoads + 1} and a pause): {warm[WarmLoads / 2]:F2} ms (fastest {warm[0]:F2}, slowest {warm[^1]:F2}), {warmBytes[WarmLoads / 2] / 1024.0:F0} KiB allocated, {warmCollections / (double)WarmLoads:F1} collections per load");
         Console.WriteLine("  (bytes counted on the loading thread, the only one the load runs on)");
         return cells > 0 ? 0 : 1;
     }
 
-    private static GameEngine? _engine;
+    /// <summary>One engine for every load, as a player's retries share one: its pictures are painted once.</summary>
+    private static GameHost MakeHost()
+    {
+        var engine = new GameEngine();
+        engine.MakeCurrent();
+        ProgressStore.UseMemory();
+        GameScenes.RegisterAll();
+        ProgressKeys.EnsureInstalled();
+        return new GameHost(new CountingBackend(BenchScene.Width, BenchScene.Height), engine);
+    }
 
     /// <summary>Milliseconds, bytes and garbage collections (any generation) of one load.</summary>
-    private static (double Ms, long Bytes, int Collections) LoadOnce(int stage)
+    private static (double Ms, long Bytes, int Collections) LoadOnce(GameHost host, int stage)
     {
-        // One engine for every load, as a player's retries share one: its pictures are painted once.
-        if (_engine is null)
-        {
-            _engine = new GameEngine();
-            _engine.MakeCurrent();
-            ProgressStore.UseMemory();
-            GameScenes.RegisterAll();
-            ProgressKeys.EnsureInstalled();
-        }
-
         ProgressStore.SetInt(ProgressKeys.SelectMaze, stage);
         Scenes.LoadNow(SceneNames.Play);
+
+        // The stage manager would load the maze as the scene starts; here the load is called alone, after a frame
+        // has drawn what the last scene left, as the game has drawn many before a player enters again.
+        if (PlayMgr.instance is { } manager)
+        {
+            manager.Enabled = false;
+        }
+
+        host.Frame();
         var maze = MazeLoad.instance!;
         maze._mapNum = stage;
         var bytes = GC.GetAllocatedBytesForCurrentThread();
@@ -109,7 +134,9 @@ public static class MazeLoadMeasure
         var start = Stopwatch.GetTimestamp();
         maze.LoadMap(0);
         var ticks = Stopwatch.GetTimestamp() - start;
-        return (ticks * 1000.0 / Stopwatch.Frequency, GC.GetAllocatedBytesForCurrentThread() - bytes, GC.CollectionCount(0) - collections);
+        var result = (ticks * 1000.0 / Stopwatch.Frequency, GC.GetAllocatedBytesForCurrentThread() - bytes, GC.CollectionCount(0) - collections);
+        host.Frame();
+        return result;
     }
 
     /// <summary>Wall pictures of the built cells that draw (the outline bars come later, with the appearance).</summary>

@@ -20,6 +20,9 @@ internal sealed class SceneLoader
 
     public event Action<string>? Loaded;
 
+    /// <summary>The scene of this name is about to be left: its objects are still all there.</summary>
+    public event Action<string>? Leaving;
+
     public void Register(string name, Action build) => _builders[name] = build;
 
     public bool IsRegistered(string name) => _builders.ContainsKey(name);
@@ -66,6 +69,18 @@ internal sealed class SceneLoader
         {
             Log.Error($"Scene '{name}' is not registered.");
             return;
+        }
+
+        if (ActiveName.Length > 0)
+        {
+            try
+            {
+                Leaving?.Invoke(ActiveName);
+            }
+            catch (Exception e)
+            {
+                Log.Error($"Leaving scene '{ActiveName}' failed: {e}");
+            }
         }
 
         _engine.World.DestroySceneObjects();

@@ -18,6 +18,16 @@ public static class Scenes
         remove => Loader.Loaded -= value;
     }
 
+    /// <summary>
+    /// Raised with the name of the scene being left, before its objects are destroyed: the last moment to take
+    /// back what should outlive it.
+    /// </summary>
+    public static event Action<string>? Leaving
+    {
+        add => Loader.Leaving += value;
+        remove => Loader.Leaving -= value;
+    }
+
     private static SceneLoader Loader => GameEngine.Current.Scenes;
 
     public static void Register(string name, Action build) => Loader.Register(name, build);

@@ -194,7 +194,7 @@ public sealed class Transform
 
         // Copies and builders parent thousands of fresh objects in place: world values are worked out only when kept.
         var (worldPos, worldRot, worldScale) = keepWorld ? (Position, Rotation, LossyScale) : default;
-        Parent?._children!.Remove(this);
+        Parent?.RemoveChild(this);
         Parent = parent;
         if (parent is not null)
         {
@@ -325,9 +325,19 @@ public sealed class Transform
 
     internal void RemoveFromParentForDestroy()
     {
-        Parent?._children!.Remove(this);
+        Parent?.RemoveChild(this);
         Parent = null;
         MarkDirty();
+    }
+
+    // Objects leave their parent mostly from the end (the last made, or stock handed out from its end): look there first.
+    private void RemoveChild(Transform child)
+    {
+        var index = _children!.LastIndexOf(child);
+        if (index >= 0)
+        {
+            _children.RemoveAt(index);
+        }
     }
 
     /// <summary>Works out the world matrix, rotation and scale again if something here or above changed.</summary>

@@ -55,6 +55,18 @@ public sealed class Floor : Component
         var loader = MazeLoad.instance;
         Object.Name = "Floor_" + cell.IdText;
         _id = cell.Id;
+
+        // Placed before its walls show, so that the pieces work out where they are once, not again after the move.
+        var centre = new Vector3(cell.X, 0, cell.Z);
+        if (loader is null)
+        {
+            Transform.Position = centre;
+        }
+        else
+        {
+            loader.PlaceInRow(Transform, _id / loader._xSize, centre);
+        }
+
         Array.Clear(_wall);
         for (var side = 0; side < 4; side++)
         {
@@ -66,15 +78,7 @@ public sealed class Floor : Component
         }
 
         _wallSum = _wall[0] + _wall[1] + _wall[2] + _wall[3];
-        var centre = new Vector3(cell.X, 0, cell.Z);
-        if (loader is null)
-        {
-            Transform.Position = centre;
-            return;
-        }
-
-        loader.PlaceInRow(Transform, _id / loader._xSize, centre);
-        if (_id == 0)
+        if (loader is not null && _id == 0)
         {
             loader.Object.Send(nameof(MazeLoad.MapLoadAction));
         }

@@ -18,6 +18,12 @@ public static class MapDataSaveLoad
 
     private static readonly UTF8Encoding Utf8NoMark = new(encoderShouldEmitUTF8Identifier: false);
 
+    /// <summary>Map texts last read: entering the same maze again (a retry) reads no file.</summary>
+    private static readonly EngineSlot<Dictionary<string, ReadMap>> LastRead = new(() => new(StringComparer.Ordinal));
+
+    /// <summary>The maze being played and the first stage's, whose route the tutorial reads, with room to spare.</summary>
+    private const int KeptTexts = 4;
+
     public static string StageResource(int number) => StagePrefix + MapNumber.Format(number);
 
     public static string TimeModeResource(int number) => TimeModePrefix + MapNumber.Format(number);
@@ -69,6 +75,7 @@ public static class MapDataSaveLoad
 
         // On the desktop the file is also a resource: drop any cached copy so the next load reads the file.
         Content.Release(ResourceFolder + "/" + Path.GetFileNameWithoutExtension(filename));
+        LastRead.Get().Clear();
         return true;
     }
 
@@ -95,8 +102,51 @@ public static class MapDataSaveLoad
 
     private static string? LoadResource(string path)
     {
+        var read = LastRead.Get();
+        if (read.TryGetValue(path, out var last) && last.Root == Content.Root && last.IsCurrent())
+        {
+            return last.Text;
+        }
+
         var text = Content.LoadText(path);
         Content.Release(path);
-        return text is null ? null : MapText.FirstMapText(text);
+        if (text is null)
+        {
+            return null;
+        }
+
+        var first = MapText.FirstMapText(text);
+        if (read.Count >= KeptTexts)
+        {
+            read.Clear();
+        }
+
+        if (Content.Find(path) is { } file && ReadMap.Of(Content.Root, file, first) is { } kept)
+        {
+            read[path] = kept;
+        }
+
+        return first;
+    }
+
+    /// <summary>
+    /// A map text as it was read, with what tells whether its file has changed since: the size and time of the
+    /// file and the time of its folder (a file added beside it could take its name).
+    /// </summary>
+    private sealed record ReadMap(string Root, string File, long Length, DateTime Written, DateTime FolderWritten, string Text)
+    {
+        public static ReadMap? Of(string root, string file, string text)
+        {
+            var info = new FileInfo(file);
+            return info.Exists ? new ReadMap(root, file, info.Length, info.LastWriteTimeUtc, FolderTime(file), text) : null;
+        }
+
+        public bool IsCurrent()
+        {
+            var info = new FileInfo(File);
+            return info.Exists && info.Length == Length && info.LastWriteTimeUtc == Written && FolderTime(File) == FolderWritten;
+        }
+
+        private static DateTime FolderTime(string file) => Directory.GetLastWriteTimeUtc(Path.GetDirectoryName(file) ?? ".");
     }
 }

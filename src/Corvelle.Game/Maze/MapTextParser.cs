@@ -61,16 +61,19 @@ public static class MapTextParser
             body = body[..^1];
         }
 
-        var parts = body.ToString().Split(MapText.SectionSeparator);
-        if (parts.Length != 4)
+        // Sliced in place: a large maze's text is tens of kilobytes, and each copy of it costs a maze entry.
+        var count = body.Count(MapText.SectionSeparator) + 1;
+        if (count != 4)
         {
-            var problem = parts.Length < 4 ? MapProblem.MissingSection : MapProblem.ExtraSection;
+            var problem = count < 4 ? MapProblem.MissingSection : MapProblem.ExtraSection;
             error = new MapError(maze, problem,
-                $"found {parts.Length} sections separated by \"{MapText.SectionSeparator}\", expected 4 (size, cells, hint, hint origin)");
+                $"found {count} sections separated by \"{MapText.SectionSeparator}\", expected 4 (size, cells, hint, hint origin)");
             return false;
         }
 
-        sections = new MapSections(parts[0], parts[1], parts[2], parts[3]);
+        Span<Range> parts = stackalloc Range[4];
+        body.Split(parts, MapText.SectionSeparator);
+        sections = new MapSections(body[parts[0]].ToString(), body[parts[1]].ToString(), body[parts[2]].ToString(), body[parts[3]].ToString());
         error = null;
         return true;
     }
@@ -121,7 +124,16 @@ public static class MapTextParser
             return null;
         }
 
-        return section[..^1].Split(MapText.RecordTerminator);
+        var pieces = new string[section.AsSpan().Count(MapText.RecordTerminator)];
+        var start = 0;
+        for (var i = 0; i < pieces.Length; i++)
+        {
+            var end = section.IndexOf(MapText.RecordTerminator, start);
+            pieces[i] = section[start..end];
+            start = end + 1;
+        }
+
+        return pieces;
     }
 
     /// <summary>

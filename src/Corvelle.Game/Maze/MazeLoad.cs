@@ -21,6 +21,9 @@ public sealed partial class MazeLoad : Component
     private static readonly EngineSlot<MapError> LoadError = new();
     private static readonly EngineSlot<string> LoadNotice = new();
 
+    /// <summary>The last text that read and passed the check, with what was made of it (both never change).</summary>
+    private static readonly EngineSlot<ParsedText> LastParsed = new();
+
     public static MazeLoad? instance
     {
         get => Instance.Value;
@@ -128,20 +131,32 @@ public sealed partial class MazeLoad : Component
             _originData = MapDataSaveLoad.LoadMapResouceDataTimeMode(_mapNum) ?? "";
         }
 
-        if (!MapTextParser.TryParse(_originData, MapName, out var map, out var error))
+        ParsedMap map;
+        if (LastParsed.Value is { } last && ReferenceEquals(last.Text, _originData))
         {
-            FailLoad(error);
-            return;
+            // The same text as the maze before (a retry): read and checked already.
+            (map, _grid) = (last.Map, last.Grid);
         }
-
-        _grid = MazeGrid.FromMap(map);
-
-        // A map that reads but cannot be played (no start or goal on a cell, an open border…) is refused the same way.
-        if (MazeContentCheck.CheckPlayable(map, _grid) is { Count: > 0 } problems)
+        else
         {
-            _grid = null;
-            FailLoad(new MapError(MapName, MapProblem.BrokenRule, string.Join("; ", problems)));
-            return;
+            if (!MapTextParser.TryParse(_originData, MapName, out var parsed, out var error))
+            {
+                FailLoad(error);
+                return;
+            }
+
+            map = parsed;
+            _grid = MazeGrid.FromMap(map);
+
+            // A map that reads but cannot be played (no start or goal on a cell, an open border…) is refused the same way.
+            if (MazeContentCheck.CheckPlayable(map, _grid) is { Count: > 0 } problems)
+            {
+                _grid = null;
+                FailLoad(new MapError(MapName, MapProblem.BrokenRule, string.Join("; ", problems)));
+                return;
+            }
+
+            LastParsed.Value = new ParsedText(_originData, map, _grid);
         }
 
         _sizeData = map.Sections.Size;
@@ -317,11 +332,15 @@ public sealed partial class MazeLoad : Component
             return;
         }
 
+        // Cells kept from an earlier maze are used first; only what the stock lacks is copied.
+        var stock = CellStock.For(_floor);
+
         // The records were read with the whole text: each cell takes its own, in the order of the text.
         foreach (var id in map.TextOrder)
         {
             var cell = map.Cells[id];
-            var copy = SceneObject.Copy(_floor.Object, _floorSubGroups[id / _xSize]);
+            var row = _floorSubGroups[id / _xSize];
+            var copy = stock?.TryTake(row) ?? SceneObject.Copy(_floor.Object, row);
             copy.SetActive(true);
             var floor = copy.GetComponent<Floor>()!;
             _floors[id] = floor;
@@ -404,6 +423,8 @@ public sealed partial class MazeLoad : Component
         ModeManagers.MazeReady(_gameMode);
         IsLoadFinish = true;
     }
+
+    private sealed record ParsedText(string Text, ParsedMap Map, MazeGrid Grid);
 
     private void FailLoad(MapError error)
     {

@@ -4,6 +4,7 @@ using Corvelle.Engine.Audio;
 using Corvelle.Engine.UI;
 using Corvelle.Game.Art;
 using Corvelle.Game.Lobby;
+using Corvelle.Game.Maze;
 using Corvelle.Game.Services;
 
 namespace Corvelle.Game.SceneBuilders;
@@ -21,6 +22,9 @@ public static class LobbyScene
         ServiceObjects.Ensure();
         StageTables.Ensure();
         PlayWorld.Water(new Vector3(0, 4, 0));
+
+        // While the player chooses, the cells of the largest shipped maze are made ahead, so no entry copies any.
+        CellStock.FillAhead(PlayWorld.FloorTemplate, PlayWorld.MostCells);
 
         var managerObject = new SceneObject("LobbyMgr");
         var lobby = managerObject.AddComponent<LobbyMgr>();

@@ -116,7 +116,11 @@ internal static class PlayWorld
         return (sfx, music);
     }
 
-    private static Floor FloorTemplate()
+    /// <summary>Cells of the largest shipped maze (33 × 36 less its cut corners); the cell stock is filled to it.</summary>
+    public const int MostCells = 1170;
+
+    /// <summary>The cell every maze cell is a copy of: its four wall pieces hidden on it.</summary>
+    internal static Floor FloorTemplate()
     {
         var cell = new SceneObject("Floor");
         var walls = new SceneObject?[4];

@@ -115,9 +115,14 @@ public sealed class LifecycleTests : IDisposable
         var keeper = new SceneObject("keeper");
         keeper.KeepAcrossScenes();
 
+        // Whoever takes things back as a scene is left still finds them there, and a handler that fails does not stop the change.
+        var seenLeaving = new List<string>();
+        Scenes.Leaving += name => seenLeaving.Add(name + (SceneObject.Find("a-thing") is null ? " (gone)" : ""));
+        Scenes.Leaving += _ => throw new InvalidOperationException("a handler that fails");
         Scenes.Load("B");
         Assert.NotNull(SceneObject.Find("a-thing"));
         _host.Step();
+        Assert.Equal(["A"], seenLeaving);
         Assert.Null(SceneObject.Find("a-thing"));
         Assert.NotNull(SceneObject.Find("b-thing"));
         Assert.NotNull(SceneObject.Find("keeper"));

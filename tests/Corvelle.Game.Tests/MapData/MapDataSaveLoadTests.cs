@@ -46,6 +46,29 @@ public sealed class MapDataSaveLoadTests : IDisposable
     }
 
     [Fact]
+    public void A_map_read_again_is_the_text_read_before_until_its_file_changes()
+    {
+        var path = Path.Combine(_root, "MazeData", "Maze_5.txt");
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllText(path, First + "\n");
+        var read = MapDataSaveLoad.LoadMapResouceData(5);
+        Assert.Same(read, MapDataSaveLoad.LoadMapResouceData(5));
+
+        // Changed in place, same length and stamped a second later: read from the file again.
+        File.WriteAllText(path, Second + "\n");
+        File.SetLastWriteTimeUtc(path, File.GetLastWriteTimeUtc(path).AddSeconds(1));
+        Assert.Equal(Second, MapDataSaveLoad.LoadMapResouceData(5));
+
+        // A file beside it that now takes its name (the folder changed), and a file gone.
+        File.Move(path, path + ".old");
+        File.WriteAllText(Path.Combine(_root, "MazeData", "Maze_5.map"), First + "\n");
+        Assert.Equal(First, MapDataSaveLoad.LoadMapResouceData(5));
+        File.Delete(Path.Combine(_root, "MazeData", "Maze_5.map"));
+        File.Delete(path + ".old");
+        Assert.Null(MapDataSaveLoad.LoadMapResouceData(5));
+    }
+
+    [Fact]
     public void Saving_a_number_twice_appends_and_every_reader_takes_the_first_map_text()
     {
         Assert.True(MapDataSaveLoad.SaveMapData(First, "Maze_4.txt"));
