@@ -285,11 +285,18 @@ public sealed class Label : UiComponent, IUiGraphic, IUiRaycastTarget, IColored
 
                 if (width > maxWidth)
                 {
-                    // A single word wider than the line: break it between letters.
+                    // A single word wider than the line: break it after the last path separator that fits (a
+                    // folder path then reads by its parts), else between letters.
                     var cut = lineStart + 1;
                     while (cut < wordEnd && graphics.MeasureText(text[lineStart..(cut + 1)], fontPx, Style).X <= maxWidth)
                     {
                         cut++;
+                    }
+
+                    var separator = text[(lineStart + 1)..cut].LastIndexOfAny('/', '\\');
+                    if (separator >= 0)
+                    {
+                        cut = lineStart + 1 + separator + 1;
                     }
 
                     fitEnd = cut;

@@ -103,6 +103,7 @@ public sealed class DrawTests : IDisposable
     [Theory]
     [InlineData("aaaa bbbb cccc", true, TextAlignment.Left, 2, new[] { "aaaa bbbb", "cccc" }, new[] { 0f, 0f })]
     [InlineData("abcdefghijklmno", true, TextAlignment.Left, 2, new[] { "abcdefghij", "klmno" }, new[] { 0f, 0f })]
+    [InlineData("/home/player/Pictures/x.png", true, TextAlignment.Left, 4, new[] { "/home/", "player/", "Pictures/", "x.png" }, new[] { 0f, 0f, 0f, 0f })]
     [InlineData("ab\n\ncd", false, TextAlignment.Right, 3, new[] { "ab", "cd" }, new[] { 80f, 80f })]
     [InlineData("aaaa  bbbbbbb", true, TextAlignment.Center, 2, new[] { "aaaa", "bbbbbbb" }, new[] { 30f, 15f })]
     [InlineData("aaaa bbbb cccc", false, TextAlignment.Left, 1, new[] { "aaaa bbbb cccc" }, new[] { 0f })]
