@@ -330,13 +330,16 @@ public sealed class Transform
         MarkDirty();
     }
 
-    // Objects leave their parent mostly from the end (the last made, or stock handed out from its end): look there first.
+    // Children mostly leave from the front (destroyed in the order made) or the back (the last made, stock handed
+    // out from its end): the back is checked first, then the list searched from the front.
     private void RemoveChild(Transform child)
     {
-        var index = _children!.LastIndexOf(child);
+        var children = _children!;
+        var last = children.Count - 1;
+        var index = last >= 0 && children[last] == child ? last : children.IndexOf(child);
         if (index >= 0)
         {
-            _children.RemoveAt(index);
+            children.RemoveAt(index);
         }
     }
 

@@ -73,6 +73,10 @@ public sealed class GameHost : IDisposable
             engine.Render.DrawWorld(graphics);
             engine.Ui.Draw(graphics);
         }
+        else
+        {
+            engine.Render.PrepareOrder();
+        }
 
         engine.World.RunEndOfFrameSequences();
         // Before the wait for the display: what this frame wrote is on disk as soon as it can be.

@@ -36,6 +36,9 @@ internal sealed class RenderSystem
     /// <summary>Renderers that drew something in the last DrawWorld (after culling).</summary>
     public int DrawnCount { get; private set; }
 
+    /// <summary>Slots in use, holes left by renderers that went included, and moved renderers waiting to be read.</summary>
+    internal (int Slots, int Moved) Backlog => (_count, _movedCount);
+
     public void AddCamera(Camera camera)
     {
         if (!_cameras.Contains(camera))
@@ -130,6 +133,7 @@ internal sealed class RenderSystem
     public void DrawWorld(IGraphics graphics)
     {
         DrawnCount = 0;
+        PrepareOrder();
         var camera = MainCamera;
         if (camera is null)
         {
@@ -138,7 +142,6 @@ internal sealed class RenderSystem
         }
 
         graphics.Clear(camera.BackgroundColor);
-        PrepareOrder();
         var view = camera.GetView(graphics.Width, graphics.Height);
         if (view.Orthographic)
         {
@@ -231,7 +234,12 @@ internal sealed class RenderSystem
         }
     }
 
-    private void PrepareOrder()
+    /// <summary>
+    /// Brings the list up to date: the holes left by renderers that went are closed, the moved ones' heights read
+    /// and the order sorted. A draw does it first; a frame that draws nothing (headless) calls it instead, or the
+    /// list would grow with every renderer ever made and keep the gone ones alive.
+    /// </summary>
+    public void PrepareOrder()
     {
         if (_hasHoles)
         {

@@ -24,6 +24,27 @@ public sealed class RendererTests : IDisposable
     public void Dispose() => _host.Dispose();
 
     [Fact]
+    public void FramesThatDrawNothingStillLetGoOfRenderersThatWent()
+    {
+        // Headless frames have no graphics to draw with; the list must not grow with every renderer made.
+        var kept = new SceneObject("kept");
+        kept.AddComponent<BoxRenderer>();
+        for (var frame = 0; frame < 200; frame++)
+        {
+            var passing = new SceneObject("passing " + frame);
+            passing.AddComponent<BoxRenderer>();
+            passing.Transform.Position = new Vector3(frame, 0, 0);
+            kept.Transform.Position = new Vector3(0, frame, 0);
+            _host.Step();
+            passing.Destroy();
+        }
+
+        _host.Step();
+        Assert.Equal((1, 0), GameEngine.Current.Render.Backlog);
+        Assert.Equal(1, GameEngine.Current.Render.RendererCount);
+    }
+
+    [Fact]
     public void BoxIsItsWorldScaleSeenFromAbove()
     {
         var parent = new SceneObject("parent");
