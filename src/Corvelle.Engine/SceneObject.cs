@@ -11,6 +11,10 @@ public sealed class SceneObject
     private readonly List<Component> _components = new();
     private bool _activeSelf = true;
 
+    // Children whose own flag is on. A parent whose children are all switched off (a maze cell's hidden wall
+    // pieces) has nothing to tell them when it turns on or off, and does not touch them.
+    private int _childrenOn;
+
     public SceneObject(string name = "Object", Transform? parent = null)
     {
         Name = name;
@@ -64,6 +68,7 @@ public sealed class SceneObject
         }
 
         _activeSelf = active;
+        Transform.Parent?.Object.CountChildOn(active ? 1 : -1);
         RefreshActive();
     }
 
@@ -287,7 +292,16 @@ public sealed class SceneObject
         component.Refresh();
     }
 
-    internal void SetActiveSelfRaw(bool active) => _activeSelf = active;
+    internal void SetActiveSelfRaw(bool active)
+    {
+        if (_activeSelf != active)
+        {
+            _activeSelf = active;
+            Transform.Parent?.Object.CountChildOn(active ? 1 : -1);
+        }
+    }
+
+    internal void CountChildOn(int change) => _childrenOn += change;
 
     internal void OnParentChanged()
     {
@@ -322,7 +336,11 @@ public sealed class SceneObject
             c.Refresh();
         }
 
-        var children = Transform.Children;
+        if (_childrenOn == 0 || Transform.ChildList is not { } children)
+        {
+            return;
+        }
+
         for (var i = 0; i < children.Count; i++)
         {
             children[i].Object.RefreshActive();

@@ -199,6 +199,7 @@ public sealed class Transform
         if (parent is not null)
         {
             (parent._children ??= new List<Transform>()).Add(this);
+            parent.Object.CountChildOn(Object.ActiveSelf ? 1 : 0);
         }
 
         Object.OnParentChanged();
@@ -340,8 +341,12 @@ public sealed class Transform
         if (index >= 0)
         {
             children.RemoveAt(index);
+            Object.CountChildOn(child.Object.ActiveSelf ? -1 : 0);
         }
     }
+
+    /// <summary>The children as the list they are kept in (none: null), for the engine's own walks.</summary>
+    internal List<Transform>? ChildList => _children;
 
     /// <summary>Works out the world matrix, rotation and scale again if something here or above changed.</summary>
     private void Refresh()

@@ -107,6 +107,62 @@ public sealed class LifecycleTests : IDisposable
     }
 
     [Fact]
+    public void WhatIsActiveAlwaysFollowsTheFlagsUpTheTreeWhateverChangesThem()
+    {
+        // A parent whose children are all switched off skips them as it turns on or off; after any mix of
+        // switches, moves, copies and destroys, each object must be active exactly when it and all above it are on.
+        var random = new Random(7);
+        var objects = new List<SceneObject>();
+        for (var i = 0; i < 24; i++)
+        {
+            var parent = i > 0 && random.Next(4) > 0 ? objects[random.Next(objects.Count)].Transform : null;
+            var made = new SceneObject("o" + i, parent);
+            made.AddComponent<Probe>();
+            objects.Add(made);
+        }
+
+        for (var step = 0; step < 3000; step++)
+        {
+            var target = objects[random.Next(objects.Count)];
+            switch (random.Next(10))
+            {
+                case < 6:
+                    target.SetActive(!target.ActiveSelf);
+                    break;
+                case < 8:
+                    var to = objects[random.Next(objects.Count)];
+                    target.Transform.SetParent(random.Next(5) == 0 || to.IsDestroyed ? null : to.Transform, keepWorld: false);
+                    break;
+                case 8:
+                    var copy = SceneObject.Copy(target, random.Next(2) == 0 ? null : objects[random.Next(objects.Count)].Transform);
+                    objects.Add(copy);
+                    objects.AddRange(copy.GetComponentsInChildren<Probe>(includeInactive: true).Select(p => p.Object).Where(o => o != copy));
+                    break;
+                default:
+                    if (objects.Count > 12)
+                    {
+                        target.Destroy();
+                        objects.RemoveAll(o => o.IsDestroyed);
+                    }
+
+                    break;
+            }
+
+            foreach (var o in objects)
+            {
+                var expected = true;
+                for (var up = o; up is not null; up = up.Parent)
+                {
+                    expected &= up.ActiveSelf && !up.IsDestroyed;
+                }
+
+                Assert.True(expected == o.ActiveInHierarchy, $"step {step}: {o.Name}");
+                Assert.Equal(expected, o.GetComponent<Probe>()!.IsActiveAndEnabled);
+            }
+        }
+    }
+
+    [Fact]
     public void SceneChangesAtTheEndOfTheFrame()
     {
         Scenes.Register("A", () => new SceneObject("a-thing"));
