@@ -67,7 +67,7 @@ public sealed class Floor : Component
             loader.PlaceInRow(Transform, _id / loader._xSize, centre);
         }
 
-        Array.Clear(_wall);
+        _wall.AsSpan().Clear();
         for (var side = 0; side < 4; side++)
         {
             if (cell.Walls.Has(side))

@@ -336,9 +336,10 @@ public sealed partial class MazeLoad : Component
         var stock = CellStock.For(_floor);
 
         // The records were read with the whole text: each cell takes its own, in the order of the text.
-        foreach (var id in map.TextOrder)
+        var cells = map.CellSpan;
+        foreach (var id in map.TextOrderSpan)
         {
-            var cell = map.Cells[id];
+            ref readonly var cell = ref cells[id];
             var row = _floorSubGroups[id / _xSize];
             var copy = stock?.TryTake(row) ?? SceneObject.Copy(_floor.Object, row);
             copy.SetActive(true);

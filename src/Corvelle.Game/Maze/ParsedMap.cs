@@ -10,10 +10,15 @@ public sealed class ParsedMap
         XSize = xSize;
         YSize = ySize;
         Cells = cells;
+        _cells = cells;
+        _textOrder = textOrder;
         HintPoints = hintPoints;
         HintOrigin = hintOrigin;
         Sections = sections;
     }
+
+    private readonly CellRecord[] _cells;
+    private readonly int[] _textOrder;
 
     public int XSize { get; }
 
@@ -31,6 +36,11 @@ public sealed class ParsedMap
     public IReadOnlyList<MapPoint> HintPoints { get; }
 
     public MapPoint HintOrigin { get; }
+
+    /// <summary><see cref="Cells"/> and <see cref="TextOrder"/> as they are kept, for the loader's pass over every cell.</summary>
+    internal ReadOnlySpan<CellRecord> CellSpan => _cells;
+
+    internal ReadOnlySpan<int> TextOrderSpan => _textOrder;
 
     public MapSections Sections { get; }
 
