@@ -22,6 +22,9 @@ internal sealed class FrameTime
 
     public bool InFixedStep { get; private set; }
 
+    /// <summary>See <see cref="GameTime.Suspended"/>.</summary>
+    public bool Suspended { get; set; }
+
     public float Scale
     {
         get => _scale;
@@ -33,7 +36,7 @@ internal sealed class FrameTime
         var unscaled = Math.Clamp(float.IsNaN(realSeconds) ? 0 : realSeconds, 0, MaxDelta);
         FrameCount++;
         UnscaledDelta = unscaled;
-        _frameDelta = unscaled * _scale;
+        _frameDelta = Suspended ? 0 : unscaled * _scale;
         Delta = _frameDelta;
         UnscaledElapsed += unscaled;
         Elapsed += _frameDelta;

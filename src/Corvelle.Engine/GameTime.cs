@@ -45,5 +45,16 @@ public static class GameTime
         set => Time.Scale = value;
     }
 
+    /// <summary>
+    /// The platform covers the game (a full-screen advert), as a phone suspends an app behind one: scaled time
+    /// stands still whatever the scale, and the game has lost its focus until this is cleared. Unscaled time
+    /// runs on for the cover itself.
+    /// </summary>
+    public static bool Suspended
+    {
+        get => Time.Suspended;
+        set => Time.Suspended = value;
+    }
+
     private static FrameTime Time => GameEngine.Current.Time;
 }

@@ -71,14 +71,15 @@ internal sealed class InputState
 
     public bool GetMouseButtonUp(int button) => !_mouseNow[button] && _mouseBefore[button];
 
-    public void Update(RawInput raw, int screenHeight)
+    /// <param name="covered">The platform covers the game (<see cref="GameTime.Suspended"/>): it has no focus.</param>
+    public void Update(RawInput raw, int screenHeight, bool covered = false)
     {
         Array.Copy(_held, _wasHeld, _held.Length);
         Array.Copy(raw.KeysHeld, _held, _held.Length);
         Array.Copy(_mouseNow, _mouseBefore, _mouseNow.Length);
         Array.Copy(raw.MouseHeld, _mouseNow, _mouseNow.Length);
         MouseWheel = raw.Wheel;
-        HasFocus = raw.HasFocus;
+        HasFocus = raw.HasFocus && !covered;
         _typed.Clear();
         _typed.AddRange(raw.TypedCharacters);
         Gamepad.Update(raw.Gamepad);

@@ -50,7 +50,7 @@ public sealed class GameHost : IDisposable
         engine.ScreenHeight = Backend.ScreenHeight;
 
         Backend.ReadInput(_raw);
-        engine.Input.Update(_raw, engine.ScreenHeight);
+        engine.Input.Update(_raw, engine.ScreenHeight, engine.Time.Suspended);
         if (engine.Input.HasFocus != _hadFocus)
         {
             _hadFocus = engine.Input.HasFocus;

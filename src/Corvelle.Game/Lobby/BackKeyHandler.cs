@@ -40,7 +40,8 @@ public abstract class BackKeyHandler : Component
 
     protected override void OnUpdate()
     {
-        if (Input.BackPressed)
+        // Behind a platform cover (an advert) the back key is the cover's.
+        if (Input.BackPressed && !GameTime.Suspended)
         {
             OnBackKey();
         }

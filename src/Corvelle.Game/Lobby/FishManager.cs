@@ -154,7 +154,7 @@ public sealed class FishManager : Component
 
     protected override void OnUpdate()
     {
-        if (Input.BackPressed)
+        if (Input.BackPressed && !GameTime.Suspended)
         {
             BackKey();
         }

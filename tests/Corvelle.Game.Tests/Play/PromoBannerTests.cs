@@ -22,4 +22,31 @@ public sealed class PromoBannerTests
         play.RunUntilPlay();
         Assert.True(play.IsShown(PromoPanels.BottomBannerName));
     }
+
+    [Fact]
+    public void TheNextTimeMazeWaitsBehindTheAdvertAndItsClockStartsOnlyOnceTheAdvertIsClosed()
+    {
+        using var play = new PlaySceneFixture(promotions: true);
+        play.AddTimeMazes(31);
+        play.OpenTimeMode(3);
+        Assert.True(play.Host.RunUntil(() => TimeModeMgr.instance?._gameState == PlayMgr.GameState.Play, 600), "play never began");
+
+        // Retry shows an advert as the next maze loads; ten seconds behind it change nothing there.
+        play.Tap("Bn_ShowExit");
+        play.Tap("Bn_Retry");
+        Assert.True(play.Host.RunUntil(() => play.IsShown(PromoPanels.InterstitialName), 60), "no advert came up");
+        play.Host.Wait(10);
+        Assert.Equal(4, TimeModeMgr.instance!._mazeId);
+        Assert.Equal(0f, TimeModeMgr.instance._playTime);
+        Assert.NotEqual(PlayMgr.GameState.Play, TimeModeMgr.instance._gameState);
+
+        // The back key is the advert's: it closes it (after its two seconds), and the game behind does not pause.
+        // Then the maze comes in and the clock runs from nothing.
+        play.Host.TapKey(Key.Escape);
+        play.Host.Step();
+        Assert.False(play.IsShown("Panel_Pause"));
+        Assert.False(play.IsShown(PromoPanels.InterstitialName));
+        Assert.True(play.Host.RunUntil(() => TimeModeMgr.instance._gameState == PlayMgr.GameState.Play, 600), "play never began");
+        Assert.InRange(TimeModeMgr.instance._playTime, 0f, 0.1f);
+    }
 }

@@ -85,6 +85,15 @@ public sealed class PromoAdvertisingTests : IDisposable
         Assert.Equal(2f, panel.ClosableAfter);
         Assert.False(ad.IsLoaded);
 
+        // It covers the game as a phone's advert does: scaled time stands still and the game has no focus.
+        var focus = new List<bool>();
+        var watcher = new SceneObject("watcher").AddComponent<FocusWatcher>(w => w.Seen = focus);
+        var (scaled, unscaled) = (GameTime.Elapsed, GameTime.UnscaledElapsed);
+        _host.Step(30);
+        Assert.Equal(scaled, GameTime.Elapsed);
+        Assert.True(GameTime.UnscaledElapsed > unscaled + 0.4);
+        Assert.False(Input.HasFocus);
+
         using (var log = new LogCapture())
         {
             ad.Show();
@@ -94,6 +103,10 @@ public sealed class PromoAdvertisingTests : IDisposable
 
         panel.PlayerCloses();
         Assert.Equal(1, closed);
+        _host.Step(2);
+        Assert.True(GameTime.Elapsed > scaled);
+        Assert.Equal([false, true], focus);
+        Assert.NotNull(watcher);
     }
 
     [Fact]
@@ -111,6 +124,7 @@ public sealed class PromoAdvertisingTests : IDisposable
         Assert.True(_panels.Interstitials.Single().Destroyed);
         Assert.Equal(0, closed);
         Assert.False(ad.IsLoaded);
+        Assert.False(GameTime.Suspended);
     }
 
     [Fact]
@@ -151,6 +165,13 @@ public sealed class PromoAdvertisingTests : IDisposable
 
         Assert.DoesNotContain(_panels.Banners, b => b.IsVisible);
         Assert.Empty(_panels.Interstitials);
+    }
+
+    private sealed class FocusWatcher : Component
+    {
+        public List<bool> Seen { get; set; } = [];
+
+        protected override void OnFocusChanged(bool hasFocus) => Seen.Add(hasFocus);
     }
 
     private sealed class RecordingPanels : IPromoPanels

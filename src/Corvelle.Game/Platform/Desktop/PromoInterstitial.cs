@@ -44,19 +44,27 @@ internal sealed class PromoInterstitial : IInterstitialAd
 
         _shown = true;
         _panel = _owner.Panels.ShowInterstitial(_promotion!, _owner.ClosableAfterSeconds, OnPanelClosed);
+
+        // As a phone's advert does, the panel covers the game: nothing behind it runs or counts until it closes.
+        GameTime.Suspended = true;
     }
 
     public void Destroy()
     {
         _destroyed = true;
         Closed = null;
-        _panel?.Destroy();
-        _panel = null;
+        if (_panel is not null)
+        {
+            _panel.Destroy();
+            _panel = null;
+            GameTime.Suspended = false;
+        }
     }
 
     private void OnPanelClosed()
     {
         _panel = null;
+        GameTime.Suspended = false;
         Closed?.Invoke(this, EventArgs.Empty);
     }
 }

@@ -6,7 +6,8 @@ namespace Corvelle.Game.Platform.Desktop.Overlays;
 
 /// <summary>
 /// Runs a shown interstitial: the Close button appears once the wait has passed in real time (a pause or a
-/// scene change does not hold it back), with a countdown until then. Closing removes the whole overlay.
+/// scene change does not hold it back), with a countdown until then; the back key closes it too. Closing
+/// removes the whole overlay.
 /// </summary>
 internal sealed class PromoInterstitialPanel : Component
 {
@@ -47,6 +48,13 @@ internal sealed class PromoInterstitialPanel : Component
 
     protected override void OnUpdate()
     {
+        // The back key closes it, as a phone's back key closes an advert, once it may be closed.
+        if (IsClosable && Input.BackPressed)
+        {
+            Close();
+            return;
+        }
+
         if (_close is null || IsClosable)
         {
             return;
