@@ -191,9 +191,10 @@ public sealed class GameManager : Component
     protected override void OnCreated()
     {
         instance = this;
-        PlatformServices.Analytics.CheckDependencies(status =>
+        // The answer may come from another thread, which has no engine of its own: it is handled on this one.
+        var queue = MainThread.Queue;
+        PlatformServices.Analytics.CheckDependencies(status => queue.Post(() =>
         {
-            // May come from another thread: only the analytics client is touched.
             if (status == AnalyticsDependencyStatus.Available)
             {
                 PlatformServices.Analytics.CreateDefaultApp();
@@ -202,7 +203,7 @@ public sealed class GameManager : Component
             {
                 Log.Error($"Could not resolve all analytics dependencies: {status}");
             }
-        });
+        }));
 
         var address = GameSettings.Current.ServerAddress;
         DNS = address.Host;

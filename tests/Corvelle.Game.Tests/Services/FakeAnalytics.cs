@@ -11,7 +11,21 @@ internal sealed class FakeAnalytics : IAnalyticsClient
 
     public bool AppCreated { get; private set; }
 
-    public void CheckDependencies(Action<AnalyticsDependencyStatus> completion) => completion(CheckResult);
+    /// <summary>Answer the check from a thread of its own, as a real client may.</summary>
+    public bool AnswersOnWorker { get; set; }
+
+    public void CheckDependencies(Action<AnalyticsDependencyStatus> completion)
+    {
+        if (!AnswersOnWorker)
+        {
+            completion(CheckResult);
+            return;
+        }
+
+        var worker = new Thread(() => completion(CheckResult));
+        worker.Start();
+        worker.Join();
+    }
 
     public void CreateDefaultApp() => AppCreated = true;
 

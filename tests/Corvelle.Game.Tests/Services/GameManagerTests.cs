@@ -23,14 +23,20 @@ public sealed class GameManagerTests : IDisposable
     public void Dispose() => _online.Dispose();
 
     [Theory]
-    [InlineData(AnalyticsDependencyStatus.Available)]
-    [InlineData(AnalyticsDependencyStatus.UnavailableMissing)]
-    public void Start_up_checks_the_analytics_client_and_keeps_the_ring_hidden(AnalyticsDependencyStatus status)
+    [InlineData(AnalyticsDependencyStatus.Available, false)]
+    [InlineData(AnalyticsDependencyStatus.UnavailableMissing, false)]
+    [InlineData(AnalyticsDependencyStatus.Available, true)]
+    [InlineData(AnalyticsDependencyStatus.UnavailableMissing, true)]
+    public void Start_up_checks_the_analytics_client_and_keeps_the_ring_hidden(AnalyticsDependencyStatus status, bool answeredOnWorker)
     {
         using var online = new OnlineFixture();
         online.Platform.Analytics.CheckResult = status;
+        online.Platform.Analytics.AnswersOnWorker = answeredOnWorker;
         using var log = new LogCapture();
         online.Start();
+
+        // An answer from another thread is handled on the game's own, with the frame after it came.
+        online.Host.Step();
 
         Assert.Same(online.Client, GameManager.instance);
         Assert.Equal(status == AnalyticsDependencyStatus.Available, online.Platform.Analytics.AppCreated);
