@@ -20,6 +20,7 @@ public sealed class ModeWindowTests : IDisposable
 {
     private readonly WindowBackend _window;
     private readonly GameHost _host;
+    private readonly PacedClock _clock = new();
 
     public ModeWindowTests()
     {
@@ -28,7 +29,7 @@ public sealed class ModeWindowTests : IDisposable
         ProgressStore.UseMemory();
         Content.Root = ContentLocator.Find() ?? throw new InvalidOperationException("The game's content folder was not found.");
         _window = new WindowBackend(540, 960);
-        _host = new GameHost(_window, engine);
+        _host = new GameHost(_window, engine, _clock);
         GameTime.TargetFrameRate = 0;
         GameScenes.RegisterAll();
         ProgressKeys.EnsureInstalled();
@@ -66,8 +67,13 @@ public sealed class ModeWindowTests : IDisposable
             ProgressStore.SetInt("Maze_Fish_" + n, 1);
         }
 
+        // A tenth of a second a frame until the school of a hundred (one fish every 0.2 s) is out: 200 frames.
+        _clock.Step = 0.1f;
         Scenes.LoadNow(SceneNames.Aquarium);
         Frames(() => FishManager.instance is { allFish.Count: 100 });
+
+        // From here in real time again, so the pictures are taken when they always were after the school was out.
+        _clock.Step = null;
         for (var i = 0; i < 120; i++)
         {
             _host.Frame();
@@ -138,5 +144,20 @@ public sealed class ModeWindowTests : IDisposable
         }
 
         return ((int)(r / n), (int)(g / n), (int)(b / n));
+    }
+
+    /// <summary>Real time between frames, or a fixed step when one is set.</summary>
+    private sealed class PacedClock : IFrameClock
+    {
+        private readonly System.Diagnostics.Stopwatch _since = System.Diagnostics.Stopwatch.StartNew();
+
+        public float? Step { get; set; }
+
+        public float Tick()
+        {
+            var real = (float)_since.Elapsed.TotalSeconds;
+            _since.Restart();
+            return Step ?? real;
+        }
     }
 }
