@@ -57,7 +57,6 @@ public static class MazeLoadMeasure
             var begun = Stopwatch.GetTimestamp();
             var entered = MazeEntryWarmUp.Start(Content.Root).Result;
             Console.WriteLine($"boot warm-up (worker thread, {entered} cells a time): {Stopwatch.GetElapsedTime(begun).TotalMilliseconds:F0} ms, then {LobbyPauseMs} ms in the lobby");
-            Thread.Sleep(LobbyPauseMs);
         }
 
         using var host = MakeHost();

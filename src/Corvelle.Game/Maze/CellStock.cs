@@ -35,9 +35,6 @@ public sealed class CellStock : Component
     /// <summary>Cells in stock.</summary>
     public int Count => _spares?.ChildCount ?? 0;
 
-    /// <summary>How many cells the stock fills itself up to while no maze is shown.</summary>
-    public int FillTarget => _fillTo;
-
     /// <summary>
     /// The stock for cells of <paramref name="template"/>: made (kept across scenes, with a copy of the template
     /// as its shape) when the engine has none; null when the stock's cells have another shape.
@@ -163,7 +160,7 @@ public sealed class CellStock : Component
             }
         }
 
-        Array.Clear(floor._wall);
+        floor._wall.AsSpan().Clear();
         floor._wallSum = 0;
         floor._id = 0;
         floor._data = "";

@@ -6,10 +6,8 @@ public sealed class ParsedMap
     internal ParsedMap(int xSize, int ySize, CellRecord[] cells, int[] textOrder, MapPoint[] hintPoints, MapPoint hintOrigin,
         MapSections sections)
     {
-        TextOrder = textOrder;
         XSize = xSize;
         YSize = ySize;
-        Cells = cells;
         _cells = cells;
         _textOrder = textOrder;
         HintPoints = hintPoints;
@@ -27,10 +25,10 @@ public sealed class ParsedMap
     public int CellCount => XSize * YSize;
 
     /// <summary>Indexed by cell id, whatever order the records had in the text.</summary>
-    public IReadOnlyList<CellRecord> Cells { get; }
+    public IReadOnlyList<CellRecord> Cells => _cells;
 
     /// <summary>The cell ids in the order their records stand in the text.</summary>
-    public IReadOnlyList<int> TextOrder { get; }
+    public IReadOnlyList<int> TextOrder => _textOrder;
 
     /// <summary>Relative to <see cref="HintOrigin"/>; never empty.</summary>
     public IReadOnlyList<MapPoint> HintPoints { get; }

@@ -17,6 +17,26 @@ namespace Corvelle.Game.SceneBuilders;
 /// </summary>
 internal static class PlayHud
 {
+    /// <summary>
+    /// A play scene's back key and focus handler (<typeparamref name="T"/>), pressing the top bar's pause to show
+    /// the exit panel and the pause panel's continue to hide it.
+    /// </summary>
+    public static T BackKeys<T>(RectTransform main, SceneObject pause)
+        where T : BackKeyHandler, new() =>
+        new SceneObject(typeof(T).Name).AddComponent<T>(b =>
+        {
+            b._showExit = ButtonNamed(main.Object, BackKeyHandler.ShowExitName);
+            b._hideExit = ButtonNamed(pause, BackKeyHandler.ContinueName);
+        });
+
+    /// <summary>Shows the loader's notice when the scene's maze cannot be opened, before the way back to the lobby.</summary>
+    public static void NoticeOnLoadFailure(MazeLoad maze, SceneObject notice, Label text) =>
+        maze.LoadFailed += error =>
+        {
+            text.Text = MazeLoad.LastLoadNotice ?? $"Maze {error.Maze} could not be opened.";
+            notice.SetActive(true);
+        };
+
     /// <summary>Room kept free at the bottom of the screen for the banner advert.</summary>
     private const float BannerRoom = 170;
 

@@ -49,11 +49,7 @@ public static class PlayScene
         hud.Fail.Transform.SetAsLastSibling();
         hud.Notice.Transform.SetAsLastSibling();
 
-        new SceneObject("BackKeyMgrPlay").AddComponent<BackKeyMgrPlay>(b =>
-        {
-            b._showExit = UiParts.ButtonNamed(hud.Main.Object, BackKeyHandler.ShowExitName);
-            b._hideExit = UiParts.ButtonNamed(hud.Pause, BackKeyHandler.ContinueName);
-        });
+        PlayHud.BackKeys<BackKeyMgrPlay>(hud.Main, hud.Pause);
 
         var (sfx, music) = PlayWorld.Sounds();
 
@@ -85,10 +81,6 @@ public static class PlayScene
         manager._audioMusic = music;
         manager._audioClips = GameAudio.PlayEffects();
 
-        world.Maze.LoadFailed += error =>
-        {
-            hud.NoticeText.Text = MazeLoad.LastLoadNotice ?? $"Maze {error.Maze} could not be opened.";
-            hud.Notice.SetActive(true);
-        };
+        PlayHud.NoticeOnLoadFailure(world.Maze, hud.Notice, hud.NoticeText);
     }
 }

@@ -36,11 +36,7 @@ public static class TimeModeScene
         hud.Clear.Transform.SetAsLastSibling();
         hud.Notice.Transform.SetAsLastSibling();
 
-        new SceneObject("BackKeyMgrTimeMode").AddComponent<BackKeyMgrTimeMode>(b =>
-        {
-            b._showExit = UiParts.ButtonNamed(hud.Main.Object, BackKeyHandler.ShowExitName);
-            b._hideExit = UiParts.ButtonNamed(hud.Pause, BackKeyHandler.ContinueName);
-        });
+        PlayHud.BackKeys<BackKeyMgrTimeMode>(hud.Main, hud.Pause);
 
         var (sfx, music) = PlayWorld.Sounds();
 
@@ -62,10 +58,6 @@ public static class TimeModeScene
         manager._audioMusic = music;
         manager._audioClips = [GameAudio.Button, GameAudio.Clear];
 
-        world.Maze.LoadFailed += error =>
-        {
-            hud.NoticeText.Text = MazeLoad.LastLoadNotice ?? $"Maze {error.Maze} could not be opened.";
-            hud.Notice.SetActive(true);
-        };
+        PlayHud.NoticeOnLoadFailure(world.Maze, hud.Notice, hud.NoticeText);
     }
 }
