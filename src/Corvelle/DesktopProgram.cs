@@ -60,7 +60,7 @@ public static class DesktopProgram
         if (options.TimeMode)
         {
             // As the lobby's time mode button: on to the next maze of the cycle.
-            ProgressStore.SetInt(ProgressKeys.TimeModeMaze, ProgressKeys.NextTimeModeMaze(ProgressStore.GetInt(ProgressKeys.TimeModeMaze)));
+            ProgressKeys.AdvanceTimeModeMaze();
             firstScene = SceneNames.TimeMode;
         }
         else if (options.Aquarium)

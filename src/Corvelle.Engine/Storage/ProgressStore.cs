@@ -6,7 +6,8 @@ namespace Corvelle.Engine.Storage;
 /// reach the backing store in one batch at the end of the frame that made them, before the frame waits for
 /// the display (and on quit): a crash loses at most that frame. A key read with another type than it was
 /// written with gives the reader's default. A float that cannot be stored (NaN, infinity) is refused with a
-/// logged error. When a commit fails the writes are kept and tried again each second, and
+/// logged error. A value the file holds under the wrong type is kept as it is (<see cref="StoredKind.Unreadable"/>):
+/// the key is still there, reads of it give the default, and only setting the key replaces it. When a commit fails the writes are kept and tried again each second, and
 /// <see cref="IsFailing"/> says so until one succeeds. Until the host opens the player's file, the store lives
 /// in memory only.
 /// </summary>
@@ -35,6 +36,16 @@ public static class ProgressStore
     public static float GetFloat(string key, float defaultValue = 0) => Values.GetFloat(key, defaultValue);
 
     public static string GetString(string key, string defaultValue = "") => Values.GetString(key, defaultValue);
+
+    /// <summary>
+    /// Reads a whole number however it was stored (<see cref="StoredValue.TryGetInt"/>): an integer, a text
+    /// such as "7", a float with no fraction. Says whether the key was absent or held something that is not a
+    /// whole number (<paramref name="value"/> is 0 then), so the caller can choose what that counts as.
+    /// </summary>
+    public static StoredRead ReadInt(string key, out int value) => Values.ReadInt(key, out value);
+
+    /// <summary>What the key holds, as a log line says it ("int 5", "string \"abc\"", "unreadable NULL", "nothing").</summary>
+    public static string Describe(string key) => Values.Describe(key);
 
     public static bool HasKey(string key) => Values.HasKey(key);
 

@@ -30,6 +30,19 @@ internal sealed class ProgressValues
     public string GetString(string key, string defaultValue) =>
         _values.TryGetValue(key, out var value) && value.Kind == StoredKind.String ? value.Text! : defaultValue;
 
+    public StoredRead ReadInt(string key, out int value)
+    {
+        if (!_values.TryGetValue(key, out var stored))
+        {
+            value = 0;
+            return StoredRead.Absent;
+        }
+
+        return stored.TryGetInt(out value) ? StoredRead.Read : StoredRead.Unreadable;
+    }
+
+    public string Describe(string key) => _values.TryGetValue(key, out var value) ? value.ToString() : "nothing";
+
     public bool HasKey(string key) => _values.ContainsKey(key);
 
     public void SetInt(string key, int value) => Set(key, StoredValue.Of(value));

@@ -71,7 +71,8 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
                 {
                     StoredKind.Int => value.IntValue,
                     StoredKind.Float => (double)value.FloatValue,
-                    _ => value.Text ?? string.Empty,
+                    StoredKind.String => value.Text ?? string.Empty,
+                    _ => throw new ArgumentException($"\"{change.Key}\" holds an unreadable value, which is never written.", nameof(changes)),
                 };
                 _upsert.ExecuteNonQuery();
             }
@@ -195,15 +196,28 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
             if (value is { } v)
             {
                 values[key] = v;
+                continue;
             }
-            else if (!quiet)
+
+            // Kept as it is: the key stays present, and what it held stays in the file until the key is set.
+            values[key] = StoredValue.Unreadable(RawText(reader, storedAs));
+            if (!quiet)
             {
-                Log.Warning($"Progress database {path}: skipped key \"{key}\" with an unreadable value (kind {kind}, {storedAs}).");
+                Log.Warning($"Progress database {path}: key \"{key}\" holds a value that does not match its type (kind {kind}, {storedAs}); it is kept unread.");
             }
         }
 
         return values;
     }
+
+    /// <summary>A mismatched value as text, so a reader may still make sense of it; null for NULL and bytes.</summary>
+    private static string? RawText(SqliteDataReader reader, string storedAs) => storedAs switch
+    {
+        "integer" => reader.GetInt64(3).ToString(CultureInfo.InvariantCulture),
+        "real" => reader.GetDouble(3).ToString("R", CultureInfo.InvariantCulture),
+        "text" => reader.GetString(3),
+        _ => null,
+    };
 
     private string MoveAside()
     {

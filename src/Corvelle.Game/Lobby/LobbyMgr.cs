@@ -161,8 +161,7 @@ public sealed class LobbyMgr : Component
 
     public void EnterTimeMode()
     {
-        var t = ProgressStore.GetInt(ProgressKeys.TimeModeMaze);
-        ProgressStore.SetInt(ProgressKeys.TimeModeMaze, ProgressKeys.NextTimeModeMaze(t));
+        ProgressKeys.AdvanceTimeModeMaze();
         StartSequence(EnterLoading(SceneNames.TimeMode));
     }
 

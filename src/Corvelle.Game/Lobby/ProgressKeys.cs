@@ -62,7 +62,7 @@ public static class ProgressKeys
     private static readonly string[] DarkStageKeys = MakeKeys(DarkModeName, "");
     private static readonly string[] FishKeys = MakeKeys(StageModeName, "Fish_");
     private static readonly string[] DarkFishKeys = MakeKeys(DarkModeName, "Fish_");
-    private static readonly EngineSlot<HashSet<(string Key, int Value)>> Reported = new(() => []);
+    private static readonly EngineSlot<HashSet<(string Key, StoredRead Read, int Value)>> Reported = new(() => []);
 
     /// <summary>Progress key of stage n in the set of that mode name ("Maze_" + n).</summary>
     public static string Stage(string modeName, int n) =>
@@ -73,26 +73,84 @@ public static class ProgressKeys
         Known(modeName, n, FishKeys, DarkFishKeys) ?? modeName + "Fish_" + n.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>
-    /// The progress value of stage n (absent reads 0). A stored value outside -1 … 3 is reported once and read
-    /// as the nearest sound one: below -1 as locked, above 3 as three stars.
+    /// The progress value of stage n as every reader counts it (absent reads 0): a stored value below -1, or one
+    /// that is no whole number at all, counts as locked, so the clear of the stage before opens it; above 3
+    /// counts as three stars. Such a value is reported once and stays as it is until the stage is next written.
     /// </summary>
     public static int ReadStage(string modeName, int n)
     {
         var key = Stage(modeName, n);
-        var value = ProgressStore.GetInt(key);
-        if (value is >= Locked and <= MaxStars)
+        var read = ProgressStore.ReadInt(key, out var value);
+        if (read == StoredRead.Absent)
         {
-            return value;
+            return Open;
         }
 
-        var sound = value < Locked ? Locked : MaxStars;
-        if (Reported.Value!.Add((key, value)))
+        var sound = read == StoredRead.Read ? SoundStage(value) : Locked;
+        if (read == StoredRead.Unreadable || sound != value)
         {
-            Log.Error($"Progress \"{key}\" holds {value}, which is no stage progress; it is read as {sound}.");
+            Report(key, read, value, "stage progress", sound);
         }
 
         return sound;
     }
+
+    /// <summary>A stage progress value brought into -1 … 3: below as locked, above as three stars.</summary>
+    public static int SoundStage(int value) => Math.Clamp(value, Locked, MaxStars);
+
+    /// <summary>
+    /// The hints the player holds (absent reads 0). A count kept as a text of a whole number ("7") counts as
+    /// that number; a negative one counts as none; one that cannot be read at all counts as the hints a new
+    /// player gets, so a damaged value never leaves the player with fewer. Such a value is reported once and
+    /// stays as it is until a hint is spent or gained, which writes the count read here.
+    /// </summary>
+    public static int ReadHints()
+    {
+        var read = ProgressStore.ReadInt(Hint, out var value);
+        if (read == StoredRead.Absent)
+        {
+            return 0;
+        }
+
+        var sound = read == StoredRead.Read ? SoundHints(value) : FirstHints;
+        if (read == StoredRead.Unreadable || sound != value)
+        {
+            Report(Hint, read, value, "hint count", sound);
+        }
+
+        return sound;
+    }
+
+    /// <summary>A hint count as it may be kept: never below none.</summary>
+    public static int SoundHints(int value) => Math.Max(value, 0);
+
+    /// <summary>
+    /// The time-mode maze to play (absent reads 0): a stored number outside 0 … 30 counts as the nearer end of
+    /// the cycle, one that is no whole number as 0. Such a value is reported once; the next advance stores a
+    /// sound one, so the rotation is back in the cycle at once.
+    /// </summary>
+    public static int ReadTimeModeMaze()
+    {
+        var read = ProgressStore.ReadInt(TimeModeMaze, out var value);
+        if (read == StoredRead.Absent)
+        {
+            return 0;
+        }
+
+        var sound = read == StoredRead.Read ? SoundTimeModeMaze(value) : 0;
+        if (read == StoredRead.Unreadable || sound != value)
+        {
+            Report(TimeModeMaze, read, value, "time-mode maze", sound);
+        }
+
+        return sound;
+    }
+
+    /// <summary>A time-mode maze number brought into 0 … 30.</summary>
+    public static int SoundTimeModeMaze(int value) => Math.Clamp(value, 0, LastTimeModeMaze);
+
+    /// <summary>Moves the stored time-mode maze on to the next of the cycle, as entering time mode does.</summary>
+    public static void AdvanceTimeModeMaze() => ProgressStore.SetInt(TimeModeMaze, NextTimeModeMaze(ReadTimeModeMaze()));
 
     /// <summary>
     /// Reads one of the "True"/"False" switches. A value that is absent or not a boolean text reads as the
@@ -140,6 +198,15 @@ public static class ProgressKeys
 
         FirstInstall();
         return true;
+    }
+
+    /// <summary>Says once per key and value that a stored value is not sound, and what it counts as.</summary>
+    private static void Report(string key, StoredRead read, int value, string what, int sound)
+    {
+        if (Reported.Value!.Add((key, read, value)))
+        {
+            Log.Error($"Progress \"{key}\" holds {ProgressStore.Describe(key)}, which is no {what}; it counts as {sound} and is kept until it is next written.");
+        }
     }
 
     private static string? Known(string modeName, int n, string[] stage, string[] dark)

@@ -8,18 +8,19 @@ namespace Corvelle.Game.Play;
 /// <summary>What a clear writes to the progress store: a better grade, the next stage unlocked, the stage's fish.</summary>
 internal static class ClearRecord
 {
-    /// <summary>Records the clear of <paramref name="stage"/>; true when it obtained the stage's fish.</summary>
+    /// <summary>
+    /// Records the clear of <paramref name="stage"/>, whose value read when it was loaded was
+    /// <paramref name="starsBefore"/>; true when it obtained the stage's fish.
+    /// </summary>
     public static bool Write(string modeName, int stage, int grade, int starsBefore)
     {
-        if (grade > starsBefore)
-        {
-            ProgressStore.SetInt(ProgressKeys.Stage(modeName, stage), grade);
-        }
+        // The better of the two, stored even when it is the old grade: a stage stored out of range (99) is
+        // written back as what it was read as.
+        ProgressStore.SetInt(ProgressKeys.Stage(modeName, stage), Math.Max(grade, starsBefore));
 
-        var next = ProgressKeys.Stage(modeName, stage + 1);
-        if (ProgressStore.GetInt(next) == ProgressKeys.Locked)
+        if (ProgressKeys.ReadStage(modeName, stage + 1) == ProgressKeys.Locked)
         {
-            ProgressStore.SetInt(next, ProgressKeys.Open);
+            ProgressStore.SetInt(ProgressKeys.Stage(modeName, stage + 1), ProgressKeys.Open);
         }
 
         var fishKey = ProgressKeys.Fish(modeName, stage);

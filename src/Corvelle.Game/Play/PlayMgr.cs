@@ -32,6 +32,11 @@ public sealed class PlayMgr : Component
 
     public const int FrameRate = 60;
 
+    /// <summary>The largest hint count the badge shows as a number; above it, it shows "99+".</summary>
+    public const int MostHintsShown = 99;
+
+    private const string MostHintsText = "99+";
+
     private static readonly EngineSlot<PlayMgr> Instance = new();
 
     public static PlayMgr? instance
@@ -313,7 +318,7 @@ public sealed class PlayMgr : Component
             ProgressStore.SetInt(ProgressKeys.SelectMaze, 1);
         }
 
-        _mazeStarLevel = ProgressStore.GetInt(ProgressKeys.Stage(_gameModeName, _mazeId));
+        _mazeStarLevel = ProgressKeys.ReadStage(_gameModeName, _mazeId);
         _txMazeNum?.SetText("No." + _mazeId.ToString(CultureInfo.InvariantCulture));
         if (MazeLoad.instance is not { } maze)
         {
@@ -352,7 +357,7 @@ public sealed class PlayMgr : Component
 
     private void UpdateHintCount()
     {
-        _userHintCount = ProgressStore.GetInt(ProgressKeys.Hint);
+        _userHintCount = ProgressKeys.ReadHints();
         ShowHintCount();
     }
 
@@ -366,6 +371,13 @@ public sealed class PlayMgr : Component
 
     private void ShowHintCount()
     {
+        // The badge has room for two digits; a larger count says so rather than spilling out of it.
+        if (_userHintCount > MostHintsShown)
+        {
+            _txUserHintCount?.SetText(MostHintsText);
+            return;
+        }
+
         Span<char> text = stackalloc char[12];
         _userHintCount.TryFormat(text, out var length, default, CultureInfo.InvariantCulture);
         _txUserHintCount?.SetText(text[..length]);

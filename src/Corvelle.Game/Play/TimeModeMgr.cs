@@ -231,22 +231,9 @@ public sealed class TimeModeMgr : Component, ITimeModeManager
         return 0;
     }
 
-    /// <summary>The stored maze number, brought into 0 … 30 when it is outside.</summary>
-    private static int ReadMazeNumber()
-    {
-        var stored = ProgressStore.GetInt(ProgressKeys.TimeModeMaze);
-        var maze = Math.Clamp(stored, 0, ProgressKeys.LastTimeModeMaze);
-        if (maze != stored)
-        {
-            Log.Warning($"The stored time-mode maze {stored} is outside 0 … {ProgressKeys.LastTimeModeMaze}; playing maze {maze}.");
-        }
-
-        return maze;
-    }
-
     private void CallMaze()
     {
-        _mazeId = ReadMazeNumber();
+        _mazeId = ProgressKeys.ReadTimeModeMaze();
         if (MazeLoad.instance is not { } maze)
         {
             Log.Error("The time mode scene has no maze loader.");

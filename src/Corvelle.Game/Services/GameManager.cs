@@ -408,7 +408,7 @@ public sealed class GameManager : Component
             return;
         }
 
-        var hints = (long)ProgressStore.GetInt(ProgressKeys.Hint) + value;
+        var hints = (long)ProgressKeys.ReadHints() + value;
         ProgressStore.SetInt(ProgressKeys.Hint, (int)Math.Min(hints, int.MaxValue));
     }
 

@@ -36,7 +36,10 @@ public sealed partial class GpgsMgr
         GoogleSave(DocumentText());
     }
 
-    /// <summary>Fills <see cref="jsonData"/> from the progress store; keys keep the order of the first save.</summary>
+    /// <summary>
+    /// Fills <see cref="jsonData"/> from the progress store, each value as the game reads it (a damaged one as
+    /// what it counts as); keys keep the order of the first save.
+    /// </summary>
     public void CreateJson()
     {
         jsonData[IdKey] = PlatformServices.GameServices.PlayerId;
@@ -44,13 +47,12 @@ public sealed partial class GpgsMgr
         {
             for (var n = 1; n <= ProgressKeys.StageCount; n++)
             {
-                var key = ProgressKeys.Stage(mode, n);
-                jsonData[key] = Text(ProgressStore.GetInt(key));
+                jsonData[ProgressKeys.Stage(mode, n)] = Text(ProgressKeys.ReadStage(mode, n));
             }
         }
 
-        jsonData[ProgressKeys.Hint] = Text(ProgressStore.GetInt(ProgressKeys.Hint));
-        jsonData[ProgressKeys.TimeModeMaze] = Text(ProgressStore.GetInt(ProgressKeys.TimeModeMaze));
+        jsonData[ProgressKeys.Hint] = Text(ProgressKeys.ReadHints());
+        jsonData[ProgressKeys.TimeModeMaze] = Text(ProgressKeys.ReadTimeModeMaze());
         jsonData[ProgressKeys.TimeModeBest] = ProgressStore.GetFloat(ProgressKeys.TimeModeBest).ToString(CultureInfo.InvariantCulture);
         foreach (var key in RewardedFishKeys())
         {
@@ -122,7 +124,8 @@ public sealed partial class GpgsMgr
 
     /// <summary>
     /// Writes the document's values into the store: every stage key of both sets, the hints, the time-mode
-    /// maze and best time, and the fish key of every rewarded stage (0 when the document has none). False, and
+    /// maze and best time, and the fish key of every rewarded stage (0 when the document has none). A value out
+    /// of its range (a stage at -5, a negative hint count) is stored as the game would read it. False, and
     /// nothing written, when the text is not such a document.
     /// </summary>
     public bool UnpackJson(string _data)
@@ -138,12 +141,12 @@ public sealed partial class GpgsMgr
             for (var n = 1; n <= ProgressKeys.StageCount; n++)
             {
                 var key = ProgressKeys.Stage(mode, n);
-                ProgressStore.SetInt(key, ReadInt(members[key]));
+                ProgressStore.SetInt(key, ProgressKeys.SoundStage(ReadInt(members[key])));
             }
         }
 
-        ProgressStore.SetInt(ProgressKeys.Hint, ReadInt(members[ProgressKeys.Hint]));
-        ProgressStore.SetInt(ProgressKeys.TimeModeMaze, ReadInt(members[ProgressKeys.TimeModeMaze]));
+        ProgressStore.SetInt(ProgressKeys.Hint, ProgressKeys.SoundHints(ReadInt(members[ProgressKeys.Hint])));
+        ProgressStore.SetInt(ProgressKeys.TimeModeMaze, ProgressKeys.SoundTimeModeMaze(ReadInt(members[ProgressKeys.TimeModeMaze])));
         ProgressStore.SetFloat(ProgressKeys.TimeModeBest, float.Parse(members[ProgressKeys.TimeModeBest], NumberStyles.Float, CultureInfo.InvariantCulture));
         foreach (var key in RewardedFishKeys())
         {

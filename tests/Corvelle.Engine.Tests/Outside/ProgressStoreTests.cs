@@ -204,24 +204,62 @@ public sealed class ProgressStoreTests : IDisposable
         Assert.Contains(asides, f => File.ReadAllText(f).StartsWith("second", StringComparison.Ordinal));
     }
 
-    [Fact]
-    public void Rows_that_do_not_match_their_type_are_skipped_and_the_rest_is_kept()
+    // The stored kind and value of a row as SQL, what a whole-number read makes of it, and whether it matched its kind.
+    public static TheoryData<string, StoredRead, int, bool> StoredRows => new()
     {
-        using (var store = new SqliteKeyValueStore(DbPath))
-        {
-            store.Commit(false, [new StoreChange("Hint", StoredValue.Of(5)), new StoreChange("Maze_1", StoredValue.Of(3))]);
-        }
+        { "0, 5", StoredRead.Read, 5, true },
+        { "0, '7'", StoredRead.Read, 7, false },
+        { "0, 7.0", StoredRead.Read, 7, false },
+        { "0, 'three'", StoredRead.Unreadable, 0, false },
+        { "0, NULL", StoredRead.Unreadable, 0, false },
+        { "0, 99999999999", StoredRead.Unreadable, 0, false },
+        { "0, x'07'", StoredRead.Unreadable, 0, false },
+        { "9, 5", StoredRead.Read, 5, false },
+        { "2, ' -3 '", StoredRead.Read, -3, true },
+        { "2, 'abc'", StoredRead.Unreadable, 0, true },
+        { "1, 2.0", StoredRead.Read, 2, true },
+        { "1, 2.5", StoredRead.Unreadable, 0, true },
+    };
 
-        Sql(DbPath, "UPDATE entries SET value = 'three' WHERE key = 'Maze_1'", "INSERT INTO entries VALUES ('Huge', 0, 99999999999)");
+    [Theory]
+    [MemberData(nameof(StoredRows))]
+    public void A_row_is_kept_as_the_file_holds_it_read_as_a_whole_number_where_it_is_one_and_replaced_only_when_set(
+        string row, StoredRead read, int number, bool matchesKind)
+    {
+        new SqliteKeyValueStore(DbPath).Dispose();
+        Sql(DbPath, "INSERT INTO entries VALUES ('Hint', " + row + ")", "INSERT INTO entries VALUES ('Maze_1', 0, 3)");
+        var raw = Sql(DbPath, "SELECT kind || ':' || quote(value) FROM entries WHERE key = 'Hint'");
         using var log = new LogCapture();
 
         ProgressStore.OpenDefault();
 
-        Assert.Equal(5, ProgressStore.GetInt("Hint"));
-        Assert.False(ProgressStore.HasKey("Maze_1"));
-        Assert.False(ProgressStore.HasKey("Huge"));
-        Assert.Equal(2, log.Warnings.Count);
+        Assert.True(ProgressStore.HasKey("Hint"));
+        Assert.Equal(read, ProgressStore.ReadInt("Hint", out var value));
+        Assert.Equal(number, value);
+        Assert.Equal(StoredRead.Absent, ProgressStore.ReadInt("Absent", out _));
+        Assert.Equal(3, ProgressStore.GetInt("Maze_1"));
+        Assert.Equal(matchesKind ? 0 : 1, log.Warnings.Count);
         Assert.Empty(log.Errors);
+        if (!matchesKind)
+        {
+            // A typed read of the wrong type still gives the default; only the whole-number read looks inside.
+            Assert.Equal(-9, ProgressStore.GetInt("Hint", -9));
+            Assert.StartsWith("unreadable", ProgressStore.Describe("Hint"), StringComparison.Ordinal);
+        }
+
+        // Other writes leave the row as it was.
+        ProgressStore.SetInt("Maze_1", 2);
+        ProgressStore.Save();
+        Assert.Equal(raw, Sql(DbPath, "SELECT kind || ':' || quote(value) FROM entries WHERE key = 'Hint'"));
+        ProgressStore.Open(new SqliteKeyValueStore(DbPath));
+        Assert.Equal(read, ProgressStore.ReadInt("Hint", out _));
+
+        // Setting the key replaces it with a sound value.
+        ProgressStore.SetInt("Hint", 4);
+        ProgressStore.Save();
+        ProgressStore.Open(new SqliteKeyValueStore(DbPath));
+        Assert.Equal(4, ProgressStore.GetInt("Hint"));
+        Assert.Equal(2, ProgressStore.GetInt("Maze_1"));
     }
 
     [Fact]
@@ -345,6 +383,7 @@ public sealed class ProgressStoreTests : IDisposable
                 var key = keys[i % keys.Length];
                 sum += ProgressStore.GetInt(key, 1) + ProgressStore.GetFloat(key) + ProgressStore.GetString(key).Length;
                 sum += ProgressStore.HasKey(key) ? 1 : 0;
+                sum += ProgressStore.ReadInt(key, out var whole) == StoredRead.Read ? whole : 0;
                 ProgressStore.CommitIfDirty();
             }
 
@@ -354,20 +393,24 @@ public sealed class ProgressStoreTests : IDisposable
             }
         }
 
-        // 250 rounds of each key: (5+0+0+1) + (1+40.25+0+1) + (1+0+4+1) + (1+0+0+0), twice.
-        Assert.Equal(2 * 250 * (6 + 42.25 + 6 + 1), sum);
+        // 250 rounds of each key: (5+0+0+1+5) + (1+40.25+0+1+0) + (1+0+4+1+0) + (1+0+0+0+0), twice.
+        Assert.Equal(2 * 250 * (11 + 42.25 + 6 + 1), sum);
     }
 
-    private static void Sql(string path, params string[] statements)
+    /// <summary>Runs the statements on the file; the first column of the last one's first row, if any.</summary>
+    private static object? Sql(string path, params string[] statements)
     {
         using var connection = new SqliteConnection($"Data Source={path};Pooling=False");
         connection.Open();
+        object? result = null;
         foreach (var statement in statements)
         {
             using var command = connection.CreateCommand();
             command.CommandText = statement;
-            command.ExecuteNonQuery();
+            result = command.ExecuteScalar();
         }
+
+        return result;
     }
 
     /// <summary>A real progress file whose pages after the header are overwritten.</summary>
