@@ -1,6 +1,7 @@
 using Corvelle.Engine;
 using Corvelle.Engine.Storage;
 using Corvelle.Game.Art;
+using Corvelle.Game.Lobby;
 using Corvelle.Game.Play;
 using Corvelle.Game.Tests.MapData;
 
@@ -203,5 +204,84 @@ public sealed class PlayClearTests : IDisposable
 
         // Stage 12 passes the first achievement's threshold of 10 clears.
         Assert.Single(_play.Platform.GameServices.Progress);
+    }
+
+    [Fact]
+    public void ADamagedProfileShowsSoundValuesInTheLobbyAndTheClearBeforeAStageAtMinusFiveOpensIt()
+    {
+        using var file = new DamagedProgress();
+        _play.AddStages(9);
+        ProgressKeys.FirstInstall();
+        file.Damage(
+            ("Maze_1", "0, 2"),
+            ("Maze_2", "0, 99"),
+            ("Maze_3", "0, '1'"),
+            ("Maze_4", "0, -5"),
+            ("Maze_5", "0, -2147483648"),
+            ("Maze_6", "0, NULL"),
+            ("Maze_7", "0, 0"),
+            ("Maze_8", "0, -2"),
+            ("Maze_9", "0, 4"));
+        _play.OpenLobby();
+        _play.Tap("Bn_ShowStageMode");
+
+        AssertSlots(2, 3, 1, -1, -1, -1, 0, -1, 3);
+        Assert.Equal("6", _play.TextOf("Tx_StarCount"));
+        Assert.Equal(7, _play.Lobby.LastStageId);
+
+        // The slot's own press: the list opens scrolled to stage 7, with this row above the view.
+        _play.Slot(3).EnterMaze();
+        Assert.True(_play.Host.RunUntil(() => PlayMgr.instance is not null, 60), "the stage never opened");
+        _play.RunUntilPlay();
+        _play.ClearStage();
+
+        // What the player changed is written sound; what the player did not change stays as it was.
+        Assert.Equal("0:3", file.Row("Maze_3"));
+        Assert.Equal("0:0", file.Row("Maze_4"));
+        Assert.Equal("0:99", file.Row("Maze_2"));
+        Assert.Equal("0:-2147483648", file.Row("Maze_5"));
+
+        _play.Tap("Bn_Home");
+        _play.RunUntilLobby();
+        _play.Tap("Bn_ShowStageMode");
+        AssertSlots(2, 3, 3, 0, -1, -1, 0, -1, 3);
+        Assert.Equal("8", _play.TextOf("Tx_StarCount"));
+        Assert.Equal(4, _play.Lobby.LastStageId);
+    }
+
+    [Theory]
+    [InlineData("0, 99", "0, -5", "0:3", "0:0")]
+    [InlineData("0, -5", "0, -2", "0:1", "0:0")]
+    [InlineData("2, '2'", "0, NULL", "0:2", "0:0")]
+    [InlineData("0, 4", "0, 'abc'", "0:3", "0:0")]
+    [InlineData("0, 'abc'", "0, -2147483648", "0:1", "0:0")]
+    [InlineData("0, 2", "0, 99", "0:2", "0:99")]
+    [InlineData("0, 0", "0, 1", "0:1", "0:1")]
+    public void AOneStarClearWritesItsStageBackSoundAndOpensTheNextHoweverEitherWasStored(string stage, string next, string stageAfter, string nextAfter)
+    {
+        using var file = new DamagedProgress();
+        _play.AddStages(3);
+        ProgressKeys.FirstInstall();
+        file.Damage(("Maze_2", stage), ("Maze_3", next));
+        _play.Open(2);
+        _play.RunUntilPlay();
+        _play.SwimToJunction();
+        _play.Manager._playTime = 30;
+        _play.SwimToGoal();
+
+        Assert.Equal(stageAfter, file.Row("Maze_2"));
+        Assert.Equal(nextAfter, file.Row("Maze_3"));
+    }
+
+    /// <summary>The shown slots of stages 1, 2, … : locked (-1) or open with their stars.</summary>
+    private void AssertSlots(params int[] values)
+    {
+        for (var n = 1; n <= values.Length; n++)
+        {
+            var slot = _play.Slot(n);
+            Assert.Equal(values[n - 1], slot._starCount);
+            Assert.Equal(values[n - 1] < 0, slot._iconLock!.ActiveSelf);
+            Assert.Equal(Math.Max(values[n - 1], 0), slot._iconStar.Count(s => s!.ActiveSelf));
+        }
     }
 }

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Corvelle.Engine;
 using Corvelle.Engine.Storage;
+using Corvelle.Game.Lobby;
 using Corvelle.Game.Play;
+using Corvelle.Game.Tests.MapData;
 
 namespace Corvelle.Game.Tests.Play;
 
@@ -121,5 +123,37 @@ public sealed class PlayHintTests : IDisposable
         Assert.Null(M._darkMask);
         Assert.Null(SceneObject.Find("DarkMask"));
         Assert.Equal(1f, SceneObject.Find("Panel_BG")!.GetComponent<Corvelle.Engine.UI.CanvasGroup>()!.Alpha);
+    }
+
+    // The stored hint row; the badge, then what the file holds, before and after one press of the hint button;
+    // whether the count read is said to differ from what is stored.
+    [Theory]
+    [InlineData("0, 5", "5", "0:5", "4", "0:4", false)]
+    [InlineData("0, '7'", "7", "0:'7'", "6", "0:6", false)]
+    [InlineData("2, '7'", "7", "2:'7'", "6", "0:6", false)]
+    [InlineData("0, 'abc'", "5", "0:'abc'", "4", "0:4", true)]
+    [InlineData("0, NULL", "5", "0:NULL", "4", "0:4", true)]
+    [InlineData("0, -3", "0", "0:-3", "0", "0:-3", true)]
+    [InlineData("0, 100", "99+", "0:100", "99", "0:99", false)]
+    [InlineData("0, 1000000", "99+", "0:1000000", "99+", "0:999999", false)]
+    [InlineData("0, 2147483647", "99+", "0:2147483647", "99+", "0:2147483646", false)]
+    public void AStoredHintCountIsKeptWhereItCanBeReadShownInItsBadgeAndOnlyReplacedWhenAHintIsSpent(
+        string row, string badge, string kept, string badgeAfter, string spent, bool reported)
+    {
+        using var file = new DamagedProgress();
+        _play.AddStages(3);
+        ProgressKeys.FirstInstall();
+        file.Damage(("Hint", row));
+        using var log = new LogCapture();
+        _play.Open(2);
+        _play.RunUntilPlay();
+
+        Assert.Equal(badge, M._txUserHintCount!.Text);
+        Assert.Equal(kept, file.Row("Hint"));
+        Assert.Equal(reported, log.Errors.Any(e => e.Contains("\"Hint\"", StringComparison.Ordinal)));
+
+        _play.Tap("Bn_Hint");
+        Assert.Equal(badgeAfter, M._txUserHintCount!.Text);
+        Assert.Equal(spent, file.Row("Hint"));
     }
 }

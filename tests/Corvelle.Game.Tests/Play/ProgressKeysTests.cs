@@ -1,6 +1,7 @@
 using Corvelle.Engine.Hosting;
 using Corvelle.Engine.Storage;
 using Corvelle.Game.Lobby;
+using Corvelle.Game.Tests.MapData;
 
 namespace Corvelle.Game.Tests.Play;
 
@@ -119,4 +120,72 @@ public sealed class ProgressKeysTests : IDisposable
     [InlineData(30, 0)]
     [InlineData(31, 0)]
     public void TimeModeMazeRotation(int from, int to) => Assert.Equal(to, ProgressKeys.NextTimeModeMaze(from));
+
+    // A stored row, and what the game reads it as. Stage values below -1 and what is no number count as locked,
+    // above 3 as three stars; hints that cannot be read as the first-run five, negative ones as none; a
+    // time-mode maze outside the cycle as its nearer end, one that is no number as 0.
+    public static TheoryData<string, string, int> StoredValues => new()
+    {
+        { "Maze_5", "0, 2", 2 },
+        { "Maze_5", "0, -1", -1 },
+        { "Maze_5", "0, -5", -1 },
+        { "Maze_5", "0, -2", -1 },
+        { "Maze_5", "0, -2147483648", -1 },
+        { "Maze_5", "0, 4", 3 },
+        { "Maze_Dark_5", "0, 99", 3 },
+        { "Maze_5", "0, '2'", 2 },
+        { "Maze_5", "2, '1'", 1 },
+        { "Maze_5", "0, 'abc'", -1 },
+        { "Maze_5", "0, NULL", -1 },
+        { "Maze_5", "0, 99999999999", -1 },
+        { "Hint", "0, 5", 5 },
+        { "Hint", "0, '7'", 7 },
+        { "Hint", "2, '7'", 7 },
+        { "Hint", "0, 'abc'", 5 },
+        { "Hint", "0, NULL", 5 },
+        { "Hint", "1, 2.5", 5 },
+        { "Hint", "0, -3", 0 },
+        { "Hint", "0, 1000000", 1000000 },
+        { "TimeModeMaze", "0, 30", 30 },
+        { "TimeModeMaze", "0, -7", 0 },
+        { "TimeModeMaze", "0, 31", 30 },
+        { "TimeModeMaze", "0, 1000", 30 },
+        { "TimeModeMaze", "0, 'abc'", 0 },
+        { "TimeModeMaze", "2, '12'", 12 },
+    };
+
+    [Theory]
+    [MemberData(nameof(StoredValues))]
+    public void EveryStoredValueIsReadThroughOneRuleThatSaysOnceWhenItIsNotSoundAndKeepsIt(string key, string row, int read)
+    {
+        using var file = new DamagedProgress();
+        ProgressKeys.FirstInstall();
+        file.Damage((key, row));
+        var stored = file.Row(key);
+        using var log = new LogCapture();
+
+        int Read() => key switch
+        {
+            "Hint" => ProgressKeys.ReadHints(),
+            "TimeModeMaze" => ProgressKeys.ReadTimeModeMaze(),
+            _ => ProgressKeys.ReadStage(key.StartsWith("Maze_Dark_", StringComparison.Ordinal) ? "Maze_Dark_" : "Maze_", 5),
+        };
+
+        Assert.Equal(read, Read());
+        Assert.Equal(read, Read());
+        var sound = ProgressStore.ReadInt(key, out var whole) == StoredRead.Read && whole == read;
+        Assert.Equal(sound ? 0 : 1, log.Errors.Count(e => e.Contains(key, StringComparison.Ordinal)));
+
+        // Reading and writing other keys leaves the value as it was in the file.
+        ProgressStore.SetInt("Maze_1", 3);
+        Assert.Equal(stored, file.Row(key));
+    }
+
+    [Fact]
+    public void AHintCountOrStageWithNoKeyReadsAsNone()
+    {
+        Assert.Equal(0, ProgressKeys.ReadHints());
+        Assert.Equal(0, ProgressKeys.ReadStage("Maze_", 1001));
+        Assert.Equal(0, ProgressKeys.ReadTimeModeMaze());
+    }
 }

@@ -219,12 +219,40 @@ public sealed class TimeModeTests : IDisposable
         RunUntilPlay();
 
         Assert.Equal(played, _play.TimeMode._mazeId);
-        Assert.Contains(log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("time-mode maze", StringComparison.Ordinal));
+        Assert.Contains(log.Errors, e => e.Contains("time-mode maze", StringComparison.Ordinal));
         _play.SwimToJunction();
         SwimToGoal();
         _play.Tap("Bn_Retry");
         _play.Host.Step(3);
         Assert.Equal(ProgressKeys.NextTimeModeMaze(played), ProgressStore.GetInt("TimeModeMaze"));
+    }
+
+    // The stored row; the maze the lobby's button stores and plays, then the next one after a way back.
+    [Theory]
+    [InlineData("0, -7", 1, 2)]
+    [InlineData("0, 31", 0, 1)]
+    [InlineData("0, 1000", 0, 1)]
+    [InlineData("0, 'abc'", 1, 2)]
+    [InlineData("0, NULL", 1, 2)]
+    [InlineData("2, '12'", 13, 14)]
+    public void FromTheLobbyAStoredMazeOutsideTheCycleIsBackInItAfterOneRun(string row, int first, int second)
+    {
+        using var file = new DamagedProgress();
+        _play.AddStages(1);
+        _play.AddTimeMazes(31);
+        ProgressKeys.FirstInstall();
+        file.Damage(("TimeModeMaze", row));
+
+        _play.OpenLobby();
+        foreach (var maze in new[] { first, second })
+        {
+            _play.Tap("Bn_TimeMode");
+            _play.RunUntilShown("Ready");
+            Assert.Equal(maze, _play.TimeMode._mazeId);
+            Assert.Equal("0:" + maze, file.Row("TimeModeMaze"));
+            _play.Host.Load(SceneNames.Lobby);
+            _play.RunUntilLobby();
+        }
     }
 
     // NaN and infinity never reach the store: it refuses them at the call.

@@ -136,6 +136,49 @@ public sealed class CloudSaveTests : IDisposable
     }
 
     [Fact]
+    public void A_damaged_store_is_saved_as_the_game_reads_it_and_values_out_of_range_are_restored_as_it_would_read_them()
+    {
+        using var file = new Play.DamagedProgress();
+        ProgressKeys.FirstInstall();
+        file.Damage(
+            ("Maze_2", "0, -5"),
+            ("Maze_3", "0, 99"),
+            ("Maze_4", "0, 'abc'"),
+            ("Maze_5", "2, '2'"),
+            ("Maze_Dark_1", "0, NULL"),
+            ("Hint", "0, 'abc'"),
+            ("TimeModeMaze", "0, -7"));
+
+        Save();
+
+        var text = Encoding.UTF8.GetString(Services.Saves[SaveName]);
+        Assert.Contains("\"Maze_2\":\"-1\", \"Maze_3\":\"3\", \"Maze_4\":\"-1\", \"Maze_5\":\"2\", ", text);
+        Assert.Contains("\"Maze_Dark_1\":\"-1\", ", text);
+        Assert.Contains("\"Hint\":\"5\", \"TimeModeMaze\":\"0\", ", text);
+        Assert.Equal("0:-5", file.Row("Maze_2"));
+        Assert.Equal("0:'abc'", file.Row("Hint"));
+
+        // A document from an older version, with values outside their ranges.
+        var older = text;
+        foreach (var edit in new[] { "set Maze_7 -5", "set Maze_8 99", "set Maze_Dark_9 -2147483648", "set Hint -3", "set TimeModeMaze 1000" })
+        {
+            older = Edit(older, edit);
+        }
+
+        Services.Saves[SaveName] = Encoding.UTF8.GetBytes(older);
+        Load();
+
+        Assert.Equal("Load Complete", Notice);
+        Assert.Equal("0:-1", file.Row("Maze_2"));
+        Assert.Equal("0:3", file.Row("Maze_3"));
+        Assert.Equal("0:-1", file.Row("Maze_7"));
+        Assert.Equal("0:3", file.Row("Maze_8"));
+        Assert.Equal("0:-1", file.Row("Maze_Dark_9"));
+        Assert.Equal("0:0", file.Row("Hint"));
+        Assert.Equal("0:30", file.Row("TimeModeMaze"));
+    }
+
+    [Fact]
     public void A_save_while_signed_out_signs_in_and_writes_the_store_as_it_is_then()
     {
         Services.SignOut();

@@ -162,6 +162,25 @@ public sealed class GameManagerTests : IDisposable
         Assert.Equal(1, _online.Sounds.PlayCount(_online.Options._noticeClip!));
     }
 
+    [Theory]
+    [InlineData("0, 'abc'", 10)]
+    [InlineData("0, NULL", 10)]
+    [InlineData("0, -3", 5)]
+    [InlineData("2, '7'", 12)]
+    [InlineData("0, 2147483645", int.MaxValue)]
+    public void A_hint_reward_adds_to_the_count_as_the_game_reads_it(string row, int after)
+    {
+        using var file = new Play.DamagedProgress();
+        ProgressStore.SetString("CSName", "CS-9");
+        file.Damage(("Hint", row));
+        Server.Answer("POST /request/csReward", 200, "{\"result\":0,\"rewards\":[{\"type\":\"hint\",\"value\":5}]}");
+
+        Client.SendRequestCSReward();
+        _online.AwaitAnswer();
+
+        Assert.Equal("0:" + after.ToString(CultureInfo.InvariantCulture), file.Row("Hint"));
+    }
+
     [Fact]
     public void Nothing_to_grant_says_so_and_grants_nothing()
     {
