@@ -87,6 +87,12 @@ public static class ProgressKeys
         }
 
         var sound = read == StoredRead.Read ? SoundStage(value) : Locked;
+
+        // No stage comes before the first to open it, so a damaged first stage counts as open.
+        if (n == 1 && sound == Locked)
+        {
+            sound = Open;
+        }
         if (read == StoredRead.Unreadable || sound != value)
         {
             Report(key, read, value, "stage progress", sound);

@@ -95,7 +95,7 @@ public sealed class OptionMgr : Component
 
     public void CheckUserId()
     {
-        var has = ProgressStore.HasKey(ProgressKeys.CSName);
+        var has = HasCsName();
         if (_labelCSTitle is not null)
         {
             _labelCSTitle.Text = has ? CaptionCheckCs : CaptionCreateUserId;
@@ -107,6 +107,9 @@ public sealed class OptionMgr : Component
         }
     }
 
+    // An id the file holds in a form that cannot be read counts as none, so the button asks for a new one.
+    private static bool HasCsName() => ProgressStore.GetString(ProgressKeys.CSName).Length > 0;
+
     public void OnClickCSBtn()
     {
         if (GameManager.instance is not { } server)
@@ -115,7 +118,7 @@ public sealed class OptionMgr : Component
             return;
         }
 
-        if (ProgressStore.HasKey(ProgressKeys.CSName))
+        if (HasCsName())
         {
             server.SendRequestCSReward();
         }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Corvelle.Engine.Hosting;
 using Corvelle.Engine.Storage;
 using Corvelle.Game.Lobby;
@@ -123,7 +124,7 @@ public sealed class ProgressKeysTests : IDisposable
 
     // A stored row, and what the game reads it as. Stage values below -1 and what is no number count as locked,
     // above 3 as three stars; hints that cannot be read as the first-run five, negative ones as none; a
-    // time-mode maze outside the cycle as its nearer end, one that is no number as 0.
+    // time-mode maze outside the cycle as its nearer end, a locked first stage (none opens it) as open, one that is no number as 0.
     public static TheoryData<string, string, int> StoredValues => new()
     {
         { "Maze_5", "0, 2", 2 },
@@ -138,6 +139,8 @@ public sealed class ProgressKeysTests : IDisposable
         { "Maze_5", "0, 'abc'", -1 },
         { "Maze_5", "0, NULL", -1 },
         { "Maze_5", "0, 99999999999", -1 },
+        { "Maze_1", "0, -1", 0 },
+        { "Maze_Dark_1", "0, 'abc'", 0 },
         { "Hint", "0, 5", 5 },
         { "Hint", "0, '7'", 7 },
         { "Hint", "2, '7'", 7 },
@@ -168,7 +171,8 @@ public sealed class ProgressKeysTests : IDisposable
         {
             "Hint" => ProgressKeys.ReadHints(),
             "TimeModeMaze" => ProgressKeys.ReadTimeModeMaze(),
-            _ => ProgressKeys.ReadStage(key.StartsWith("Maze_Dark_", StringComparison.Ordinal) ? "Maze_Dark_" : "Maze_", 5),
+            _ => ProgressKeys.ReadStage(key.StartsWith("Maze_Dark_", StringComparison.Ordinal) ? "Maze_Dark_" : "Maze_",
+                int.Parse(key[(key.LastIndexOf('_') + 1)..], CultureInfo.InvariantCulture)),
         };
 
         Assert.Equal(read, Read());
@@ -177,7 +181,7 @@ public sealed class ProgressKeysTests : IDisposable
         Assert.Equal(sound ? 0 : 1, log.Errors.Count(e => e.Contains(key, StringComparison.Ordinal)));
 
         // Reading and writing other keys leaves the value as it was in the file.
-        ProgressStore.SetInt("Maze_1", 3);
+        ProgressStore.SetInt("Maze_999", 3);
         Assert.Equal(stored, file.Row(key));
     }
 

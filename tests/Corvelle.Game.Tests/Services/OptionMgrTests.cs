@@ -65,6 +65,18 @@ public sealed class OptionMgrTests : IDisposable
         Assert.Equal(line, Options._labelUserId!.Text);
     }
 
+    [Fact]
+    public void An_id_the_file_cannot_read_counts_as_none()
+    {
+        using var file = new Play.DamagedProgress();
+        file.Damage(("CSName", "2, NULL"));
+
+        _online.Start();
+
+        Assert.Equal("CREATE USERID", Options._labelCSTitle!.Text);
+        Assert.Equal("", Options._labelUserId!.Text);
+    }
+
     [Theory]
     [InlineData("True", 1)]
     [InlineData("False", 0)]
