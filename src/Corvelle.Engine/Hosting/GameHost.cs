@@ -75,7 +75,9 @@ public sealed class GameHost : IDisposable
         }
         else
         {
+            // Nothing is drawn, but the frame ends as a drawn one would: lists hear of this frame's moves.
             engine.Render.PrepareOrder();
+            engine.Ui.NotifyScrollViews();
         }
 
         engine.World.RunEndOfFrameSequences();

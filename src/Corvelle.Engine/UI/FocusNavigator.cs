@@ -56,6 +56,18 @@ public sealed class FocusNavigator : Component
         }
     }
 
+    /// <summary>
+    /// Puts the ring on this button at once: a key scrolled a list under the ring, and the list says which of
+    /// its buttons now stands for the ring's place. The next arrow moves from there.
+    /// </summary>
+    public void FocusOn(Button button)
+    {
+        _focused = button;
+        _wanted = null;
+        _retry = -1;
+        _keysInUse = true;
+    }
+
     protected internal override void OnUpdate()
     {
         NoteInput();

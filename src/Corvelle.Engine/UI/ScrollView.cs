@@ -6,8 +6,9 @@ namespace Corvelle.Engine.UI;
 /// Moves its Content rectangle inside the Viewport (its own rectangle unless set; the viewport clips what it
 /// shows) by dragging, with inertia after release and elastic ends, and by the mouse wheel. The normalised
 /// position is 0 at the bottom and 1 at the top (vertical), 0 at the left and 1 at the right (horizontal).
-/// Value-changed listeners get it whenever the content or the viewport moved in a frame (not on the first
-/// frame shown).
+/// Value-changed listeners get it whenever the content or the viewport moved in a frame, and once at the first
+/// check after the view is shown: a move made by code while it was hidden, or in the frame it was switched on,
+/// is told then.
 /// </summary>
 public sealed class ScrollView : UiComponent, IUiRaycastTarget, IUiDragHandler
 {
@@ -29,6 +30,7 @@ public sealed class ScrollView : UiComponent, IUiRaycastTarget, IUiDragHandler
     [NotCopied]
     private Vector2 _previousPosition;
 
+    // Off while the view is hidden: the first check after it is shown tells the listeners whatever it finds.
     [NotCopied]
     private bool _seen;
 
@@ -258,7 +260,7 @@ public sealed class ScrollView : UiComponent, IUiRaycastTarget, IUiDragHandler
         _previousPosition = content.AnchoredPosition;
     }
 
-    /// <summary>Tells the listeners when the content or the viewport moved since the last check.</summary>
+    /// <summary>Tells the listeners when the content or the viewport moved since the last check, or the view was shown since.</summary>
     internal void NotifyIfMoved()
     {
         if (Content is not { IsDestroyed: false } content)
@@ -268,19 +270,12 @@ public sealed class ScrollView : UiComponent, IUiRaycastTarget, IUiDragHandler
 
         var contentRect = content.WorldRect;
         var viewRect = Viewport.WorldRect;
-        if (!_seen)
-        {
-            _seen = true;
-            _seenContent = contentRect;
-            _seenView = viewRect;
-            return;
-        }
-
-        if (contentRect == _seenContent && viewRect == _seenView)
+        if (_seen && contentRect == _seenContent && viewRect == _seenView)
         {
             return;
         }
 
+        _seen = true;
         _seenContent = contentRect;
         _seenView = viewRect;
         _onValueChanged.Invoke(NormalizedPosition);

@@ -175,7 +175,8 @@ internal sealed class UiState
         return false;
     }
 
-    private void NotifyScrollViews()
+    /// <summary>Tells the scroll views' listeners what code moved this frame; a frame that draws calls it before drawing.</summary>
+    public void NotifyScrollViews()
     {
         for (var i = 0; i < _scrollViews.Count; i++)
         {

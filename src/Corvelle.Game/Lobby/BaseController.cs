@@ -131,7 +131,55 @@ public abstract class BaseController<T> : UiComponent
     /// <summary>0 vertical, 1 vertical reversed, 2 horizontal, 3 horizontal reversed.</summary>
     private int Layout => (Vertical ? 0 : 2) + (scrollReverse ? 1 : 0);
 
+    /// <summary>How far the list is scrolled: the distance from the content's head edge to the visible area's.</summary>
+    public float ScrolledEdge => ActiveHeadEdge + activePadding;
+
     public virtual float GetCellSize(int index) => defaultCellSize;
+
+    /// <summary>The distance from the content's head edge to the head edge of item <paramref name="index"/>.</summary>
+    public float ItemEdge(int index)
+    {
+        float edge = Layout switch
+        {
+            0 => contentPadding.top,
+            1 => contentPadding.bottom,
+            2 => contentPadding.left,
+            _ => contentPadding.right,
+        };
+        for (var i = 0; i < index; i++)
+        {
+            edge += GetCellSize(i) + spacing;
+        }
+
+        return edge;
+    }
+
+    /// <summary>
+    /// Scrolls so that the point <paramref name="edge"/> from the content's head lies at the visible area's head
+    /// edge, as far as the content reaches, and builds the cells that cover the view there at once.
+    /// </summary>
+    public void ScrollToEdge(float edge)
+    {
+        if (_content is null)
+        {
+            return;
+        }
+
+        var size = Content.Rect.Size;
+        var view = Visible;
+        var range = MathF.Max(0, Vertical ? size.Y - view.Y : size.X - view.X);
+        var by = Math.Clamp(edge, 0, range) - ScrolledEdge;
+        var c = Content.AnchoredPosition;
+        Content.AnchoredPosition = Layout switch
+        {
+            0 => c with { Y = c.Y + by },
+            1 => c with { Y = c.Y - by },
+            2 => c with { X = c.X - by },
+            _ => c with { X = c.X + by },
+        };
+        scrollRect?.StopMovement();
+        OnScrolled(scrollRect?.NormalizedPosition ?? scrollPosition);
+    }
 
     /// <summary>Recomputes the content's size; a reset rebuilds the cells from the head, otherwise they are rebound in place.</summary>
     public void ReloadData(bool isReset)
@@ -211,7 +259,7 @@ public abstract class BaseController<T> : UiComponent
 
     private void OnScrolled(Vector2 pos)
     {
-        ReuseCells(pos - scrollPosition);
+        ReuseCells();
         FillCells();
         scrollPosition = pos;
     }
@@ -312,20 +360,20 @@ public abstract class BaseController<T> : UiComponent
         }
     }
 
-    private void ReuseCells(Vector2 v)
+    /// <summary>
+    /// Moves the cells that lie wholly outside the covered area to its other end. Where the cells lie, not which
+    /// way the position changed, says which end: a move made by code and told late, or told only once, ends the
+    /// same as a drag.
+    /// </summary>
+    private void ReuseCells()
     {
         if (cells.Count == 0)
         {
             return;
         }
 
-        if (scrollReverse)
-        {
-            v = -v;
-        }
-
-        var towardsHead = Vertical ? v.Y > 0 : v.X < 0;
-        var towardsTail = Vertical ? v.Y < 0 : v.X > 0;
+        var towardsTail = ActiveHeadEdge >= CellsHeadEdge + GetCellSize(cells.First!.Value.dataIndex);
+        var towardsHead = !towardsTail && ActiveTailEdge <= CellsTailEdge - GetCellSize(cells.Last!.Value.dataIndex);
         var moves = 0;
         _deferContent = true;
         if (towardsHead)

@@ -20,13 +20,6 @@ namespace Corvelle.Game.Lobby;
 /// </summary>
 public sealed class LobbyMgr : Component
 {
-    /// <summary>
-    /// Content advance per row of five stages, and the place of the content at its head: a scroll place y
-    /// puts the content's top edge y + 450 above the top of the list.
-    /// </summary>
-    public const float RowPitch = 140;
-    public const float ScrollOffset = 450;
-
     private static readonly EngineSlot<LobbyMgr> Instance = new();
 
     public static LobbyMgr? instance
@@ -91,7 +84,7 @@ public sealed class LobbyMgr : Component
     {
         _uiStageMode?.SetActive(true);
         CallMazeListInfinity();
-        _focus?.Offer(StageController.SlotName(LastStageId));
+        _focus?.Offer(StageController.SlotName(Math.Min(LastStageId, ProgressKeys.StageCount)));
         _uiMain?.SetActive(false);
         _fxDiamond?.SetActive(false);
     }
@@ -100,7 +93,7 @@ public sealed class LobbyMgr : Component
     {
         _uiDarkMode?.SetActive(true);
         CallDarkMazeListInfinity();
-        _focus?.Offer(StageController.SlotName(LastDarkStageId));
+        _focus?.Offer(StageController.SlotName(Math.Min(LastDarkStageId, ProgressKeys.StageCount)));
         _uiMain?.SetActive(false);
         _fxDiamond?.SetActive(false);
     }
@@ -138,12 +131,9 @@ public sealed class LobbyMgr : Component
         SetNumber(_txStarCountDark, _starCountDark);
     }
 
-    public void ScrollYStageMode(int _num) => ScrollTo(_srStageMode, _num);
+    public void ScrollYStageMode(int _num) => ScrollTo(StageScroll, _num);
 
-    public void ScrollYDarkMode(int _num) => ScrollTo(_srDarkMode, _num);
-
-    /// <summary>The scroll place for stage <paramref name="_num"/>: -450 for stages 1 … 4, then 140 further per five stages.</summary>
-    public static float ScrollY(int _num) => (_num / StageController.SlotsPerRow * RowPitch) - ScrollOffset;
+    public void ScrollYDarkMode(int _num) => ScrollTo(DarkStageScroll, _num);
 
     public void EnterMaze(int _id)
     {
@@ -271,15 +261,19 @@ public sealed class LobbyMgr : Component
         return n;
     }
 
-    private static void ScrollTo(ScrollView? view, int num)
+    /// <summary>
+    /// Opens a list on the row of stage <paramref name="num"/>, with the row before it at the top where the first
+    /// row sits at the head, so the player sees where they came from; near the end the list stops at its end.
+    /// </summary>
+    private static void ScrollTo(StageController? list, int num)
     {
-        if (view?.Content is not { } content)
+        if (list is null)
         {
             return;
         }
 
-        view.StopMovement();
-        content.AnchoredPosition = new Vector2(0, ScrollY(num) + ScrollOffset);
+        var row = list.RowOf(num);
+        list.ScrollToEdge(row > 0 ? list.ItemEdge(row - 1) - list.ItemEdge(0) : 0);
     }
 
     private void SetNumber(Label? label, int value)

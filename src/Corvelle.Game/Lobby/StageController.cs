@@ -41,6 +41,22 @@ public sealed class StageController : BaseController<StageCelldata>
         CellData = rows;
     }
 
+    /// <summary>The row that shows stage <paramref name="stage"/>; a stage past the last (all cleared) is shown by the last row.</summary>
+    public int RowOf(int stage)
+    {
+        stage = Math.Clamp(stage, 1, ProgressKeys.StageCount);
+        var rows = CellData;
+        for (var i = 0; i < rows.Count; i++)
+        {
+            if (!rows[i].isbanner && rows[i].ids[0] <= stage && stage <= rows[i].ids[SlotsPerRow - 1])
+            {
+                return i;
+            }
+        }
+
+        return Math.Max(0, rows.Count - 1);
+    }
+
     private static string[] MakeSlotNames()
     {
         var names = new string[ProgressKeys.StageCount + 2];

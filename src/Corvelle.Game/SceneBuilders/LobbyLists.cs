@@ -11,7 +11,8 @@ namespace Corvelle.Game.SceneBuilders;
 
 /// <summary>
 /// A stage list screen: a header with the way back, the set's name and its star total, and the recycling
-/// list of rows of five stage slots (rows 120 high, 20 apart: the 140 units the lobby scrolls per row).
+/// list of rows of five stage slots (rows 120 high, 20 apart). The list ends above the room kept for the banner
+/// advert, so no row is ever under it and the last one can be scrolled wholly into view.
 /// </summary>
 internal static class LobbyLists
 {
@@ -21,7 +22,13 @@ internal static class LobbyLists
     private const float ListWidth = 960;
     private const int ListPadding = 20;
 
-    public sealed record Parts(SceneObject Screen, Button Close, Label StarCount, ScrollView Scroll, StageController List);
+    /// <summary>From the top of the screen to the top of the list, below the header.</summary>
+    private const float ListTop = 262;
+
+    /// <summary>How far the well behind the list stands out from it.</summary>
+    private const float WellMargin = 12;
+
+    public sealed record Parts(SceneObject Screen, Button Close, Label StarCount, ScrollView Scroll, StageController List, ListKeyScroll Keys);
 
     public static Parts Build(RectTransform canvas, LobbyMgr lobby, BnState set)
     {
@@ -52,18 +59,12 @@ internal static class LobbyLists
         count.Alignment = TextAlignment.Right;
         count.RectTransform.Place(new Vector2(1, 0.5f), new Vector2(-24, 0), new Vector2(130, 80));
 
-        var well = UiFactory.CreateImage(screen, "ListWell", new Color(0.02f, 0.08f, 0.18f, 0.42f), new Vector2(ListWidth + 24, 0), 36);
+        var well = UiFactory.CreateImage(screen, "ListWell", new Color(0.02f, 0.08f, 0.18f, 0.42f), Vector2.Zero, 36);
         well.RaycastTarget = false;
-        well.RectTransform.SetAnchors(new Vector2(0.5f, 0), new Vector2(0.5f, 1));
-        well.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
-        well.RectTransform.SizeDelta = new Vector2(ListWidth + 24, -320);
-        well.RectTransform.AnchoredPosition = new Vector2(0, -90);
+        Column(well.RectTransform, WellMargin);
 
         var scroll = UiFactory.CreateScrollView(screen, dark ? "Sr_DarkMode" : "Sr_StageMode");
-        scroll.RectTransform.SetAnchors(new Vector2(0.5f, 0), new Vector2(0.5f, 1));
-        scroll.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
-        scroll.RectTransform.SizeDelta = new Vector2(ListWidth, -344);
-        scroll.RectTransform.AnchoredPosition = new Vector2(0, -90);
+        Column(scroll.RectTransform, 0);
         scroll.DecelerationRate = 0.2f;
         scroll.WheelSensitivity = 2 * (RowHeight + RowSpacing);
 
@@ -76,10 +77,19 @@ internal static class LobbyLists
             c.contentPadding = new CellInsets(ListPadding, ListPadding, 12, ListPadding);
             c.activePadding = RowHeight;
         });
-        scroll.Object.AddComponent<ListKeyScroll>(k => k._pageRows = 6);
+        var keys = scroll.Object.AddComponent<ListKeyScroll>(k => k._pageRows = 6);
 
         screen.Object.SetActive(false);
-        return new Parts(screen.Object, close, count, scroll, list);
+        return new Parts(screen.Object, close, count, scroll, list, keys);
+    }
+
+    /// <summary>The list's column, from below the header down to the banner's room, grown by margin all round.</summary>
+    private static void Column(RectTransform rect, float margin)
+    {
+        rect.SetAnchors(new Vector2(0.5f, 0), new Vector2(0.5f, 1));
+        rect.Pivot = new Vector2(0.5f, 0.5f);
+        rect.OffsetMin = new Vector2(-(ListWidth / 2) - margin, PlayHud.BannerRoom - margin);
+        rect.OffsetMax = new Vector2((ListWidth / 2) + margin, -ListTop + margin);
     }
 
     /// <summary>The row template: five slots, and the banner that takes their place in the banner row.</summary>

@@ -80,6 +80,8 @@ public static class LobbyScene
         lobby._fish = fish;
         lobby._audioSfx = sfx;
         lobby._focus = focus;
+        stage.Keys._focus = focus;
+        dark.Keys._focus = focus;
         lobby._audioClips = [GameAudio.Button, GameAudio.Star];
     }
 

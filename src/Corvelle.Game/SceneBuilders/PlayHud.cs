@@ -37,8 +37,8 @@ internal static class PlayHud
             notice.SetActive(true);
         };
 
-    /// <summary>Room kept free at the bottom of the screen for the banner advert.</summary>
-    private const float BannerRoom = 170;
+    /// <summary>Room kept free at the bottom of the screen for the banner advert (the lobby's lists keep it too).</summary>
+    public const float BannerRoom = 170;
 
     private const float TopBarHeight = 250;
     private const float TopBarMargin = 24;

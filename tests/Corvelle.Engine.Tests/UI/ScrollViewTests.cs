@@ -27,7 +27,12 @@ public sealed class ScrollViewTests : IDisposable
             _notified.Add(p);
             _seenByListener.Add(_view.NormalizedPosition);
         });
+
+        // A view tells its place once as it is shown.
         _host.Step();
+        Assert.Equal([new Vector2(0, 1)], _notified);
+        _notified.Clear();
+        _seenByListener.Clear();
     }
 
     public void Dispose() => _host.Dispose();
@@ -160,6 +165,8 @@ public sealed class ScrollViewTests : IDisposable
         strip.OnValueChanged.AddListener(seen.Add);
         _host.Step();
         Assert.Equal(0, strip.HorizontalNormalizedPosition, 4);
+        Assert.Equal(0, Assert.Single(seen).X, 4);
+        seen.Clear();
 
         _host.Drag(new Vector2(800, 1700), new Vector2(800, 1800));
         Assert.Empty(seen);
@@ -192,5 +199,29 @@ public sealed class ScrollViewTests : IDisposable
         _view.Content.AnchoredPosition = new Vector2(0, 1000);
         _host.Step();
         Assert.Equal(0.5f, _notified[^1].Y, 4);
+    }
+
+    [Theory]
+    [InlineData(false)] // moved while hidden, then shown
+    [InlineData(true)] // shown and moved in the same frame
+    public void AMoveByCodeAroundTheFrameTheViewIsShownIsToldOnceItShows(bool sameFrame)
+    {
+        _view.Object.SetActive(false);
+        _host.Step();
+        if (!sameFrame)
+        {
+            _view.Content!.AnchoredPosition = new Vector2(0, 1000);
+            _host.Step();
+            Assert.Empty(_notified);
+        }
+
+        _view.Object.SetActive(true);
+        _view.Content!.AnchoredPosition = new Vector2(0, 1000);
+        _host.Step();
+        Assert.Equal(0.5f, Assert.Single(_notified).Y, 4);
+
+        // Only once: what stays still after that is not told again.
+        _host.Step(3);
+        Assert.Single(_notified);
     }
 }

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 using System.Runtime.CompilerServices;
 using Corvelle.Engine;
 using Corvelle.Engine.Hosting;
@@ -9,6 +10,8 @@ using Corvelle.Engine.Storage;
 using Corvelle.Engine.UI;
 using Corvelle.Game.Art;
 using Corvelle.Game.Lobby;
+using Corvelle.Game.Platform.Desktop;
+using Corvelle.Game.Platform.Desktop.Overlays;
 using Corvelle.Game.SceneBuilders;
 using Corvelle.Game.Tests.Authoring;
 using Corvelle.Game.Tests.Services;
@@ -80,6 +83,73 @@ public sealed class LobbyWindowTests : IDisposable
     }
 
     [Fact]
+    public void AListOpenedFarIntoTheStagesShowsItsRowsInTheFrameItOpens()
+    {
+        _ = new PlatformScope(advertising: new PromoAdvertising(new PromoPanels()));
+        ProgressKeys.FirstInstall();
+        for (var n = 1; n < 500; n++)
+        {
+            ProgressStore.SetInt("Maze_" + n, 1 + (n % 3));
+        }
+
+        ProgressStore.SetInt("Maze_500", 0);
+        var window = new ScriptedWindow();
+        using var host = new GameHost(window, _engine);
+        GameTime.TargetFrameRate = 0;
+        GameBoot.Start();
+        Frames(host, 120);
+
+        Click(window, host, "Bn_ShowStageMode", settle: 0);
+        var list = Capture(host, "_500");
+        Assert.True(Near(list, Palette.ButtonTop, 30) > 2000, "no open stage slots");
+
+        // Every row wholly in the view is drawn: each slot stands out from the well between the rows.
+        var view = SceneObject.Find("Sr_StageMode")!.GetComponent<RectTransform>()!;
+        var rows = 0;
+        foreach (var row in SceneObject.FindComponents<StageCell>())
+        {
+            var rect = row.RectTransform.WorldRect;
+            if (rect.Y < view.WorldRect.Y || rect.YMax > view.WorldRect.YMax)
+            {
+                continue;
+            }
+
+            rows++;
+            var gap = Mean(list, view, new UiRect(rect.X, rect.Y - 14, rect.Width, 8));
+            foreach (var slot in row.slotdata)
+            {
+                var at = slot!.Object.GetComponent<RectTransform>()!.WorldRect;
+                var face = Mean(list, view, new UiRect(at.X + 8, at.Y + 8, 30, at.Height - 16));
+                Assert.True(Vector3.Distance(face, gap) > 12, $"stage {slot._id} looks like the empty well ({face} against {gap})");
+            }
+        }
+
+        Assert.True(rows >= 10, $"only {rows} rows are drawn in the view");
+    }
+
+    /// <summary>The mean colour (0 … 255 a channel) of a rectangle of the canvas in the captured picture.</summary>
+    private static Vector3 Mean(ImageData image, RectTransform on, UiRect area)
+    {
+        var canvas = on.Canvas!;
+        var low = canvas.CanvasToScreen(area.Min);
+        var high = canvas.CanvasToScreen(area.Min + area.Size);
+        var sum = Vector3.Zero;
+        var count = 0;
+        for (var y = (int)low.Y; y < (int)high.Y; y++)
+        {
+            for (var x = (int)low.X; x < (int)high.X; x++)
+            {
+                // Screen points count up from the bottom; the picture's rows from the top.
+                var i = (((image.Height - 1 - y) * image.Width) + x) * 4;
+                sum += new Vector3(image.Rgba[i], image.Rgba[i + 1], image.Rgba[i + 2]);
+                count++;
+            }
+        }
+
+        return count == 0 ? Vector3.Zero : sum / count;
+    }
+
+    [Fact]
     public void AWideWindowIsFilledWithWater()
     {
         using var host = new GameHost(new WindowBackend(1280, 720));
@@ -99,14 +169,14 @@ public sealed class LobbyWindowTests : IDisposable
         Assert.True(Near(image, Palette.GoldLight, 40) > 200, "no gold title");
     }
 
-    private static void Click(ScriptedWindow window, GameHost host, string name)
+    private static void Click(ScriptedWindow window, GameHost host, string name, int settle = 30)
     {
         var button = SceneObject.Find(name)!.GetComponent<RectTransform>()!;
         var point = button.Canvas!.CanvasToScreen(button.WorldRect.Center);
         window.SetMouse(point, true);
         Frames(host, 2);
         window.SetMouse(point, false);
-        Frames(host, 30);
+        Frames(host, 1 + settle);
     }
 
     private static void Frames(GameHost host, int count)

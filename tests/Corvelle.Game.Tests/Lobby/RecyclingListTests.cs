@@ -24,11 +24,17 @@ public sealed class RecyclingListTests : IDisposable
     {
     }
 
+    /// <summary>Both directions, each from either end.</summary>
+    public static TheoryData<Direction, bool> Layouts => new()
+    {
+        { Direction.Vertical, false },
+        { Direction.Vertical, true },
+        { Direction.Horizontal, false },
+        { Direction.Horizontal, true },
+    };
+
     [Theory]
-    [InlineData(Direction.Vertical, false)]
-    [InlineData(Direction.Vertical, true)]
-    [InlineData(Direction.Horizontal, false)]
-    [InlineData(Direction.Horizontal, true)]
+    [MemberData(nameof(Layouts))]
     public void ScrollingToTheFarEndAndBackKeepsAFewCellsShowingConsecutiveItems(Direction direction, bool reverse)
     {
         var (list, scroll) = Build(direction, reverse);
@@ -57,6 +63,39 @@ public sealed class RecyclingListTests : IDisposable
         Assert.InRange(list.cells.Count, 5, 10);
     }
 
+    [Theory]
+    [MemberData(nameof(Layouts))]
+    public void CellsCoverTheViewAfterAMoveByCodeWhateverTheFrame(Direction direction, bool reverse)
+    {
+        var (list, scroll) = Build(direction, reverse);
+        list.CellData = Enumerable.Range(0, 100).ToList();
+        _host.Step();
+
+        // Moved by code in the frame the list is switched on: it is told, and its cells follow, with no drag.
+        scroll.Object.SetActive(false);
+        _host.Step();
+        scroll.Object.SetActive(true);
+        Scroll(scroll, direction, reverse, 0.5f);
+        _host.Step();
+        AssertCovered(list, 50);
+
+        // Moved while hidden, far back towards the head: the same once it shows.
+        scroll.Object.SetActive(false);
+        Scroll(scroll, direction, reverse, 0.1f);
+        _host.Step();
+        scroll.Object.SetActive(true);
+        _host.Step();
+        AssertCovered(list, 10);
+
+        // Scrolled by the list itself to an item: that item is first in view at once, before any frame.
+        list.ScrollToEdge(list.ItemEdge(70));
+        Assert.Equal(list.ItemEdge(70), list.ScrolledEdge, 2);
+        AssertCovered(list, 70);
+        list.ScrollToEdge(float.MaxValue);
+        AssertCovered(list, 99);
+        Assert.Equal(list.cells.Count, list.cells.Select(c => c.dataIndex).Distinct().Count());
+    }
+
     [Fact]
     public void AnEmptyListHasOnlyInactiveCells()
     {
@@ -68,12 +107,18 @@ public sealed class RecyclingListTests : IDisposable
         Assert.All(list.cells, c => Assert.False(c.Object.ActiveSelf));
     }
 
-    /// <summary>The live cells are consecutive, the first active one covers the item at the visible end, and every active cell shows its index.</summary>
+    /// <summary>
+    /// The live cells are consecutive, reach over the whole visible area, hold the given item, and every active
+    /// cell shows its index.
+    /// </summary>
     private static void AssertCovered(NumberList list, int item)
     {
         var indices = list.cells.Select(c => c.dataIndex).ToList();
         Assert.Equal(Enumerable.Range(indices[0], indices.Count), indices);
         Assert.Contains(item, indices);
+        // No more than a gap's width (the padding at the content's ends) is left bare at either end of the view.
+        Assert.True(list.CellsHeadEdge <= list.ScrolledEdge + list.spacing, "the cells begin inside the view");
+        Assert.True(list.CellsTailEdge >= list.ActiveTailEdge - list.activePadding - list.spacing, "the cells end inside the view");
         foreach (var cell in list.cells.Cast<NumberCell>().Where(c => c.Object.ActiveSelf))
         {
             Assert.Equal(cell.dataIndex, cell.Shown);
