@@ -145,8 +145,16 @@ public sealed class LobbyMgr : Component
     /// <summary>The scroll place for stage <paramref name="_num"/>: -450 for stages 1 … 4, then 140 further per five stages.</summary>
     public static float ScrollY(int _num) => (_num / StageController.SlotsPerRow * RowPitch) - ScrollOffset;
 
+    // Every road out of the lobby is taken through SceneExit first: once one is taken the others wait until
+    // the lobby is back, so a second press spends no time-mode maze and writes no stage to play.
+
     public void EnterMaze(int _id)
     {
+        if (!SceneExit.TryTake())
+        {
+            return;
+        }
+
         ProgressStore.SetInt(ProgressKeys.SelectMaze, _id);
         ProgressStore.SetInt(ProgressKeys.SelectMode, 0);
         StartSequence(EnterLoading(SceneNames.Play));
@@ -154,6 +162,11 @@ public sealed class LobbyMgr : Component
 
     public void EnterDarkMode(int _id)
     {
+        if (!SceneExit.TryTake())
+        {
+            return;
+        }
+
         ProgressStore.SetInt(ProgressKeys.SelectMaze, _id);
         ProgressStore.SetInt(ProgressKeys.SelectMode, 1);
         StartSequence(EnterLoading(SceneNames.Play));
@@ -161,6 +174,11 @@ public sealed class LobbyMgr : Component
 
     public void EnterTimeMode()
     {
+        if (!SceneExit.TryTake())
+        {
+            return;
+        }
+
         var t = ProgressStore.GetInt(ProgressKeys.TimeModeMaze);
         ProgressStore.SetInt(ProgressKeys.TimeModeMaze, ProgressKeys.NextTimeModeMaze(t));
         StartSequence(EnterLoading(SceneNames.TimeMode));
@@ -168,6 +186,11 @@ public sealed class LobbyMgr : Component
 
     public void ShowAquarium()
     {
+        if (!SceneExit.TryTake())
+        {
+            return;
+        }
+
         PlatformServices.Analytics.LogEvent("ShowAquarium");
         StartSequence(GoSceneMove());
     }
@@ -185,8 +208,14 @@ public sealed class LobbyMgr : Component
         _uiOption?.SetActive(false);
     }
 
+    /// <summary>Refused while the lobby is being left: its second banner would stay over the next scene.</summary>
     public void ShowExitUi()
     {
+        if (SceneExit.IsPending)
+        {
+            return;
+        }
+
         _uiExit?.SetActive(true);
         AdMobManager._adMobManager?.ShowBannerAdB();
     }
@@ -201,9 +230,22 @@ public sealed class LobbyMgr : Component
 
     public void GameQuit() => AppInfo.Quit();
 
-    public void OnClickAchevement() => GpgsMgr.instance?.ShowGoogleAchevement();
+    // The service screens are not opened over a lobby that is being left.
+    public void OnClickAchevement()
+    {
+        if (!SceneExit.IsPending)
+        {
+            GpgsMgr.instance?.ShowGoogleAchevement();
+        }
+    }
 
-    public void OnClickLeaderBoard() => GpgsMgr.instance?.ShowGoogleRanking();
+    public void OnClickLeaderBoard()
+    {
+        if (!SceneExit.IsPending)
+        {
+            GpgsMgr.instance?.ShowGoogleRanking();
+        }
+    }
 
     public void PlaySfx(int _num)
     {
@@ -375,11 +417,19 @@ public sealed class LobbyMgr : Component
         _uiLoading?.Send("StartAlpha", false);
         yield return Wait.Seconds(0.5f);
         _uiLoading?.SetActive(false);
+        SceneExit.Cancel();
     }
 
     private IEnumerator GoSceneMove()
     {
         yield return Wait.Seconds(0.5f);
+
+        // A missing aquarium is logged by the load and the lobby stays: its other roads open again.
+        if (!Scenes.IsRegistered(SceneNames.Aquarium))
+        {
+            SceneExit.Cancel();
+        }
+
         Scenes.Load(SceneNames.Aquarium);
     }
 
