@@ -15,8 +15,8 @@ namespace Corvelle.Engine;
 /// <item>OnDestroyed: once, when it or its object is destroyed (only if OnCreated ran);</item>
 /// <item>OnFocusChanged and OnTriggerEntered: as the window's focus or a trigger contact happens.</item>
 /// </list>
-/// A frame runs: input, fixed steps with trigger contacts, UI input, updates, sequences, tweens, drawing,
-/// end-of-frame sequences, store commit, scene change.
+/// A frame runs: input, fixed steps with trigger contacts, UI input, the back key (<see cref="BackKeyTaker"/>),
+/// updates, sequences, tweens, drawing, end-of-frame sequences, store commit, scene change.
 /// </summary>
 public abstract class Component
 {

@@ -31,6 +31,7 @@ public sealed class GameEngine
         World = new World(this);
         Time = new FrameTime();
         Input = new InputState();
+        BackKeys = new BackKeyRoute();
         Scenes = new SceneLoader(this);
         Templates = new TemplateRegistry(this);
         Tweens = new TweenSystem(this);
@@ -57,6 +58,8 @@ public sealed class GameEngine
     internal FrameTime Time { get; }
 
     internal InputState Input { get; }
+
+    internal BackKeyRoute BackKeys { get; }
 
     internal SceneLoader Scenes { get; }
 

@@ -44,7 +44,10 @@ public static class Input
     /// <summary>True in a frame in which the back key (Escape) was pressed.</summary>
     public static bool BackPressed => BackPresses > 0;
 
-    /// <summary>How many times the back key was pressed this frame.</summary>
+    /// <summary>
+    /// How many times the back key was pressed this frame. What a press does belongs to the front
+    /// <see cref="BackKeyTaker"/>, which is handed each one before the updates run.
+    /// </summary>
     public static int BackPresses => State.BackPresses;
 
     /// <summary>The first direction pressed this frame (0 up, 1 right, 2 down, 3 left), or -1.</summary>

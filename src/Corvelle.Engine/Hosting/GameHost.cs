@@ -61,6 +61,7 @@ public sealed class GameHost : IDisposable
         engine.World.RunStarts();
         RunFixedSteps(engine);
         engine.Ui.ProcessInput();
+        engine.BackKeys.Deliver(engine.Input.BackPresses);
         engine.World.RunStarts();
         engine.World.RunUpdates();
         engine.World.RunSequences();

@@ -6,12 +6,16 @@ namespace Corvelle.Game.Lobby;
 /// <summary>
 /// Turns the back key into a press of the on-screen button that currently means "back". The buttons that
 /// open and close panels rename that button as they are clicked; the back key then finds the active object
-/// of that name and clicks it, exactly as a tap would.
+/// of that name and clicks it, exactly as a tap would. It gets the key only when nothing covers the scene (a
+/// service screen, an advert takes it first), and does nothing with it while the scene is being left.
 /// </summary>
 public abstract class BackKeyHandler : Component
 {
     public const string ShowExitName = "Bn_ShowExit";
     public const string ContinueName = "Bn_Continue";
+
+    /// <summary>The back-key layer of a scene's own handler: whatever covers the scene is in front of it.</summary>
+    public const int SceneLayer = 0;
 
     public Button? _showExit;
     public Button? _hideExit;
@@ -38,13 +42,11 @@ public abstract class BackKeyHandler : Component
         Wire();
     }
 
-    protected override void OnUpdate()
+    protected override void OnCreated()
     {
-        // Behind a platform cover (an advert) the back key is the cover's.
-        if (Input.BackPressed && !GameTime.Suspended)
-        {
-            OnBackKey();
-        }
+        var taker = Object.AddComponent<BackKeyTaker>();
+        taker.Layer = SceneLayer;
+        taker.Pressed = OnBackPressed;
     }
 
     /// <summary>Adds the listeners of the scene's other panel buttons.</summary>
@@ -56,4 +58,12 @@ public abstract class BackKeyHandler : Component
     protected abstract void OnBackKey();
 
     protected static void Listen(Button? button, Action listener) => button?.AddListener(listener);
+
+    private void OnBackPressed()
+    {
+        if (!SceneExit.IsPending)
+        {
+            OnBackKey();
+        }
+    }
 }

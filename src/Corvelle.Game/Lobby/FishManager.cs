@@ -89,8 +89,14 @@ public sealed class FishManager : Component
     /// <summary>The steering of every fish in <see cref="allFish"/>, in the same order.</summary>
     internal List<FishView> Views => _views;
 
-    /// <summary>Bound to the on-screen back button.</summary>
-    public void BackKey() => StartSequence(GoSceneMove());
+    /// <summary>The back key, and bound to the on-screen back button: to the lobby, once.</summary>
+    public void BackKey()
+    {
+        if (SceneExit.TryTake())
+        {
+            StartSequence(GoSceneMove());
+        }
+    }
 
     /// <summary>Plays leaving sound <paramref name="index"/> when effects are on.</summary>
     public void PlaySfx(int index)
@@ -131,7 +137,13 @@ public sealed class FishManager : Component
     /// <summary>Starts the spawning.</summary>
     public void InitWaitTimes() => StartSequence(FishCreatUpdate());
 
-    protected override void OnCreated() => instance = this;
+    protected override void OnCreated()
+    {
+        instance = this;
+        var taker = Object.AddComponent<BackKeyTaker>();
+        taker.Layer = BackKeyHandler.SceneLayer;
+        taker.Pressed = BackKey;
+    }
 
     protected override void OnDestroyed()
     {
@@ -154,11 +166,6 @@ public sealed class FishManager : Component
 
     protected override void OnUpdate()
     {
-        if (Input.BackPressed && !GameTime.Suspended)
-        {
-            BackKey();
-        }
-
         if (allFish.Count == 0 || cam is null || Tweens.IsTweening(cam))
         {
             return;

@@ -135,8 +135,16 @@ public sealed class LobbyMgr : Component
 
     public void ScrollYDarkMode(int _num) => ScrollTo(DarkStageScroll, _num);
 
+    // Every road out of the lobby is taken through SceneExit first: once one is taken the others wait until
+    // the lobby is back, so a second press spends no time-mode maze and writes no stage to play.
+
     public void EnterMaze(int _id)
     {
+        if (!SceneExit.TryTake())
+        {
+            return;
+        }
+
         ProgressStore.SetInt(ProgressKeys.SelectMaze, _id);
         ProgressStore.SetInt(ProgressKeys.SelectMode, 0);
         StartSequence(EnterLoading(SceneNames.Play));
@@ -144,6 +152,11 @@ public sealed class LobbyMgr : Component
 
     public void EnterDarkMode(int _id)
     {
+        if (!SceneExit.TryTake())
+        {
+            return;
+        }
+
         ProgressStore.SetInt(ProgressKeys.SelectMaze, _id);
         ProgressStore.SetInt(ProgressKeys.SelectMode, 1);
         StartSequence(EnterLoading(SceneNames.Play));
@@ -151,12 +164,22 @@ public sealed class LobbyMgr : Component
 
     public void EnterTimeMode()
     {
+        if (!SceneExit.TryTake())
+        {
+            return;
+        }
+
         ProgressKeys.AdvanceTimeModeMaze();
         StartSequence(EnterLoading(SceneNames.TimeMode));
     }
 
     public void ShowAquarium()
     {
+        if (!SceneExit.TryTake())
+        {
+            return;
+        }
+
         PlatformServices.Analytics.LogEvent("ShowAquarium");
         StartSequence(GoSceneMove());
     }
@@ -174,8 +197,14 @@ public sealed class LobbyMgr : Component
         _uiOption?.SetActive(false);
     }
 
+    /// <summary>Refused while the lobby is being left: its second banner would stay over the next scene.</summary>
     public void ShowExitUi()
     {
+        if (SceneExit.IsPending)
+        {
+            return;
+        }
+
         _uiExit?.SetActive(true);
         AdMobManager._adMobManager?.ShowBannerAdB();
     }
@@ -190,9 +219,22 @@ public sealed class LobbyMgr : Component
 
     public void GameQuit() => AppInfo.Quit();
 
-    public void OnClickAchevement() => GpgsMgr.instance?.ShowGoogleAchevement();
+    // The service screens are not opened over a lobby that is being left.
+    public void OnClickAchevement()
+    {
+        if (!SceneExit.IsPending)
+        {
+            GpgsMgr.instance?.ShowGoogleAchevement();
+        }
+    }
 
-    public void OnClickLeaderBoard() => GpgsMgr.instance?.ShowGoogleRanking();
+    public void OnClickLeaderBoard()
+    {
+        if (!SceneExit.IsPending)
+        {
+            GpgsMgr.instance?.ShowGoogleRanking();
+        }
+    }
 
     public void PlaySfx(int _num)
     {
@@ -368,11 +410,19 @@ public sealed class LobbyMgr : Component
         _uiLoading?.Send("StartAlpha", false);
         yield return Wait.Seconds(0.5f);
         _uiLoading?.SetActive(false);
+        SceneExit.Cancel();
     }
 
     private IEnumerator GoSceneMove()
     {
         yield return Wait.Seconds(0.5f);
+
+        // A missing aquarium is logged by the load and the lobby stays: its other roads open again.
+        if (!Scenes.IsRegistered(SceneNames.Aquarium))
+        {
+            SceneExit.Cancel();
+        }
+
         Scenes.Load(SceneNames.Aquarium);
     }
 

@@ -1,5 +1,6 @@
 using System.Collections;
 using Corvelle.Engine;
+using Corvelle.Game.Lobby;
 using Corvelle.Game.Services;
 
 namespace Corvelle.Game.Play;
@@ -38,5 +39,6 @@ internal static class PlayExit
         cover?.Send("StartAlpha", false);
         yield return Wait.Seconds(0.5f);
         cover?.SetActive(false);
+        SceneExit.Cancel();
     }
 }

@@ -222,6 +222,12 @@ public sealed class PlayMgr : Component
     /// <summary>Bound to the next-stage control.</summary>
     public void GameNextMaze()
     {
+        // Not over a road already taken: that one would play the stage written here.
+        if (SceneExit.IsPending)
+        {
+            return;
+        }
+
         ProgressStore.SetInt(ProgressKeys.SelectMaze, _mazeId + 1);
         Leave(SceneNames.Play, countedAdvert: true);
     }
@@ -417,6 +423,11 @@ public sealed class PlayMgr : Component
 
     private void Leave(string scene, bool countedAdvert)
     {
+        if (!SceneExit.TryTake())
+        {
+            return;
+        }
+
         PlayExit.Prepare(countedAdvert);
         StartSequence(ExitLoading(scene));
     }

@@ -152,6 +152,11 @@ public sealed class TimeModeMgr : Component, ITimeModeManager
 
     public void GoLobby()
     {
+        if (!SceneExit.TryTake())
+        {
+            return;
+        }
+
         GameTime.Scale = 1;
         AdMobManager._adMobManager?.HideBannerAdB();
         AdMobManager._adMobManager?.ShowInterstitialAd(false);
@@ -161,6 +166,12 @@ public sealed class TimeModeMgr : Component, ITimeModeManager
     /// <summary>Plays the next maze of the cycle.</summary>
     public void GameRetry()
     {
+        // One road out at a time: a second would spend another maze of the cycle.
+        if (!SceneExit.TryTake())
+        {
+            return;
+        }
+
         GameTime.Scale = 1;
         _mazeId = ProgressKeys.NextTimeModeMaze(_mazeId);
         ProgressStore.SetInt(ProgressKeys.TimeModeMaze, _mazeId);
@@ -370,8 +381,13 @@ public sealed class TimeModeMgr : Component, ITimeModeManager
         }
         else if (_lobbyLoad is null)
         {
-            // Nothing is loading behind (the lobby could not be found): ask for it plainly, which says why not.
+            // Nothing is loading behind (the lobby could not be found): ask for it plainly, which says why not,
+            // and stay with the ways out open.
             Scenes.Load(_sceneName);
+            if (!Scenes.IsRegistered(_sceneName))
+            {
+                SceneExit.Cancel();
+            }
         }
         else
         {

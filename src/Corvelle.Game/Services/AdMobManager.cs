@@ -7,7 +7,7 @@ namespace Corvelle.Game.Services;
 
 /// <summary>
 /// The game's adverts: a bottom banner for the whole run, banner B at the top while a pause or exit panel is
-/// open, and interstitials between plays. <c>NoAds</c> in the store suppresses all of them. Its object is
+/// open (and never past the scene of that panel), and interstitials between plays. <c>NoAds</c> in the store suppresses all of them. Its object is
 /// kept across scenes (see <see cref="ServiceObjects"/>), so the count towards the next interstitial runs on
 /// from one play to the next; it is reached through <see cref="_adMobManager"/>.
 /// </summary>
@@ -48,6 +48,8 @@ public sealed class AdMobManager : Component
 
     /// <summary>Game-flow requests that find an advert ready before one is shown.</summary>
     public const int GameRequestsPerInterstitial = 3;
+
+    private Action<string>? _hideBannerB;
 
     /// <summary>Creates and loads the bottom banner, then shows it.</summary>
     public void RequestBannerAd()
@@ -156,7 +158,14 @@ public sealed class AdMobManager : Component
         RequestInterstitialAd();
     }
 
-    protected override void OnCreated() => _adMobManager = this;
+    protected override void OnCreated()
+    {
+        _adMobManager = this;
+
+        // Banner B belongs to a panel of the scene that showed it; whatever the road out, it goes with it.
+        _hideBannerB = _ => HideBannerAdB();
+        Scenes.Leaving += _hideBannerB;
+    }
 
     protected override void OnStarted()
     {
@@ -184,6 +193,8 @@ public sealed class AdMobManager : Component
 
     protected override void OnDestroyed()
     {
+        Scenes.Leaving -= _hideBannerB;
+
         // The adverts belong to this controller: a controller that replaces it makes its own.
         bannerView?.Destroy();
         bannerViewB?.Destroy();

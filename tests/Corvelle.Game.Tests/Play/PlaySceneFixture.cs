@@ -7,6 +7,7 @@ using Corvelle.Engine.Storage;
 using Corvelle.Engine.UI;
 using Corvelle.Game.Lobby;
 using Corvelle.Game.Maze;
+using Corvelle.Game.Platform;
 using Corvelle.Game.Platform.Desktop;
 using Corvelle.Game.Platform.Desktop.Overlays;
 using Corvelle.Game.Play;
@@ -43,10 +44,12 @@ internal sealed class PlaySceneFixture : IDisposable
     /// <param name="height">Window height in pixels.</param>
     /// <param name="promotions">Adverts as the desktop shows them (the game's own banners), not a fake.</param>
     /// <param name="registerScenes">Register every scene of the game; without it the test registers its own.</param>
-    public PlaySceneFixture(bool shippedContent = false, int width = 1080, int height = 1920, bool promotions = false, bool registerScenes = true)
+    /// <param name="gameServices">A game-services client of the test's own (the desktop's, with its screens) instead of the fake.</param>
+    public PlaySceneFixture(bool shippedContent = false, int width = 1080, int height = 1920, bool promotions = false, bool registerScenes = true,
+        IGameServicesClient? gameServices = null)
     {
         Host = new HeadlessHost(width, height);
-        Platform = new PlatformScope(advertising: promotions ? new PromoAdvertising(new PromoPanels()) : null);
+        Platform = new PlatformScope(gameServices: gameServices, advertising: promotions ? new PromoAdvertising(new PromoPanels()) : null);
         if (shippedContent)
         {
             _root = ContentLocator.Find() ?? throw new InvalidOperationException("The game's content folder was not found.");

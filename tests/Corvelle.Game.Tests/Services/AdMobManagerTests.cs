@@ -74,6 +74,24 @@ public sealed class AdMobManagerTests : IDisposable
         Assert.True(Bottom.IsVisible);
     }
 
+    [Fact]
+    public void Banner_B_goes_with_the_scene_whose_panel_showed_it_and_the_bottom_banner_stays()
+    {
+        var mgr = Start();
+        mgr.ShowBannerAdB();
+
+        Scenes.Load("Adverts B");
+        _host.Step();
+
+        Assert.Same(mgr, AdMobManager._adMobManager);
+        Assert.False(BannerB.IsVisible);
+        Assert.True(Bottom.IsVisible);
+
+        // The next scene's own panel brings it up again.
+        mgr.ShowBannerAdB();
+        Assert.True(BannerB.IsVisible);
+    }
+
     [Theory]
     [InlineData("True")]
     [InlineData("true")]

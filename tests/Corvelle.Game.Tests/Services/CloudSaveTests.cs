@@ -145,7 +145,7 @@ public sealed class CloudSaveTests : IDisposable
             ("Maze_3", "0, 99"),
             ("Maze_4", "0, 'abc'"),
             ("Maze_5", "2, '2'"),
-            ("Maze_Dark_1", "0, NULL"),
+            ("Maze_Dark_2", "0, NULL"),
             ("Hint", "0, 'abc'"),
             ("TimeModeMaze", "0, -7"));
 
@@ -153,7 +153,7 @@ public sealed class CloudSaveTests : IDisposable
 
         var text = Encoding.UTF8.GetString(Services.Saves[SaveName]);
         Assert.Contains("\"Maze_2\":\"-1\", \"Maze_3\":\"3\", \"Maze_4\":\"-1\", \"Maze_5\":\"2\", ", text);
-        Assert.Contains("\"Maze_Dark_1\":\"-1\", ", text);
+        Assert.Contains("\"Maze_Dark_1\":\"0\", \"Maze_Dark_2\":\"-1\", ", text);
         Assert.Contains("\"Hint\":\"5\", \"TimeModeMaze\":\"0\", ", text);
         Assert.Equal("0:-5", file.Row("Maze_2"));
         Assert.Equal("0:'abc'", file.Row("Hint"));

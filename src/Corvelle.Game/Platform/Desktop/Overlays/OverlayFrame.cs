@@ -8,7 +8,7 @@ namespace Corvelle.Game.Platform.Desktop.Overlays;
 
 /// <summary>
 /// A service screen's frame: backdrop, rounded panel, title and subtitle, a list area and a Close button.
-/// The frame's root closes when the button is pressed.
+/// The frame's root closes when the button is pressed, and the back key presses it.
 /// </summary>
 internal sealed class OverlayFrame
 {
@@ -60,6 +60,11 @@ internal sealed class OverlayFrame
         close.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 64), new Vector2(UiStyle.ButtonWidth, UiStyle.ButtonHeight));
         var frame = new OverlayFrame(canvas, panel, list, close);
         close.AddListener(() => canvas.Object.Destroy());
+
+        // In front of the game's own back key, which must not reach the panel behind the screen.
+        var back = canvas.Object.AddComponent<BackKeyTaker>();
+        back.Layer = OverlayLook.ScreenOrder;
+        back.Pressed = close.Invoke;
 
         canvas.Object.AddComponent<OverlayFade>();
         return frame;

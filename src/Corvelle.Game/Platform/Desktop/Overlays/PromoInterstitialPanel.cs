@@ -6,8 +6,9 @@ namespace Corvelle.Game.Platform.Desktop.Overlays;
 
 /// <summary>
 /// Runs a shown interstitial: the Close button appears once the wait has passed in real time (a pause or a
-/// scene change does not hold it back), with a countdown until then; the back key closes it too. Closing
-/// removes the whole overlay.
+/// scene change does not hold it back), with a countdown until then; the back key presses it, as a phone's
+/// back key closes an advert, and before then is spent on the advert all the same. Closing removes the
+/// whole overlay.
 /// </summary>
 internal sealed class PromoInterstitialPanel : Component
 {
@@ -46,15 +47,17 @@ internal sealed class PromoInterstitialPanel : Component
         closed?.Invoke();
     }
 
+    /// <summary>The back key: presses Close, as a tap would, once it shows.</summary>
+    public void Back()
+    {
+        if (IsClosable)
+        {
+            _close!.Invoke();
+        }
+    }
+
     protected override void OnUpdate()
     {
-        // The back key closes it, as a phone's back key closes an advert, once it may be closed.
-        if (IsClosable && Input.BackPressed)
-        {
-            Close();
-            return;
-        }
-
         if (_close is null || IsClosable)
         {
             return;

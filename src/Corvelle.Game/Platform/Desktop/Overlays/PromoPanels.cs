@@ -79,6 +79,9 @@ public sealed class PromoPanels : IPromoPanels
 
         var panel = canvas.Object.AddComponent<PromoInterstitialPanel>();
         panel.Setup(close, countdown, closableAfter, closed);
+        var back = canvas.Object.AddComponent<BackKeyTaker>();
+        back.Layer = OverlayLook.InterstitialOrder;
+        back.Pressed = panel.Back;
         canvas.Object.AddComponent<OverlayFade>();
         return new PromoPanel(canvas.Object);
     }
