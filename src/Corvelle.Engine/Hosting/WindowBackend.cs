@@ -165,6 +165,17 @@ public sealed unsafe class WindowBackend : IBackend
         }
     }
 
+    public bool SetClipboardText(string text)
+    {
+        if (_disposed)
+        {
+            return false;
+        }
+
+        Raylib.SetClipboardText(text);
+        return true;
+    }
+
     public void Dispose()
     {
         if (_disposed)

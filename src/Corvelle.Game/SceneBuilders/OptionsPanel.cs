@@ -24,6 +24,9 @@ public static class OptionsPanel
     /// <summary>The notice sits below the middle, where the loading ring does not cover it.</summary>
     public const float NoticeY = -330;
 
+    /// <summary>The transfer code is copied by hand from the screen: it is drawn as large as a title.</summary>
+    public const float TransferCodeSize = UiStyle.TitleSize;
+
     private const float Width = 940;
     private const float Height = 1640;
 
@@ -67,18 +70,25 @@ public static class OptionsPanel
         var load = Button(w, "Bn_Load", "Load", manager.OnClickLoadBtn, new Vector2(400, 136));
         load.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(215, -705), new Vector2(400, 136));
 
-        // Another computer.
+        // Another computer: the code gets a row of its own, large enough to copy by hand, with its Copy button.
         var transfer = Section(w, "Transfer", -875, 330);
         Caption(transfer, "Tx_TransferCaption", "Play on another computer");
-        var show = Button(transfer, "Bn_TransferCode", "Show Code", manager.OnClickTransferShow, new Vector2(300, 100));
-        show.RectTransform.Place(new Vector2(0, 1), new Vector2(40, -95), new Vector2(300, 100));
-        manager._labelTransferCode = Text(transfer, "Tx_TransferCode", "", UiStyle.SmallSize, new Vector2(480, 100));
+        var show = Button(transfer, "Bn_TransferCode", "Show Code", manager.OnClickTransferShow, new Vector2(260, 90));
+        show.RectTransform.Place(new Vector2(1, 1), new Vector2(-40, -15), new Vector2(260, 90));
+        manager._labelTransferCode = Text(transfer, "Tx_TransferCode", "", TransferCodeSize, new Vector2(470, 100), FontStyle.Bold);
         manager._labelTransferCode.Alignment = TextAlignment.Left;
         manager._labelTransferCode.Color = Palette.GoldLight;
-        manager._labelTransferCode.RectTransform.Place(new Vector2(0, 1), new Vector2(370, -95), new Vector2(470, 100));
+        manager._labelTransferCode.RectTransform.Place(new Vector2(0, 1), new Vector2(40, -112), new Vector2(470, 100));
+        manager._labelTransferExpiry = Text(transfer, "Tx_TransferExpiry", "", UiStyle.SmallSize, new Vector2(110, 100));
+        manager._labelTransferExpiry.Color = Palette.TextSoft;
+        manager._labelTransferExpiry.RectTransform.Place(new Vector2(0, 1), new Vector2(510, -112), new Vector2(110, 100));
+        var copy = Button(transfer, "Bn_TransferCopy", "Copy", manager.OnClickTransferCopy, new Vector2(200, 90));
+        copy.RectTransform.Place(new Vector2(1, 1), new Vector2(-40, -117), new Vector2(200, 90));
+        copy.Object.SetActive(false);
+        manager._transferCopy = copy.Object;
         var input = UiFactory.CreateTextInput(transfer, "Code from the other computer", "In_TransferCode");
         input.CharacterLimit = 20;
-        input.RectTransform.Place(new Vector2(0, 0), new Vector2(40, 40), new Vector2(540, 100));
+        input.RectTransform.Place(new Vector2(0, 0), new Vector2(40, 20), new Vector2(540, 90));
         if (input.PlaceholderLabel is { } placeholder)
         {
             placeholder.FontSize = UiStyle.SmallSize;
@@ -86,8 +96,8 @@ public static class OptionsPanel
         }
 
         manager._inputTransferCode = input;
-        var redeem = Button(transfer, "Bn_TransferRedeem", "Enter", manager.OnClickTransferRedeem, new Vector2(240, 100));
-        redeem.RectTransform.Place(new Vector2(1, 0), new Vector2(-40, 40), new Vector2(240, 100));
+        var redeem = Button(transfer, "Bn_TransferRedeem", "Enter", manager.OnClickTransferRedeem, new Vector2(240, 90));
+        redeem.RectTransform.Place(new Vector2(1, 0), new Vector2(-40, 20), new Vector2(240, 90));
 
         // Links.
         var rate = Button(w, "Bn_Rate", "Rate", manager.RateIt, new Vector2(400, 120));
