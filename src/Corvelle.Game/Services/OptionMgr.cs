@@ -66,6 +66,9 @@ public sealed class OptionMgr : Component
     /// <summary>The button that puts the code on the clipboard, shown with a code.</summary>
     public SceneObject? _transferCopy;
 
+    /// <summary>What to do, shown in the code's place while there is none.</summary>
+    public SceneObject? _transferHint;
+
     public TextInput? _inputTransferCode;
 
     /// <summary>The notice shows its text this long before the sound, then this much longer.</summary>
@@ -318,6 +321,7 @@ public sealed class OptionMgr : Component
         }
 
         _transferCopy?.SetActive(code.Length > 0);
+        _transferHint?.SetActive(code.Length == 0);
         if (code.Length > 0)
         {
             StartSequence(ForgetTransferCode(shown, (float)Math.Max(0, left.TotalSeconds)));

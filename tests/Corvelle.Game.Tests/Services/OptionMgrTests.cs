@@ -143,6 +143,7 @@ public sealed class OptionMgrTests : IDisposable
         _online.Start();
         var copy = Options._transferCopy!;
         Assert.False(copy.ActiveSelf);
+        Assert.True(Options._transferHint!.ActiveSelf);
 
         Press("Bn_TransferCode");
         _online.Host.Step();
@@ -152,6 +153,7 @@ public sealed class OptionMgrTests : IDisposable
         Assert.Equal("2 min", Options._labelTransferExpiry!.Text);
         Assert.True(Options._labelTransferCode.FontSize >= UiStyle.TitleSize);
         Assert.True(copy.ActiveInHierarchy);
+        Assert.False(Options._transferHint.ActiveSelf);
 
         Press("Bn_TransferCopy");
         Assert.Equal("K7QM-4XHP-9TWC", _online.Host.Backend.ClipboardText);
@@ -163,6 +165,7 @@ public sealed class OptionMgrTests : IDisposable
         Assert.Equal("", Options._labelTransferCode.Text);
         Assert.Equal("", Options._labelTransferExpiry.Text);
         Assert.False(copy.ActiveSelf);
+        Assert.True(Options._transferHint.ActiveSelf);
     }
 
     [Fact]
