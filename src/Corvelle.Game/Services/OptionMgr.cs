@@ -12,8 +12,9 @@ namespace Corvelle.Game.Services;
 /// <summary>
 /// The options panel: music and effect switches, the version line, the customer-service id and button,
 /// cloud Save and Load, the links to the game's and the maker's pages, a short notice for outcomes, the
-/// panel's loading indicator, and the transfer code that carries the profile to another machine. Its object stays active with the lobby so
-/// the first-run switches are written when the lobby loads; the lobby shows and hides <see cref="Panel"/>.
+/// panel's loading indicator, and the transfer code that carries the profile to another machine. Its object
+/// stays active with the lobby so the first-run switches are written when the lobby loads; the lobby shows
+/// and hides <see cref="Panel"/>.
 /// </summary>
 public sealed class OptionMgr : Component
 {
