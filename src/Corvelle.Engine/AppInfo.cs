@@ -5,7 +5,7 @@ using Corvelle.Engine.Resources;
 
 namespace Corvelle.Engine;
 
-/// <summary>What the game may know of the program and the machine: version, platform, folders, links, quitting.</summary>
+/// <summary>What the game may know of the program and the machine: version, platform, folders, links, the clipboard, quitting.</summary>
 public static class AppInfo
 {
     private static string? _version;
@@ -84,6 +84,25 @@ public static class AppInfo
         }
 
         return UrlOpener(uri.AbsoluteUri);
+    }
+
+    /// <summary>Puts the text on the system's clipboard; false when there is none (no window) or it fails.</summary>
+    public static bool CopyToClipboard(string text)
+    {
+        if (GameEngine.Current.Backend is not { } backend)
+        {
+            return false;
+        }
+
+        try
+        {
+            return backend.SetClipboardText(text);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Could not copy to the clipboard: {e.Message}");
+            return false;
+        }
     }
 
     /// <summary>True for an absolute http or https link with a host: the only links <see cref="OpenUrl"/> opens.</summary>

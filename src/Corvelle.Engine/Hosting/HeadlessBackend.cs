@@ -41,6 +41,9 @@ public sealed class HeadlessBackend : IBackend
 
     public IGraphics? Graphics => null;
 
+    /// <summary>What the game last put on the clipboard; null until it does.</summary>
+    public string? ClipboardText { get; set; }
+
     /// <summary>The scripted gamepad, read each frame like the keys.</summary>
     public GamepadState Gamepad { get; } = new();
 
@@ -66,6 +69,12 @@ public sealed class HeadlessBackend : IBackend
     }
 
     public float BeginFrame() => Clock.Tick();
+
+    public bool SetClipboardText(string text)
+    {
+        ClipboardText = text;
+        return true;
+    }
 
     public void ReadInput(RawInput input)
     {

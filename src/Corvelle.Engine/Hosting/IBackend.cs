@@ -27,4 +27,7 @@ public interface IBackend : IDisposable
 
     /// <summary>The frame drawn so far (RGBA, rows top to bottom); null when nothing is drawn or it cannot be read.</summary>
     ImageData? ReadScreen() => null;
+
+    /// <summary>Puts the text on the system's clipboard; false where there is no clipboard to put it on.</summary>
+    bool SetClipboardText(string text) => false;
 }

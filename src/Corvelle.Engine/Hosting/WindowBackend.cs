@@ -6,7 +6,7 @@ using Raylib_cs;
 namespace Corvelle.Engine.Hosting;
 
 /// <summary>
-/// The desktop window over Raylib-cs: 540 × 960 by default, resizable, F11 for fullscreen, the frame
+/// The desktop window over Raylib-cs: 540 × 960 by default, resizable down to 360 × 640, F11 for fullscreen, the frame
 /// rate from GameTime.TargetFrameRate (60 when left at -1, unlimited at 0). Escape reaches the game as
 /// the back key instead of closing the window. Only one window can be open at a time.
 /// </summary>
@@ -14,6 +14,14 @@ public sealed unsafe class WindowBackend : IBackend
 {
     public const int DefaultWidth = 540;
     public const int DefaultHeight = 960;
+
+    /// <summary>
+    /// The smallest window: the 1080 × 1920 canvas is drawn at a third of its size there, its smallest text
+    /// about 11 px high. Smaller than that nothing can be read.
+    /// </summary>
+    public const int MinWidth = 360;
+
+    public const int MinHeight = 640;
     public const string DefaultTitle = "Corvelle";
     public const string RegularFontPath = "fonts/NanumGothic";
     public const string BoldFontPath = "fonts/NanumGothicBold";
@@ -48,7 +56,7 @@ public sealed unsafe class WindowBackend : IBackend
         for (var attempt = 1; ; attempt++)
         {
             Raylib.SetConfigFlags(flags);
-            Raylib.InitWindow(Math.Max(1, width), Math.Max(1, height), title);
+            Raylib.InitWindow(Math.Max(MinWidth, width), Math.Max(MinHeight, height), title);
             if (Raylib.IsWindowReady())
             {
                 break;
@@ -64,7 +72,7 @@ public sealed unsafe class WindowBackend : IBackend
         }
 
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(180, 320);
+        Raylib.SetWindowMinSize(MinWidth, MinHeight);
 
         // The 3D pass mirrors z into raylib's world, which turns faces inside out; depth sorts them instead.
         Rlgl.DisableBackfaceCulling();
@@ -96,6 +104,8 @@ public sealed unsafe class WindowBackend : IBackend
         {
             ToggleFullscreen();
         }
+
+        KeepMinimumSize();
 
         Raylib.BeginDrawing();
         return Raylib.GetFrameTime();
@@ -165,6 +175,17 @@ public sealed unsafe class WindowBackend : IBackend
         }
     }
 
+    public bool SetClipboardText(string text)
+    {
+        if (_disposed)
+        {
+            return false;
+        }
+
+        Raylib.SetClipboardText(text);
+        return true;
+    }
+
     public void Dispose()
     {
         if (_disposed)
@@ -193,6 +214,22 @@ public sealed unsafe class WindowBackend : IBackend
     }
 
     private static void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();
+
+    /// <summary>
+    /// The minimum size is a hint a window manager may ignore (or there is none, as under a bare X server),
+    /// and code can size the window below it: a window found smaller is put back to the minimum.
+    /// </summary>
+    private static void KeepMinimumSize()
+    {
+        var (width, height) = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        if ((width >= MinWidth && height >= MinHeight) || Raylib.IsWindowFullscreen()
+            || Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowMinimized())
+        {
+            return;
+        }
+
+        Raylib.SetWindowSize(Math.Max(MinWidth, width), Math.Max(MinHeight, height));
+    }
 
     private static int[] KnownKeys()
     {

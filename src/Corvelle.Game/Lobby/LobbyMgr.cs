@@ -215,6 +215,24 @@ public sealed class LobbyMgr : Component
         _uiExit?.SetActive(false);
     }
 
+    /// <summary>Shows the notice over the lobby, with its sound, until the player closes it.</summary>
+    public void ShowNotice(string text)
+    {
+        if (_uiNotice is null)
+        {
+            Log.Info("Lobby notice (no panel): " + text);
+            return;
+        }
+
+        if (_txNotice is not null)
+        {
+            _txNotice.Text = text;
+        }
+
+        _uiNotice.SetActive(true);
+        PlaySfx(1);
+    }
+
     public void HideNotice() => _uiNotice?.SetActive(false);
 
     public void GameQuit() => AppInfo.Quit();
@@ -353,14 +371,8 @@ public sealed class LobbyMgr : Component
             return;
         }
 
-        if (_txNotice is not null)
-        {
-            _txNotice.Text = notice;
-        }
-
         MazeLoad.ClearLoadError();
-        _uiNotice.SetActive(true);
-        PlaySfx(1);
+        ShowNotice(notice);
     }
 
     // ---- timed sequences ----

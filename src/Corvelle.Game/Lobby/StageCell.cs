@@ -92,6 +92,6 @@ public sealed class StageCell : BaseCell<StageCelldata>
     public void OpenUrl()
     {
         PlatformServices.Analytics.LogEvent("Click Ingame Banner");
-        AppInfo.OpenUrl(GameManager.instance?.AndroidURL ?? string.Empty);
+        WebLinks.Open(GameManager.instance?.AndroidURL ?? string.Empty, text => LobbyMgr.instance?.ShowNotice(text));
     }
 }

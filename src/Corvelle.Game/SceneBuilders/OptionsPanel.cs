@@ -24,6 +24,9 @@ public static class OptionsPanel
     /// <summary>The notice sits below the middle, where the loading ring does not cover it.</summary>
     public const float NoticeY = -330;
 
+    /// <summary>The transfer code is copied by hand from the screen: it is drawn as large as a title.</summary>
+    public const float TransferCodeSize = UiStyle.TitleSize;
+
     private const float Width = 940;
     private const float Height = 1640;
 
@@ -67,18 +70,32 @@ public static class OptionsPanel
         var load = Button(w, "Bn_Load", "Load", manager.OnClickLoadBtn, new Vector2(400, 136));
         load.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(215, -705), new Vector2(400, 136));
 
-        // Another computer.
+        // Another computer: the code gets a row of its own, large enough to copy by hand, with its Copy button.
         var transfer = Section(w, "Transfer", -875, 330);
         Caption(transfer, "Tx_TransferCaption", "Play on another computer");
-        var show = Button(transfer, "Bn_TransferCode", "Show Code", manager.OnClickTransferShow, new Vector2(300, 100));
-        show.RectTransform.Place(new Vector2(0, 1), new Vector2(40, -95), new Vector2(300, 100));
-        manager._labelTransferCode = Text(transfer, "Tx_TransferCode", "", UiStyle.SmallSize, new Vector2(480, 100));
+        // Its three buttons stand in a column on the right, one per row.
+        var buttonSize = new Vector2(230, 84);
+        var show = Button(transfer, "Bn_TransferCode", "Show Code", manager.OnClickTransferShow, buttonSize);
+        show.RectTransform.Place(new Vector2(1, 1), new Vector2(-40, -18), buttonSize);
+        manager._labelTransferCode = Text(transfer, "Tx_TransferCode", "", TransferCodeSize, new Vector2(440, 100), FontStyle.Bold);
         manager._labelTransferCode.Alignment = TextAlignment.Left;
         manager._labelTransferCode.Color = Palette.GoldLight;
-        manager._labelTransferCode.RectTransform.Place(new Vector2(0, 1), new Vector2(370, -95), new Vector2(470, 100));
+        manager._labelTransferCode.RectTransform.Place(new Vector2(0, 1), new Vector2(40, -115), new Vector2(440, 100));
+        manager._labelTransferExpiry = Text(transfer, "Tx_TransferExpiry", "", UiStyle.SmallSize, new Vector2(105, 100));
+        manager._labelTransferExpiry.Color = Palette.TextSoft;
+        manager._labelTransferExpiry.RectTransform.Place(new Vector2(0, 1), new Vector2(482, -115), new Vector2(105, 100));
+        var hint = Text(transfer, "Tx_TransferHint", "Show Code, then type the code on the other computer", UiStyle.SmallSize, new Vector2(780, 100));
+        hint.Alignment = TextAlignment.Left;
+        hint.Color = Palette.TextMuted;
+        hint.RectTransform.Place(new Vector2(0, 1), new Vector2(40, -115), new Vector2(780, 100));
+        manager._transferHint = hint.Object;
+        var copy = Button(transfer, "Bn_TransferCopy", "Copy", manager.OnClickTransferCopy, buttonSize);
+        copy.RectTransform.Place(new Vector2(1, 1), new Vector2(-40, -123), buttonSize);
+        copy.Object.SetActive(false);
+        manager._transferCopy = copy.Object;
         var input = UiFactory.CreateTextInput(transfer, "Code from the other computer", "In_TransferCode");
         input.CharacterLimit = 20;
-        input.RectTransform.Place(new Vector2(0, 0), new Vector2(40, 40), new Vector2(540, 100));
+        input.RectTransform.Place(new Vector2(0, 0), new Vector2(40, 18), new Vector2(520, 84));
         if (input.PlaceholderLabel is { } placeholder)
         {
             placeholder.FontSize = UiStyle.SmallSize;
@@ -86,8 +103,8 @@ public static class OptionsPanel
         }
 
         manager._inputTransferCode = input;
-        var redeem = Button(transfer, "Bn_TransferRedeem", "Enter", manager.OnClickTransferRedeem, new Vector2(240, 100));
-        redeem.RectTransform.Place(new Vector2(1, 0), new Vector2(-40, 40), new Vector2(240, 100));
+        var redeem = Button(transfer, "Bn_TransferRedeem", "Enter", manager.OnClickTransferRedeem, buttonSize);
+        redeem.RectTransform.Place(new Vector2(1, 0), new Vector2(-40, 18), buttonSize);
 
         // Links.
         var rate = Button(w, "Bn_Rate", "Rate", manager.RateIt, new Vector2(400, 120));

@@ -11,9 +11,10 @@ namespace Corvelle.Game.Services;
 
 /// <summary>
 /// The options panel: music and effect switches, the version line, the customer-service id and button,
-/// cloud Save and Load, the two store links, a short notice for outcomes, the panel's loading indicator, and
-/// the transfer code that carries the profile to another machine. Its object stays active with the lobby so
-/// the first-run switches are written when the lobby loads; the lobby shows and hides <see cref="Panel"/>.
+/// cloud Save and Load, the links to the game's and the maker's pages, a short notice for outcomes, the
+/// panel's loading indicator, and the transfer code that carries the profile to another machine. Its object
+/// stays active with the lobby so the first-run switches are written when the lobby loads; the lobby shows
+/// and hides <see cref="Panel"/>.
 /// </summary>
 public sealed class OptionMgr : Component
 {
@@ -21,13 +22,14 @@ public sealed class OptionMgr : Component
     public const string UserIdPrefix = "USERID : ";
     public const string CaptionCheckCs = "CHECK CS";
     public const string CaptionCreateUserId = "CREATE USERID";
-    public const string TransferCodePrefix = "TRANSFER CODE : ";
 
     public const string NoticeTransferDone = "Transfer : Complete";
     public const string NoticeTransferInvalid = "Transfer : Invalid Code";
     public const string NoticeTransferUnreachable = "Transfer : Server not reachable";
     public const string NoticeTransferNoProfile = "Transfer : Sign in first";
     public const string NoticeTransferFail = "Transfer : Fail";
+    public const string NoticeTransferCopied = "Transfer : Code copied";
+    public const string NoticeTransferNoClipboard = "Transfer : Could not copy";
 
     private static readonly EngineSlot<OptionMgr> Instance = new();
 
@@ -56,7 +58,18 @@ public sealed class OptionMgr : Component
     /// <summary>The notice sound (the lobby's effect number 1).</summary>
     public AudioClip? _noticeClip;
 
+    /// <summary>The transfer code, large: the player may copy it by hand.</summary>
     public Label? _labelTransferCode;
+
+    /// <summary>How long the code shown still works.</summary>
+    public Label? _labelTransferExpiry;
+
+    /// <summary>The button that puts the code on the clipboard, shown with a code.</summary>
+    public SceneObject? _transferCopy;
+
+    /// <summary>What to do, shown in the code's place while there is none.</summary>
+    public SceneObject? _transferHint;
+
     public TextInput? _inputTransferCode;
 
     /// <summary>The notice shows its text this long before the sound, then this much longer.</summary>
@@ -64,6 +77,10 @@ public sealed class OptionMgr : Component
     public const float NoticeHold = 1.5f;
 
     private bool _transferBusy;
+    private int _transferShown;
+
+    /// <summary>The transfer code on show (what Copy copies); empty when none is, or it has run out.</summary>
+    public string TransferCode { get; private set; } = string.Empty;
 
     public void OnMusicChanged()
     {
@@ -144,10 +161,16 @@ public sealed class OptionMgr : Component
         }
     }
 
-    /// <summary>The game's page in the store. The desktop build counts as the Android one: its links are web pages.</summary>
-    public void RateIt() => OpenForPlatform(PlatformSettings.StorePageAndroid, PlatformSettings.StorePageIos);
+    /// <summary>The game's page: its store page on a phone, the page in the settings elsewhere.</summary>
+    public void RateIt() => OpenPage(GameSettings.Current.GamePageOn(AppInfo.Platform));
 
-    public void GoMoreGame() => OpenForPlatform(_publisherUrlAndroid, _publisherUrlIos);
+    /// <summary>The maker's page: its store page on a phone, the page in the settings elsewhere.</summary>
+    public void GoMoreGame() => OpenPage(AppInfo.Platform switch
+    {
+        AppPlatform.Android => _publisherUrlAndroid,
+        AppPlatform.Ios => _publisherUrlIos,
+        _ => GameSettings.Current.MakerPage.AbsoluteUri,
+    });
 
     /// <summary>Shows the notice for 1.6 s of game time, with the notice sound after 0.1 s. Notices do not queue.</summary>
     public void OpenCSPopup(string msg_)
@@ -192,12 +215,19 @@ public sealed class OptionMgr : Component
                 return;
             }
 
-            var minutes = Math.Max(1, (int)Math.Round((result.ExpiresUtc - DateTimeOffset.UtcNow).TotalMinutes));
-            if (_labelTransferCode is not null)
-            {
-                _labelTransferCode.Text = TransferCodePrefix + result.Code + "  (" + minutes.ToString(CultureInfo.InvariantCulture) + " min)";
-            }
+            ShowTransferCode(result.Code, result.ExpiresUtc - DateTimeOffset.UtcNow);
         });
+    }
+
+    /// <summary>Puts the code on show on the clipboard, and says whether it could.</summary>
+    public void OnClickTransferCopy()
+    {
+        if (TransferCode.Length == 0)
+        {
+            return;
+        }
+
+        OpenCSPopup(AppInfo.CopyToClipboard(TransferCode) ? NoticeTransferCopied : NoticeTransferNoClipboard);
     }
 
     /// <summary>Redeems the code typed in: this machine signs in as the profile that made it.</summary>
@@ -275,16 +305,39 @@ public sealed class OptionMgr : Component
         _ => NoticeTransferFail,
     };
 
-    private static void OpenForPlatform(string android, string ios)
+    /// <summary>Where no browser opens the page, the notice gives its address.</summary>
+    private void OpenPage(string url) => WebLinks.Open(url, OpenCSPopup);
+
+    /// <summary>Shows the code until it runs out (real time, as the server counts it), then takes it away.</summary>
+    private void ShowTransferCode(string code, TimeSpan left)
     {
-        switch (AppInfo.Platform)
+        var shown = ++_transferShown;
+        TransferCode = code;
+        if (_labelTransferCode is not null)
         {
-            case AppPlatform.Ios:
-                AppInfo.OpenUrl(ios);
-                break;
-            default:
-                AppInfo.OpenUrl(android);
-                break;
+            _labelTransferCode.Text = code;
+        }
+
+        if (_labelTransferExpiry is not null)
+        {
+            var minutes = Math.Max(1, (int)Math.Round(left.TotalMinutes));
+            _labelTransferExpiry.Text = code.Length == 0 ? string.Empty : minutes.ToString(CultureInfo.InvariantCulture) + " min";
+        }
+
+        _transferCopy?.SetActive(code.Length > 0);
+        _transferHint?.SetActive(code.Length == 0);
+        if (code.Length > 0)
+        {
+            StartSequence(ForgetTransferCode(shown, (float)Math.Max(0, left.TotalSeconds)));
+        }
+    }
+
+    private IEnumerator ForgetTransferCode(int shown, float seconds)
+    {
+        yield return Wait.RealSeconds(seconds);
+        if (shown == _transferShown)
+        {
+            ShowTransferCode(string.Empty, TimeSpan.Zero);
         }
     }
 

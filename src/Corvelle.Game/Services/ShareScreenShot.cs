@@ -28,10 +28,11 @@ public sealed class ShareScreenShot : Component
 
     public string subject = "Corvelle";
 
-    public string message = "Can you beat my score in CorvelleCorvelle? ";
+    public string message = "Can you beat my score in Corvelle? ";
 
     public string destination = string.Empty;
 
+    /// <summary>The download link of the text: the game's page in the settings (on a phone, its store page).</summary>
     public string _downUrl = string.Empty;
 
     /// <summary>
@@ -83,7 +84,7 @@ public sealed class ShareScreenShot : Component
 
     protected override void OnCreated() => instance ??= this;
 
-    protected override void OnEnabled() => _downUrl = PlatformSettings.StorePageAndroid;
+    protected override void OnEnabled() => _downUrl = GameSettings.Current.GamePageOn(AppInfo.Platform);
 
     protected override void OnDestroyed()
     {

@@ -46,6 +46,55 @@ public sealed class AppInfoTests : IDisposable
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_system_opener_says_whether_a_program_took_the_link(bool openerInstalled)
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
+        using var folder = new TempFolder();
+        var handedTo = folder.File("handed-to.txt");
+        if (openerInstalled)
+        {
+            var opener = folder.Write("xdg-open", $"#!/bin/sh\nprintf '%s' \"$1\" > '{handedTo}'\n");
+            File.SetUnixFileMode(opener, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        }
+
+        var savedPath = Environment.GetEnvironmentVariable("PATH");
+        GameEngine.Current.UrlOpener = null;
+        using var log = new LogCapture();
+        bool opened;
+        try
+        {
+            // The folder is all there is to look in: with no opener in it, none can start.
+            Environment.SetEnvironmentVariable("PATH", folder.Path);
+            opened = AppInfo.OpenUrl("https://example.org/reef?a=1&b=$(id)");
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("PATH", savedPath);
+        }
+
+        Assert.Equal(openerInstalled, opened);
+        Assert.Equal(!openerInstalled, log.Errors.Any());
+        if (openerInstalled)
+        {
+            // The opener runs on its own; its one argument is the link, nothing in it taken for a command.
+            var deadline = DateTime.UtcNow.AddSeconds(30);
+            while (!File.Exists(handedTo) || new FileInfo(handedTo).Length == 0)
+            {
+                Assert.True(DateTime.UtcNow < deadline, "the opener never ran");
+                Thread.Sleep(20);
+            }
+
+            Assert.Equal("https://example.org/reef?a=1&b=$(id)", File.ReadAllText(handedTo));
+        }
+    }
+
+    [Theory]
     [InlineData("1.0.0+4f2a9c1d", "1.0.0")]
     [InlineData("1.2.0-beta.1+abc", "1.2.0-beta.1")]
     [InlineData("2.0.1", "2.0.1")]

@@ -24,7 +24,7 @@ public sealed class MazeFramingWindowTests
 {
     [Theory]
     [InlineData(540, 960)]
-    [InlineData(960, 540)]
+    [InlineData(1138, 640)]
     public void EveryShippedWidthIsFramedClearOfTheInterface(int width, int height)
     {
         var engine = new GameEngine();

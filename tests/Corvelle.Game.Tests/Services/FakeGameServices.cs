@@ -5,9 +5,10 @@ namespace Corvelle.Game.Tests.Services;
 
 /// <summary>
 /// A game-services client whose sign-ins the test finishes by hand and whose reports it reads. Saved games
-/// live in memory; their completions come on the main thread, with the status the test sets.
+/// live in memory; their completions come on the main thread, with the status the test sets. A transfer code
+/// asked for is <see cref="NextTransferCode"/>, valid for <see cref="TransferCodeLife"/>.
 /// </summary>
-internal sealed class FakeGameServices : IGameServicesClient
+internal sealed class FakeGameServices : IGameServicesClient, IProfileTransfer
 {
     private readonly List<Action<bool>> _pendingSignIns = [];
 
@@ -104,4 +105,17 @@ internal sealed class FakeGameServices : IGameServicesClient
         var bytes = Saves.TryGetValue(game.Name, out var saved) ? saved : [];
         MainThread.Post(() => completion(status, bytes));
     }
+
+    public string NextTransferCode { get; set; } = "K7QM-4XHP-9TWC";
+
+    public TimeSpan TransferCodeLife { get; set; } = TimeSpan.FromMinutes(10);
+
+    public void CreateTransferCode(Action<TransferCodeResult> completion)
+    {
+        var result = new TransferCodeResult(TransferOutcome.Done, NextTransferCode, DateTimeOffset.UtcNow + TransferCodeLife);
+        MainThread.Post(() => completion(result));
+    }
+
+    public void RedeemTransferCode(string code, Action<TransferOutcome> completion) =>
+        MainThread.Post(() => completion(code == NextTransferCode ? TransferOutcome.Done : TransferOutcome.InvalidCode));
 }

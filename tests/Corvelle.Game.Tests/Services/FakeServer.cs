@@ -7,7 +7,8 @@ namespace Corvelle.Game.Tests.Services;
 
 /// <summary>
 /// An HTTP server on 127.0.0.1 and a free port that answers as the test says: by path, with any status,
-/// body and delay, so the client meets slow, huge and malformed answers as well as good ones.
+/// body and delay, or held until the test lets it go, so the client meets slow, huge and malformed answers as
+/// well as good ones.
 /// </summary>
 internal sealed class FakeServer : IDisposable
 {
@@ -39,6 +40,17 @@ internal sealed class FakeServer : IDisposable
     public IEnumerable<Received> To(string path) => Requests.Where(r => r.Path == path);
 
     public void Answer(string route, int status, string body, TimeSpan delay = default) => Routes[route] = _ => new Reply(status, body, delay);
+
+    /// <summary>
+    /// Answers the route only once the returned source is set (or never, if the server stops first): the
+    /// client meets a server that does not answer, however late its own timeout fires.
+    /// </summary>
+    public TaskCompletionSource Hold(string route, int status, string body)
+    {
+        var release = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        Routes[route] = _ => new Reply(status, body, Release: release.Task);
+        return release;
+    }
 
     public void Dispose()
     {
@@ -82,6 +94,11 @@ internal sealed class FakeServer : IDisposable
                 await Task.Delay(reply.Delay, _stop.Token);
             }
 
+            if (reply.Release is { } release)
+            {
+                await release.WaitAsync(_stop.Token);
+            }
+
             var bytes = Encoding.UTF8.GetBytes(reply.Body);
             context.Response.StatusCode = reply.Status;
             context.Response.ContentType = "application/json; charset=utf-8";
@@ -100,5 +117,5 @@ internal sealed class FakeServer : IDisposable
 
     public sealed record Received(string Method, string Path, string? ContentType, string? Authorization, string Body);
 
-    public sealed record Reply(int Status, string Body, TimeSpan Delay = default);
+    public sealed record Reply(int Status, string Body, TimeSpan Delay = default, Task? Release = null);
 }

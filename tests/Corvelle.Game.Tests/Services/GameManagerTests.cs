@@ -229,24 +229,24 @@ public sealed class GameManagerTests : IDisposable
         Assert.Equal("CS : Create ID Complete", _online.Options._labelCSMessage!.Text);
     }
 
-    public static TheoryData<string, int, string, int, string> HostileAnswers => new()
+    public static TheoryData<string, int, string, string> HostileAnswers => new()
     {
-        // route status, body, delay (ms), what the log must say
-        { "ok", 200, "<html>busy</html>", 0, "not a JSON object" },
-        { "ok", 200, "{\"result\":", 0, "not readable JSON" },
-        { "ok", 200, "[1,2]", 0, "not a JSON object" },
-        { "ok", 200, "{\"result\":\"zero\"}", 0, "not readable JSON" },
-        { "ok", 200, "{\"result\":7777,\"csName\":\"X\"}", 0, "unknown result code 7777" },
-        { "ok", 503, "{\"result\":0,\"csName\":\"X\"}", 0, "HTTP 503" },
-        { "ok", 429, "{\"error\":\"too many requests\"}", 0, "HTTP 429" },
-        { "slow", 200, "{\"result\":0,\"csName\":\"X\"}", 4000, "Timed out" },
-        { "huge", 200, "", 0, "larger than" },
-        { "none", 0, "", 0, "csNameCreate failed" },
+        // route status, body, what the log must say
+        { "ok", 200, "<html>busy</html>", "not a JSON object" },
+        { "ok", 200, "{\"result\":", "not readable JSON" },
+        { "ok", 200, "[1,2]", "not a JSON object" },
+        { "ok", 200, "{\"result\":\"zero\"}", "not readable JSON" },
+        { "ok", 200, "{\"result\":7777,\"csName\":\"X\"}", "unknown result code 7777" },
+        { "ok", 503, "{\"result\":0,\"csName\":\"X\"}", "HTTP 503" },
+        { "ok", 429, "{\"error\":\"too many requests\"}", "HTTP 429" },
+        { "slow", 200, "{\"result\":0,\"csName\":\"X\"}", "Timed out" },
+        { "huge", 200, "", "larger than" },
+        { "none", 0, "", "csNameCreate failed" },
     };
 
     [Theory]
     [MemberData(nameof(HostileAnswers))]
-    public void A_hostile_or_missing_server_changes_nothing_and_says_what_happened(string kind, int status, string body, int delayMs, string logged)
+    public void A_hostile_or_missing_server_changes_nothing_and_says_what_happened(string kind, int status, string body, string logged)
     {
         if (kind == "none")
         {
@@ -259,11 +259,19 @@ public sealed class GameManagerTests : IDisposable
             body = "{\"result\":0,\"csName\":\"" + new string('x', (int)GameManager.MaxAnswerBytes) + "\"}";
         }
 
-        Server.Answer("POST /request/csNameCreate", status, body, TimeSpan.FromMilliseconds(delayMs));
+        // A slow server holds a good answer until the client has given up on it: only the timeout ends the
+        // exchange, however late the machine lets it fire.
+        var held = kind == "slow" ? Server.Hold("POST /request/csNameCreate", status, body) : null;
+        if (held is null)
+        {
+            Server.Answer("POST /request/csNameCreate", status, body);
+        }
+
         using var log = new LogCapture();
 
         Client.SendRequestCSName();
         _online.AwaitAnswer();
+        held?.SetResult();
 
         Assert.False(ProgressStore.HasKey("CSName"));
         Assert.Contains(log.Lines, l => l.Message.Contains(logged, StringComparison.Ordinal));

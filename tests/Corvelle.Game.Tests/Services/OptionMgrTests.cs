@@ -112,28 +112,88 @@ public sealed class OptionMgrTests : IDisposable
     }
 
     [Theory]
-    [InlineData("Bn_Rate", "https://play.google.com/store/apps/details?id=com.brannock.corvelle")]
-    [InlineData("Bn_MoreGame", "https://play.google.com/store/apps/dev?id=1000000000000000001")]
-    public void The_links_open_the_store_pages(string button, string link)
+    [InlineData("Bn_Rate", null, "https://corvelle.brannock.com/", true)]
+    [InlineData("Bn_MoreGame", null, "https://brannock.com/", true)]
+    [InlineData("Bn_Rate", "https://games.example.net/corvelle?from=options", "https://games.example.net/corvelle?from=options", true)]
+    [InlineData("Bn_MoreGame", "https://games.example.net/", "https://games.example.net/", true)]
+    [InlineData("Bn_Rate", null, "https://corvelle.brannock.com/", false)]
+    [InlineData("Bn_MoreGame", "https://games.example.net/", "https://games.example.net/", false)]
+    public void The_links_open_the_pages_of_the_settings_or_say_where_they_are(string button, string? configured, string page, bool browser)
     {
+        if (configured is not null)
+        {
+            GameSettings.Current = GameSettings.Current with { GamePage = new Uri(configured), MakerPage = new Uri(configured) };
+        }
+
         _online.Start();
         var opened = new List<string>();
-        var opener = AppInfo.UrlOpener;
         AppInfo.UrlOpener = url =>
         {
             opened.Add(url);
-            return true;
+            return browser;
         };
-        try
-        {
-            Options.Panel!.Transform.Find("Window")!.Find(button)!.Object.GetComponent<Button>()!.Invoke();
-        }
-        finally
-        {
-            AppInfo.UrlOpener = opener;
-        }
 
-        Assert.Equal([link], opened);
+        Press(button);
+
+        Assert.Equal([page], opened);
+        Assert.Equal(!browser, Options.PanelMassage!.ActiveSelf);
+        if (!browser)
+        {
+            Assert.Equal("No browser opened; address copied:\n" + page, Options._labelCSMessage!.Text);
+            Assert.Equal(page, _online.Host.Backend.ClipboardText);
+        }
+        else
+        {
+            Assert.Null(_online.Host.Backend.ClipboardText);
+        }
+    }
+
+    [Fact]
+    public void The_transfer_code_shows_large_with_a_copy_button_until_it_runs_out()
+    {
+        _online.Platform.GameServices.TransferCodeLife = TimeSpan.FromSeconds(130);
+        _online.Start();
+        var copy = Options._transferCopy!;
+        Assert.False(copy.ActiveSelf);
+        Assert.True(Options._transferHint!.ActiveSelf);
+
+        Press("Bn_TransferCode");
+        _online.Host.Step();
+
+        Assert.Equal("K7QM-4XHP-9TWC", Options.TransferCode);
+        Assert.Equal("K7QM-4XHP-9TWC", Options._labelTransferCode!.Text);
+        Assert.Equal("2 min", Options._labelTransferExpiry!.Text);
+        Assert.True(Options._labelTransferCode.FontSize >= UiStyle.TitleSize);
+        Assert.True(copy.ActiveInHierarchy);
+        Assert.False(Options._transferHint.ActiveSelf);
+
+        Press("Bn_TransferCopy");
+        Assert.Equal("K7QM-4XHP-9TWC", _online.Host.Backend.ClipboardText);
+        Assert.Equal("Transfer : Code copied", Options._labelCSMessage!.Text);
+
+        // A code that no longer works is taken away, and Copy with it.
+        _online.Host.Wait(131);
+        Assert.Equal("", Options.TransferCode);
+        Assert.Equal("", Options._labelTransferCode.Text);
+        Assert.Equal("", Options._labelTransferExpiry.Text);
+        Assert.False(copy.ActiveSelf);
+        Assert.True(Options._transferHint.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_new_code_is_kept_its_full_time_whatever_the_one_before_it_had()
+    {
+        _online.Platform.GameServices.TransferCodeLife = TimeSpan.FromSeconds(60);
+        _online.Start();
+        Press("Bn_TransferCode");
+        _online.Host.Wait(40);
+
+        _online.Platform.GameServices.NextTransferCode = "ZZZZ-2222-YYYY";
+        Press("Bn_TransferCode");
+        _online.Host.Wait(30);
+
+        Assert.Equal("ZZZZ-2222-YYYY", Options.TransferCode);
+        Assert.True(Options._transferCopy!.ActiveSelf);
     }
 
     [Fact]
@@ -153,4 +213,7 @@ public sealed class OptionMgrTests : IDisposable
         Assert.False(options.Panel!.ActiveSelf);
         Assert.Equal("True", ProgressStore.GetString("Sfx"));
     }
+
+    private void Press(string button) =>
+        Options.Panel!.GetComponentsInChildren<Button>(includeInactive: true).Single(b => b.Name == button).Invoke();
 }

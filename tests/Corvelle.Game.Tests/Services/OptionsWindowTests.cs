@@ -78,6 +78,53 @@ public sealed class OptionsWindowTests : IDisposable
     }
 
     [Fact]
+    public void Options_panel_with_a_transfer_code()
+    {
+        RunSeconds(_host, 0.3f);
+        var options = OptionMgr.instance!;
+        Press(options, "Bn_TransferCode");
+
+        var image = Capture(_host, 0.3f, "Options_panel_with_a_transfer_code");
+
+        // Drawn at least 30 px high in a window of the default size (half the canvas), in its gold.
+        var code = options._labelTransferCode!;
+        Assert.Equal("K7QM-4XHP-9TWC", code.Text);
+        Assert.True(code.DrawnFontSize >= 30, $"the code is drawn {code.DrawnFontSize} px high");
+        var box = code.RectTransform.WorldRect;
+        var fit = code.RectTransform.Canvas!.Fit;
+        var (from, to) = (fit.CanvasToScreen(box.Min), fit.CanvasToScreen(box.Max));
+        var gold = 0;
+        for (var y = (int)(image.Height - to.Y); y < (int)(image.Height - from.Y); y++)
+        {
+            for (var x = (int)from.X; x < (int)to.X; x++)
+            {
+                gold += IsNear(Pixel(image, x, y), Palette.GoldLight, 40) ? 1 : 0;
+            }
+        }
+
+        Assert.True(gold > 400, $"{gold} gold pixels where the code is");
+        Assert.True(options._transferCopy!.ActiveInHierarchy);
+
+        Press(options, "Bn_TransferCopy");
+        Assert.Equal(OptionMgr.NoticeTransferCopied, options._labelCSMessage!.Text);
+    }
+
+    [Fact]
+    public void Rate_without_a_browser_gives_the_address()
+    {
+        RunSeconds(_host, 0.3f);
+        var options = OptionMgr.instance!;
+        AppInfo.UrlOpener = _ => false;
+        Press(options, "Bn_Rate");
+
+        Capture(_host, 0.4f, "Rate_without_a_browser");
+
+        Assert.True(options.PanelMassage!.ActiveSelf);
+        Assert.EndsWith("\n" + GameSettings.DefaultGamePage, options._labelCSMessage!.Text, StringComparison.Ordinal);
+        Assert.True(options._labelCSMessage.DrawnFontSize >= 16, $"the address is drawn {options._labelCSMessage.DrawnFontSize} px high");
+    }
+
+    [Fact]
     public void Screenshot_notice()
     {
         using var pictures = new TempDataFolder();
@@ -93,6 +140,9 @@ public sealed class OptionsWindowTests : IDisposable
         Assert.False(IsNear(Pixel(image, image.Width / 2, 40), Palette.WaterTop, 20), $"top {Pixel(image, image.Width / 2, 40)}");
         Assert.True(File.Exists(Path.ChangeExtension(file, ".txt")));
     }
+
+    private static void Press(OptionMgr options, string button) =>
+        options.Panel!.GetComponentsInChildren<Button>(includeInactive: true).Single(b => b.Name == button).Invoke();
 
     private static void Build()
     {

@@ -123,8 +123,9 @@ public sealed class ServerRoundTripTests : IDisposable
         Assert.Equal("Save Complete", options._labelCSMessage!.Text);
 
         options.OnClickTransferShow();
-        Assert.True(online.Settle(() => options._labelTransferCode!.Text.Length > 0), "no transfer code");
-        var code = options._labelTransferCode!.Text.Split(' ')[3];
+        Assert.True(online.Settle(() => options.TransferCode.Length > 0), "no transfer code");
+        var code = options.TransferCode;
+        Assert.Equal(code, options._labelTransferCode!.Text);
 
         // The other computer: a fresh store and data folder, signed in as a new profile of its own.
         ProgressStore.DeleteAll();

@@ -36,6 +36,24 @@ public sealed class SettingsFileTests : IDisposable
     }
 
     [Theory]
+    [InlineData("{}", "https://corvelle.brannock.com/", "https://brannock.com/", false)]
+    [InlineData("{\"gamePage\":\"https://games.example.net/corvelle?from=game\",\"makerPage\":\"https://games.example.net\"}",
+        "https://games.example.net/corvelle?from=game", "https://games.example.net/", false)]
+    [InlineData("{\"gamePage\":\"javascript:alert(1)\",\"makerPage\":7}", "https://corvelle.brannock.com/", "https://brannock.com/", true)]
+    [InlineData("{\"server\":\"ftp://10.0.0.5\",\"gamePage\":\"http://10.0.0.5/corvelle\"}", "http://10.0.0.5/corvelle", "https://brannock.com/", true)]
+    public void The_game_and_maker_pages_come_from_the_file(string file, string gamePage, string makerPage, bool complains)
+    {
+        var path = _config.File("settings.json");
+        File.WriteAllText(path, file);
+
+        using var log = new LogCapture();
+        var settings = SettingsFile.Load(path, _ => null);
+
+        Assert.Equal((gamePage, makerPage), (settings.GamePage.AbsoluteUri, settings.MakerPage.AbsoluteUri));
+        Assert.Equal(complains, log.Errors.Any());
+    }
+
+    [Theory]
     [InlineData("/home/fish/.cfg", "/home/fish/.cfg/Corvelle/settings.json")]
     [InlineData(null, "/home/fish/.config/Corvelle/settings.json")]
     [InlineData("relative/dir", "/home/fish/.config/Corvelle/settings.json")]

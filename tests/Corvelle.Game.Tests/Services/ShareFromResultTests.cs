@@ -48,7 +48,7 @@ public sealed class ShareFromResultTests : IDisposable
         var copy = Path.Combine(_pictures.Path, Path.GetFileName(picture));
         Assert.Equal(png, File.ReadAllBytes(copy));
         Assert.Equal([copy], Directory.GetFiles(_pictures.Path, "*.png"));
-        Assert.StartsWith("Corvelle\nCan you beat my score in CorvelleCorvelle?  Download http",
+        Assert.StartsWith("Corvelle\nCan you beat my score in Corvelle?  Download http",
             File.ReadAllText(Path.ChangeExtension(copy, ".txt")), StringComparison.Ordinal);
 
         // One notice, drawn above the result panel and inside the screen once it has slid down.

@@ -49,9 +49,26 @@ public sealed class ShareScreenShotTests : IDisposable
 
         var copy = Path.Combine(_pictures.Path, "2026-03-07-150409.png");
         Assert.Equal(png, File.ReadAllBytes(copy));
-        Assert.Equal("Corvelle\nCan you beat my score in CorvelleCorvelle?  Download " + PlatformSettings.StorePageAndroid + "\n",
-            File.ReadAllText(Path.ChangeExtension(copy, ".txt")));
+        Assert.True(File.Exists(Path.ChangeExtension(copy, ".txt")));
         Assert.Equal(["Screenshot saved to\n" + copy], _notices);
+    }
+
+    [Theory]
+    [InlineData(null, "https://corvelle.brannock.com/")]
+    [InlineData("https://games.example.net/corvelle?from=share", "https://games.example.net/corvelle?from=share")]
+    public void The_challenge_names_the_game_once_and_links_the_game_page_of_the_settings(string? configured, string link)
+    {
+        if (configured is not null)
+        {
+            GameSettings.Current = GameSettings.Current with { GamePage = new Uri(configured) };
+        }
+
+        var share = Share(new DateTime(2026, 3, 7, 15, 4, 9));
+        share.ButtonShare();
+        _host.Step(2);
+
+        Assert.Equal("Corvelle\nCan you beat my score in Corvelle?  Download " + link + "\n",
+            File.ReadAllText(Path.Combine(_pictures.Path, "2026-03-07-150409.txt")));
     }
 
     [Fact]

@@ -6,7 +6,8 @@ namespace Corvelle.Game.Platform.Desktop;
 
 /// <summary>
 /// The settings file "settings.json" in the user's config folder ($XDG_CONFIG_HOME/Corvelle, else
-/// ~/.config/Corvelle), e.g. {"server": "http://127.0.0.1:3800"}. CORVELLE_SERVER overrides the address in it.
+/// ~/.config/Corvelle), e.g. {"server": "http://127.0.0.1:3800", "gamePage": "https://corvelle.brannock.com/",
+/// "makerPage": "https://brannock.com/"}; each is optional. CORVELLE_SERVER overrides the server address in it.
 /// A missing file gives the defaults; a file or address that cannot be used is logged and the default kept.
 /// </summary>
 public static class SettingsFile
@@ -19,26 +20,21 @@ public static class SettingsFile
     {
         environment ??= Environment.GetEnvironmentVariable;
         path ??= DefaultPath(environment);
-        var address = GameSettings.Default.ServerAddress;
-        if (ReadServer(path) is { } fromFile)
-        {
-            address = fromFile;
-        }
-
+        var settings = Read(path);
         var overridden = environment(ServerVariable);
         if (!string.IsNullOrWhiteSpace(overridden))
         {
             if (GameSettings.ParseServerAddress(overridden) is { } fromEnvironment)
             {
-                address = fromEnvironment;
+                settings = settings with { ServerAddress = fromEnvironment };
             }
             else
             {
-                Log.Error($"{ServerVariable} is not an http or https address (\"{overridden}\"); using {address}.");
+                Log.Error($"{ServerVariable} is not an http or https address (\"{overridden}\"); using {settings.ServerAddress}.");
             }
         }
 
-        return new GameSettings(address);
+        return settings;
     }
 
     /// <summary>$XDG_CONFIG_HOME/Corvelle/settings.json when that is an absolute path, else ~/.config/Corvelle/settings.json.</summary>
@@ -53,14 +49,15 @@ public static class SettingsFile
         return Path.Combine(config, "Corvelle", FileName);
     }
 
-    private static Uri? ReadServer(string path)
+    private static GameSettings Read(string path)
     {
+        var settings = GameSettings.Default;
         string text;
         try
         {
             if (!File.Exists(path))
             {
-                return null;
+                return settings;
             }
 
             text = File.ReadAllText(path);
@@ -68,35 +65,57 @@ public static class SettingsFile
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"Settings file {path} could not be read ({e.Message}); using the defaults.");
-            return null;
+            return settings;
         }
 
         try
         {
             using var document = JsonDocument.Parse(text);
-            if (document.RootElement.ValueKind != JsonValueKind.Object)
+            var root = document.RootElement;
+            if (root.ValueKind != JsonValueKind.Object)
             {
                 Log.Error($"Settings file {path} does not hold a JSON object; using the defaults.");
-                return null;
+                return settings;
             }
 
-            if (!document.RootElement.TryGetProperty("server", out var server))
+            if (Address(root, "server", GameSettings.ParseServerAddress, path) is { } server)
             {
-                return null;
+                settings = settings with { ServerAddress = server };
             }
 
-            var address = server.ValueKind == JsonValueKind.String ? GameSettings.ParseServerAddress(server.GetString()) : null;
-            if (address is null)
+            if (Address(root, "gamePage", GameSettings.ParsePage, path) is { } gamePage)
             {
-                Log.Error($"Settings file {path}: \"server\" is not an http or https address; using the default.");
+                settings = settings with { GamePage = gamePage };
             }
 
-            return address;
+            if (Address(root, "makerPage", GameSettings.ParsePage, path) is { } makerPage)
+            {
+                settings = settings with { MakerPage = makerPage };
+            }
+
+            return settings;
         }
         catch (JsonException e)
         {
             Log.Error($"Settings file {path} is not valid JSON ({e.Message}); using the defaults.");
+            return settings;
+        }
+    }
+
+    /// <summary>The address under the name, or null when it is missing or (logged) not an address the game can use.</summary>
+    private static Uri? Address(JsonElement root, string name, Func<string?, Uri?> parse, string path)
+    {
+        if (!root.TryGetProperty(name, out var value))
+        {
             return null;
         }
+
+        var address = value.ValueKind == JsonValueKind.String ? parse(value.GetString()) : null;
+        if (address is null)
+        {
+            Log.Error($"Settings file {path}: \"{name}\" is not an http or https address; using the default.");
+        }
+
+        return address;
     }
 }
