@@ -29,6 +29,26 @@ internal static class PlayHud
             b._hideExit = ButtonNamed(pause, BackKeyHandler.ContinueName);
         });
 
+    /// <summary>
+    /// Keys and the gamepad on a play scene's panels, in the order they cover one another; each first rings the
+    /// way on that loses nothing (Continue, then Next or the next try). Outside the panels the arrows steer the
+    /// fish alone.
+    /// </summary>
+    public static FocusNavigator PanelFocus(SceneObject pause, SceneObject clear, SceneObject? fail, SceneObject notice)
+    {
+        var focus = FocusRing();
+        focus.PanelsOnly = true;
+        focus.AddPanel(pause, ButtonNamed(pause, BackKeyHandler.ContinueName));
+        focus.AddPanel(clear, ButtonNamed(clear, "Bn_Next"), ButtonNamed(clear, "Bn_Retry"));
+        if (fail is not null)
+        {
+            focus.AddPanel(fail, ButtonNamed(fail, "Bn_Retry"));
+        }
+
+        focus.AddPanel(notice);
+        return focus;
+    }
+
     /// <summary>Shows the loader's notice when the scene's maze cannot be opened, before the way back to the lobby.</summary>
     public static void NoticeOnLoadFailure(MazeLoad maze, SceneObject notice, Label text) =>
         maze.LoadFailed += error =>

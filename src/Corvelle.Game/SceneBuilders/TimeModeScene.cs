@@ -37,6 +37,7 @@ public static class TimeModeScene
         hud.Notice.Transform.SetAsLastSibling();
 
         PlayHud.BackKeys<BackKeyMgrTimeMode>(hud.Main, hud.Pause);
+        PlayHud.PanelFocus(hud.Pause, hud.Clear, fail: null, hud.Notice);
 
         var (sfx, music) = PlayWorld.Sounds();
 

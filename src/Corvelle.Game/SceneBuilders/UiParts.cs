@@ -108,6 +108,21 @@ internal static class UiParts
         return button;
     }
 
+    /// <summary>
+    /// Keys and the gamepad move a gold ring between the controls; it is drawn just above the ringed control's
+    /// canvas, under the loading cover.
+    /// </summary>
+    public static FocusNavigator FocusRing()
+    {
+        var canvas = UiFactory.CreateCanvas("Canvas_Focus", 1).RectTransform;
+        var ring = UiFactory.CreateImage(canvas, "FocusRing", Color.Clear, Vector2.Zero, 44);
+        ring.RaycastTarget = false;
+        ring.OutlineColor = Palette.GoldLight;
+        ring.OutlineWidth = 8;
+        ring.Object.SetActive(false);
+        return new SceneObject("FocusNavigator").AddComponent<FocusNavigator>(f => f.Ring = ring.RectTransform);
+    }
+
     /// <summary>The button of that object name under <paramref name="root"/>, shown or not.</summary>
     public static Button? ButtonNamed(SceneObject root, string name) =>
         root.GetComponentsInChildren<Button>(includeInactive: true).Find(b => b.Name == name);
