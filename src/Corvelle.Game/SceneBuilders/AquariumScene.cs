@@ -168,6 +168,9 @@ public static class AquariumScene
         words.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(740, 200));
         PopIn(empty.Object);
         empty.Object.SetActive(false);
+
+        // Over the sand, where the play scenes have theirs too: the title, the count and the way back stay clear.
+        NoticeRoom(canvas, PlayHud.NoticeRoom(besideHint: false));
         return (count, empty.Object);
     }
 

@@ -63,6 +63,7 @@ internal static class PlayHud
     private const float TopBarHeight = 250;
     private const float TopBarMargin = 24;
     private const float HintSize = 150;
+    private const float HintRight = 40;
     private const float HintLift = 40;
 
     /// <summary>How far the hint count's badge rises over the hint button's top.</summary>
@@ -78,6 +79,17 @@ internal static class PlayHud
     public static MazeBand MazeBand { get; } = new(
         BannerRoom + HintLift + HintSize + BadgeRise + MazeGap,
         Canvas.DesignHeight - TopBarMargin - TopBarHeight - MazeGap);
+
+    /// <summary>
+    /// Between the banner's room and the maze, left of the hint button where a scene has one, across the width
+    /// where it has none: where the platform's notices show, so that they never lie over the stage number, the
+    /// clock, the stars, the best time, the hints or the maze.
+    /// </summary>
+    public static UiRect NoticeRoom(bool besideHint) => new(
+        TopBarMargin,
+        BannerRoom,
+        Canvas.DesignWidth - (2 * TopBarMargin) - (besideHint ? HintRight + HintSize : 0),
+        MazeBand.Bottom - MazeGap - BannerRoom);
 
     public sealed class Parts
     {
@@ -121,6 +133,7 @@ internal static class PlayHud
         var clear = PlayPanels.Clear(main, manager, out var stars, out var resultTime, out var stamp, out var next, out var burst);
         var fail = PlayPanels.Fail(main, manager);
         var notice = PlayPanels.Notice(main, manager.GoLobby, out var noticeText);
+        UiParts.NoticeRoom(main, NoticeRoom(besideHint: true));
 
         var cover = UiFactory.CreateCanvas("Canvas_Loading", 100).RectTransform;
         var loading = LoadingCover(cover);
@@ -271,7 +284,7 @@ internal static class PlayHud
     private static Label HintButton(RectTransform canvas, PlayMgr manager)
     {
         var button = RoundButton(canvas, "Bn_Hint", Sprites.IconHint, HintSize, manager.ShowHint, new Color(1f, 0.82f, 0.42f), new Color(0.96f, 0.55f, 0.2f));
-        button.RectTransform.Place(new Vector2(1, 0), new Vector2(-40, BannerRoom + HintLift), new Vector2(HintSize, HintSize));
+        button.RectTransform.Place(new Vector2(1, 0), new Vector2(-HintRight, BannerRoom + HintLift), new Vector2(HintSize, HintSize));
         var badge = UiFactory.CreateImage(button.RectTransform, "Badge", new Color(0.93f, 0.24f, 0.3f), new Vector2(68, 68), 34);
         badge.RaycastTarget = false;
         badge.OutlineColor = Color.White;
@@ -281,7 +294,7 @@ internal static class PlayHud
         count.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(60, 56));
         var caption = Text(canvas, "Tx_Hint", "Hint", 34, new Vector2(150, 44));
         caption.Color = Palette.TextSoft;
-        caption.RectTransform.Place(new Vector2(1, 0), new Vector2(-40, BannerRoom), new Vector2(150, 44));
+        caption.RectTransform.Place(new Vector2(1, 0), new Vector2(-HintRight, BannerRoom), new Vector2(HintSize, 44));
         return count;
     }
 

@@ -123,6 +123,14 @@ internal static class UiParts
         return new SceneObject("FocusNavigator").AddComponent<FocusNavigator>(f => f.Ring = ring.RectTransform);
     }
 
+    /// <summary>Marks the room of the canvas where the platform's short notices may show (<see cref="Platform.NoticeRoom"/>).</summary>
+    public static RectTransform NoticeRoom(RectTransform canvas, UiRect room)
+    {
+        var rect = UiFactory.CreateRect(canvas, Platform.NoticeRoom.ObjectName, room.Size);
+        rect.Place(Vector2.Zero, room.Min, room.Size);
+        return rect;
+    }
+
     /// <summary>The button of that object name under <paramref name="root"/>, shown or not.</summary>
     public static Button? ButtonNamed(SceneObject root, string name) =>
         root.GetComponentsInChildren<Button>(includeInactive: true).Find(b => b.Name == name);

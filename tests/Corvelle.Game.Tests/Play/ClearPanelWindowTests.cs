@@ -107,8 +107,8 @@ public sealed class ClearPanelWindowTests : IDisposable
         Frames(host, 30);
         var shared = WindowShot.Take(host, timeMode ? "time-mode-clear-panel-shared" : "clear-panel-shared");
         Assert.Single(Directory.GetFiles(_pictures.Path, "*.png"));
-        var top = (X: 0, Y: 0, Width: shared.Width, Height: shared.Height / 10);
-        Assert.True(Near(shared, top, Palette.PanelTop, 20) > Near(panel, top, Palette.PanelTop, 20) + 2000, "no notice at the top");
+        var room = PixelBox(shared, NoticeRoom.ObjectName);
+        Assert.True(Near(shared, room, Palette.PanelTop, 20) > Near(panel, room, Palette.PanelTop, 20) + 2000, "no notice in the scene's notice room");
     }
 
     /// <summary>The button's area in image pixels (rows from the top).</summary>
