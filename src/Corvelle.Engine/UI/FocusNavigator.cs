@@ -3,19 +3,24 @@ using System.Numerics;
 namespace Corvelle.Engine.UI;
 
 /// <summary>
-/// Moves a visible focus between the buttons a player can reach without a pointer: the arrow keys (or the
-/// gamepad's d-pad and stick) go to the nearest button that way, Tab and Shift+Tab go through them in
-/// reading order, and Enter, Space or the gamepad's A press the focused one, exactly as a tap would. A
-/// button counts when a press at its centre would reach it, so buttons under a panel or scrolled out of
-/// a list are skipped; at a list's edge the list scrolls on by one cell instead.
+/// Moves a visible focus between the controls a player can reach without a pointer (buttons, switches, text
+/// fields): the arrow keys (or the gamepad's d-pad and stick) go to the nearest control that way, Tab and
+/// Shift+Tab go through them in reading order, and Enter, Space or the gamepad's A press the focused one,
+/// exactly as a tap would (a switch flips, a field starts editing). A control counts when a press at its
+/// centre would reach it, so controls under a panel or scrolled out of a list are skipped; at a list's edge
+/// the list scrolls on by one cell instead. While a panel given to <see cref="AddPanel"/> is shown, the focus
+/// stays among its controls and the first move rings its safe choice.
 /// </summary>
 public sealed class FocusNavigator : Component
 {
     [NotCopied]
-    private readonly List<Button> _candidates = new();
+    private readonly List<Selectable> _candidates = new();
 
     [NotCopied]
-    private Button? _focused;
+    private readonly List<(SceneObject Root, Selectable?[] First)> _panels = new();
+
+    [NotCopied]
+    private Selectable? _focused;
 
     [NotCopied]
     private int _retry = -1;
@@ -38,13 +43,26 @@ public sealed class FocusNavigator : Component
     /// <summary>How far the ring stands out from the button, in canvas units.</summary>
     public float RingMargin { get; set; } = 12;
 
-    public Button? Focused => _focused is { IsActiveAndEnabled: true } ? _focused : null;
+    public Selectable? Focused => _focused is { IsActiveAndEnabled: true } ? _focused : null;
+
+    /// <summary>
+    /// Keeps the focus to the panels given to <see cref="AddPanel"/>: while none is shown the keys belong to
+    /// the game alone (a play scene's arrows steer the fish) and no ring shows.
+    /// </summary>
+    public bool PanelsOnly { get; set; }
 
     /// <summary>The player's last press was a key or the gamepad rather than the pointer.</summary>
     public bool KeysInUse => _keysInUse;
 
     /// <summary>
-    /// Moves the focus to the button of this object name once a press could reach it, when the player moves
+    /// A panel that holds the focus while it is shown: only the controls inside it are reached, and the
+    /// first move rings the first of <paramref name="first"/> that can be reached (the choice that loses
+    /// nothing), else its first control in reading order. Of two panels shown at once, the one added last holds it.
+    /// </summary>
+    public void AddPanel(SceneObject root, params Selectable?[] first) => _panels.Add((root, first));
+
+    /// <summary>
+    /// Moves the focus to the control of this object name once a press could reach it, when the player moves
     /// by keys; a pointer player is shown no ring. The player's own next move wins over the offer.
     /// </summary>
     public void Offer(string name)
@@ -71,13 +89,21 @@ public sealed class FocusNavigator : Component
     protected internal override void OnUpdate()
     {
         NoteInput();
-        if (!Input.KeyboardCaptured)
+
+        // A control that was hidden is not ringed again when it comes back (a panel opened anew starts afresh).
+        if (_focused is { IsActiveAndEnabled: false })
         {
-            Navigate();
+            _focused = null;
+        }
+
+        var panel = OpenPanel();
+        if (!Input.KeyboardCaptured && (panel >= 0 || !PanelsOnly))
+        {
+            Navigate(panel);
         }
 
         TakeOffer();
-        PlaceRing();
+        PlaceRing(panel);
     }
 
     private void NoteInput()
@@ -102,9 +128,9 @@ public sealed class FocusNavigator : Component
             return;
         }
 
-        if (SceneObject.Find(_wanted)?.GetComponent<Button>() is { Interactable: true } button && Reachable(button))
+        if (SceneObject.Find(_wanted)?.GetComponent<Selectable>() is { Interactable: true } control && Reachable(control))
         {
-            _focused = button;
+            _focused = control;
             _wanted = null;
         }
         else if (--_wantedFrames <= 0)
@@ -113,40 +139,40 @@ public sealed class FocusNavigator : Component
         }
     }
 
-    private void Navigate()
+    private void Navigate(int panel)
     {
         var direction = _retry >= 0 ? _retry : Input.DirectionDown;
         _retry = -1;
         var shift = Input.GetKey(Key.LeftShift) || Input.GetKey(Key.RightShift);
         if (direction >= 0)
         {
-            Move(direction);
+            Move(direction, panel);
         }
         else if (Input.GetKeyDown(Key.Tab))
         {
-            Step(shift ? -1 : 1);
+            Step(shift ? -1 : 1, panel);
         }
         else if (Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.KeypadEnter) || Input.GetKeyDown(Key.Space) ||
                  Gamepad.GetButtonDown(GamepadButton.A))
         {
-            if (Focused is { Interactable: true } button && Reachable(button))
+            if (Focused is { } control && InReach(control, panel))
             {
-                button.Invoke();
+                control.Click();
             }
         }
     }
 
-    private void Move(int direction)
+    private void Move(int direction, int panel)
     {
-        Collect();
+        Collect(panel);
         if (_candidates.Count == 0)
         {
             return;
         }
 
-        if (Focused is not { } from || !Reachable(from))
+        if (Focused is not { } from || !_candidates.Contains(from))
         {
-            _focused = _candidates[0];
+            _focused = FirstRing(panel, _candidates[0]);
             return;
         }
 
@@ -158,7 +184,7 @@ public sealed class FocusNavigator : Component
             2 => new Vector2(0, -1),
             _ => new Vector2(-1, 0),
         };
-        Button? best = null;
+        Selectable? best = null;
         var bestScore = float.MaxValue;
         foreach (var candidate in _candidates)
         {
@@ -194,20 +220,77 @@ public sealed class FocusNavigator : Component
         }
     }
 
-    private void Step(int by)
+    private void Step(int by, int panel)
     {
-        Collect();
+        Collect(panel);
         if (_candidates.Count == 0)
         {
             return;
         }
 
         var at = Focused is { } f ? _candidates.IndexOf(f) : -1;
-        _focused = at < 0 ? _candidates[by > 0 ? 0 : _candidates.Count - 1] : _candidates[(at + by + _candidates.Count) % _candidates.Count];
+        _focused = at < 0 ? FirstRing(panel, _candidates[by > 0 ? 0 : _candidates.Count - 1]) : _candidates[(at + by + _candidates.Count) % _candidates.Count];
+    }
+
+    /// <summary>What a first move rings: the shown panel's safe choice when it can be reached, else <paramref name="otherwise"/>.</summary>
+    private Selectable FirstRing(int panel, Selectable otherwise)
+    {
+        if (panel >= 0)
+        {
+            foreach (var choice in _panels[panel].First)
+            {
+                if (choice is not null && _candidates.Contains(choice))
+                {
+                    return choice;
+                }
+            }
+        }
+
+        return otherwise;
+    }
+
+    /// <summary>The index of the panel that holds the focus: the last added of those shown; −1 when none is.</summary>
+    private int OpenPanel()
+    {
+        for (var i = _panels.Count - 1; i >= 0; i--)
+        {
+            if (_panels[i].Root is { IsDestroyed: false, ActiveInHierarchy: true })
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
+
+    /// <summary>A control the focus may rest on now: one a press reaches, inside the shown panel if there is one.</summary>
+    private bool InReach(Selectable control, int panel)
+    {
+        // A slider takes no press to act on, so the keys pass it by.
+        if (!control.Interactable || control is Slider || !Reachable(control))
+        {
+            return false;
+        }
+
+        if (panel < 0)
+        {
+            return !PanelsOnly;
+        }
+
+        var root = _panels[panel].Root;
+        for (var o = control.Object; o is not null; o = o.Parent)
+        {
+            if (o == root)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>Moves the list that holds the focused button one cell on; false when it is not in a list or the list is at its end.</summary>
-    private static bool ScrollOn(Button from, int direction)
+    private static bool ScrollOn(Selectable from, int direction)
     {
         if (from.Object.GetComponentInParent<ScrollView>() is not { Content: { } content } view)
         {
@@ -245,15 +328,15 @@ public sealed class FocusNavigator : Component
         return true;
     }
 
-    /// <summary>Every reachable button, in reading order: top to bottom, then left to right.</summary>
-    private void Collect()
+    /// <summary>Every control in reach, in reading order: top to bottom, then left to right.</summary>
+    private void Collect(int panel)
     {
         _candidates.Clear();
-        foreach (var button in SceneObject.FindComponents<Button>())
+        foreach (var control in SceneObject.FindComponents<Selectable>())
         {
-            if (button.Interactable && Reachable(button))
+            if (InReach(control, panel))
             {
-                _candidates.Add(button);
+                _candidates.Add(control);
             }
         }
 
@@ -265,17 +348,17 @@ public sealed class FocusNavigator : Component
         });
     }
 
-    private static bool Reachable(Button button)
+    private static bool Reachable(Selectable control)
     {
-        if (!button.IsActiveAndEnabled || button.RectTransform.Canvas is not { } canvas)
+        if (!control.IsActiveAndEnabled || control.RectTransform.Canvas is not { } canvas)
         {
             return false;
         }
 
-        var hit = UiSystem.HitTest(canvas.CanvasToScreen(Centre(button)));
+        var hit = UiSystem.HitTest(canvas.CanvasToScreen(Centre(control)));
         for (var o = hit; o is not null; o = o.Parent)
         {
-            if (o == button.Object)
+            if (o == control.Object)
             {
                 return true;
             }
@@ -284,26 +367,32 @@ public sealed class FocusNavigator : Component
         return false;
     }
 
-    private static Vector2 Centre(Button button)
+    private static Vector2 Centre(Selectable control)
     {
-        var rect = button.RectTransform.WorldRect;
+        var rect = control.RectTransform.WorldRect;
         return rect.Min + (rect.Size / 2);
     }
 
-    private void PlaceRing()
+    private void PlaceRing(int panel)
     {
         if (Ring is null)
         {
             return;
         }
 
-        if (Focused is not { } button || !Reachable(button))
+        if (Focused is not { } control || !InReach(control, panel))
         {
             Ring.Object.SetActive(false);
             return;
         }
 
-        var rect = button.RectTransform.WorldRect;
+        // Drawn just above the control's own canvas, so a ring on an overlay's button is not hidden under it.
+        if (Ring.Canvas is { } ringCanvas && control.RectTransform.Canvas is { } canvas && ringCanvas != canvas)
+        {
+            ringCanvas.SortOrder = canvas.SortOrder + 1;
+        }
+
+        var rect = control.RectTransform.WorldRect;
         Ring.Object.SetActive(true);
         Ring.Place(Vector2.Zero, rect.Min - new Vector2(RingMargin), rect.Size + new Vector2(RingMargin * 2));
     }

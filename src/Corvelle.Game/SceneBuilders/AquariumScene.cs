@@ -12,7 +12,7 @@ namespace Corvelle.Game.SceneBuilders;
 
 /// <summary>
 /// "4_Aquarium": a tank seen side-on through a perspective camera, water light from above, sand, stones,
-/// weed and rising bubbles, the six fish templates, and a back button over it all.
+/// weed and rising bubbles, the six fish templates, and a back button over it all that keys and the gamepad reach too.
 /// </summary>
 public static class AquariumScene
 {
@@ -68,6 +68,7 @@ public static class AquariumScene
             m._emptyNotice = empty;
         });
         back.AddListener(manager.BackKey);
+        FocusRing();
     }
 
     /// <summary>A fish of one kind, side-on, 0.8 units long at size 1; copies are shown.</summary>
@@ -167,6 +168,9 @@ public static class AquariumScene
         words.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(740, 200));
         PopIn(empty.Object);
         empty.Object.SetActive(false);
+
+        // Over the sand, where the play scenes have theirs too: the title, the count and the way back stay clear.
+        NoticeRoom(canvas, PlayHud.NoticeRoom(besideHint: false));
         return (count, empty.Object);
     }
 

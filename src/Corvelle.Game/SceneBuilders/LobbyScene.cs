@@ -44,7 +44,11 @@ public static class LobbyScene
         var exit = LobbyPanels.Exit(canvas, lobby, out var hideExit);
         var notice = LobbyPanels.Notice(canvas, lobby, out var noticeText);
 
-        var focus = FocusRing();
+        // Each panel keeps the ring while it is shown; the quit confirmation rings Stay first.
+        var focus = UiParts.FocusRing();
+        focus.AddPanel(options.Panel!);
+        focus.AddPanel(exit, hideExit);
+        focus.AddPanel(notice);
 
         var cover = UiFactory.CreateCanvas("Canvas_Loading", 100).RectTransform;
         var loading = PlayHud.LoadingCover(cover);
@@ -83,17 +87,5 @@ public static class LobbyScene
         stage.Keys._focus = focus;
         dark.Keys._focus = focus;
         lobby._audioClips = [GameAudio.Button, GameAudio.Star];
-    }
-
-    /// <summary>Keys and gamepad move a gold ring between the buttons; it is drawn over every panel, under the cover.</summary>
-    private static FocusNavigator FocusRing()
-    {
-        var canvas = UiFactory.CreateCanvas("Canvas_Focus", 50).RectTransform;
-        var ring = UiFactory.CreateImage(canvas, "FocusRing", Color.Clear, Vector2.Zero, 44);
-        ring.RaycastTarget = false;
-        ring.OutlineColor = Palette.GoldLight;
-        ring.OutlineWidth = 8;
-        ring.Object.SetActive(false);
-        return new SceneObject("FocusNavigator").AddComponent<FocusNavigator>(f => f.Ring = ring.RectTransform);
     }
 }

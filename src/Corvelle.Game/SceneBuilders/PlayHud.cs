@@ -29,6 +29,26 @@ internal static class PlayHud
             b._hideExit = ButtonNamed(pause, BackKeyHandler.ContinueName);
         });
 
+    /// <summary>
+    /// Keys and the gamepad on a play scene's panels, in the order they cover one another; each first rings the
+    /// way on that loses nothing (Continue, then Next or the next try). Outside the panels the arrows steer the
+    /// fish alone.
+    /// </summary>
+    public static FocusNavigator PanelFocus(SceneObject pause, SceneObject clear, SceneObject? fail, SceneObject notice)
+    {
+        var focus = FocusRing();
+        focus.PanelsOnly = true;
+        focus.AddPanel(pause, ButtonNamed(pause, BackKeyHandler.ContinueName));
+        focus.AddPanel(clear, ButtonNamed(clear, "Bn_Next"), ButtonNamed(clear, "Bn_Retry"));
+        if (fail is not null)
+        {
+            focus.AddPanel(fail, ButtonNamed(fail, "Bn_Retry"));
+        }
+
+        focus.AddPanel(notice);
+        return focus;
+    }
+
     /// <summary>Shows the loader's notice when the scene's maze cannot be opened, before the way back to the lobby.</summary>
     public static void NoticeOnLoadFailure(MazeLoad maze, SceneObject notice, Label text) =>
         maze.LoadFailed += error =>
@@ -43,6 +63,7 @@ internal static class PlayHud
     private const float TopBarHeight = 250;
     private const float TopBarMargin = 24;
     private const float HintSize = 150;
+    private const float HintRight = 40;
     private const float HintLift = 40;
 
     /// <summary>How far the hint count's badge rises over the hint button's top.</summary>
@@ -58,6 +79,17 @@ internal static class PlayHud
     public static MazeBand MazeBand { get; } = new(
         BannerRoom + HintLift + HintSize + BadgeRise + MazeGap,
         Canvas.DesignHeight - TopBarMargin - TopBarHeight - MazeGap);
+
+    /// <summary>
+    /// Between the banner's room and the maze, left of the hint button where a scene has one, across the width
+    /// where it has none: where the platform's notices show, so that they never lie over the stage number, the
+    /// clock, the stars, the best time, the hints or the maze.
+    /// </summary>
+    public static UiRect NoticeRoom(bool besideHint) => new(
+        TopBarMargin,
+        BannerRoom,
+        Canvas.DesignWidth - (2 * TopBarMargin) - (besideHint ? HintRight + HintSize : 0),
+        MazeBand.Bottom - MazeGap - BannerRoom);
 
     public sealed class Parts
     {
@@ -101,6 +133,7 @@ internal static class PlayHud
         var clear = PlayPanels.Clear(main, manager, out var stars, out var resultTime, out var stamp, out var next, out var burst);
         var fail = PlayPanels.Fail(main, manager);
         var notice = PlayPanels.Notice(main, manager.GoLobby, out var noticeText);
+        UiParts.NoticeRoom(main, NoticeRoom(besideHint: true));
 
         var cover = UiFactory.CreateCanvas("Canvas_Loading", 100).RectTransform;
         var loading = LoadingCover(cover);
@@ -251,7 +284,7 @@ internal static class PlayHud
     private static Label HintButton(RectTransform canvas, PlayMgr manager)
     {
         var button = RoundButton(canvas, "Bn_Hint", Sprites.IconHint, HintSize, manager.ShowHint, new Color(1f, 0.82f, 0.42f), new Color(0.96f, 0.55f, 0.2f));
-        button.RectTransform.Place(new Vector2(1, 0), new Vector2(-40, BannerRoom + HintLift), new Vector2(HintSize, HintSize));
+        button.RectTransform.Place(new Vector2(1, 0), new Vector2(-HintRight, BannerRoom + HintLift), new Vector2(HintSize, HintSize));
         var badge = UiFactory.CreateImage(button.RectTransform, "Badge", new Color(0.93f, 0.24f, 0.3f), new Vector2(68, 68), 34);
         badge.RaycastTarget = false;
         badge.OutlineColor = Color.White;
@@ -261,7 +294,7 @@ internal static class PlayHud
         count.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(60, 56));
         var caption = Text(canvas, "Tx_Hint", "Hint", 34, new Vector2(150, 44));
         caption.Color = Palette.TextSoft;
-        caption.RectTransform.Place(new Vector2(1, 0), new Vector2(-40, BannerRoom), new Vector2(150, 44));
+        caption.RectTransform.Place(new Vector2(1, 0), new Vector2(-HintRight, BannerRoom), new Vector2(HintSize, 44));
         return count;
     }
 

@@ -50,6 +50,7 @@ public static class PlayScene
         hud.Notice.Transform.SetAsLastSibling();
 
         PlayHud.BackKeys<BackKeyMgrPlay>(hud.Main, hud.Pause);
+        PlayHud.PanelFocus(hud.Pause, hud.Clear, hud.Fail, hud.Notice);
 
         var (sfx, music) = PlayWorld.Sounds();
 

@@ -46,6 +46,7 @@ internal static class TimeModeHud
         var pause = PlayPanels.Pause(main, manager.HideGamePause, manager.GameRetry, manager.GoLobby, Sound, "Next maze");
         var clear = Clear(main, manager, out var resultTime, out var best, out var anchor);
         var notice = PlayPanels.Notice(main, manager.GoLobby, out var noticeText, Sound);
+        NoticeRoom(main, PlayHud.NoticeRoom(besideHint: false));
 
         var cover = UiFactory.CreateCanvas("Canvas_Loading", 100).RectTransform;
         var loading = PlayHud.LoadingCover(cover);

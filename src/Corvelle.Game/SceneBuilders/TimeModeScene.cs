@@ -22,6 +22,9 @@ public static class TimeModeScene
         ServiceObjects.Ensure();
 
         var world = PlayWorld.Build(darkMask: false);
+
+        // The stage scene's band: clear of the top bar, the notice room and the banner's room.
+        world.Maze._mazeBand = PlayHud.MazeBand;
         var managerObject = new SceneObject("TimeModeMgr");
         var manager = managerObject.AddComponent<TimeModeMgr>();
         var hud = TimeModeHud.Build(manager);
@@ -37,6 +40,7 @@ public static class TimeModeScene
         hud.Notice.Transform.SetAsLastSibling();
 
         PlayHud.BackKeys<BackKeyMgrTimeMode>(hud.Main, hud.Pause);
+        PlayHud.PanelFocus(hud.Pause, hud.Clear, fail: null, hud.Notice);
 
         var (sfx, music) = PlayWorld.Sounds();
 

@@ -108,6 +108,29 @@ internal static class UiParts
         return button;
     }
 
+    /// <summary>
+    /// Keys and the gamepad move a gold ring between the controls; it is drawn just above the ringed control's
+    /// canvas, under the loading cover.
+    /// </summary>
+    public static FocusNavigator FocusRing()
+    {
+        var canvas = UiFactory.CreateCanvas("Canvas_Focus", 1).RectTransform;
+        var ring = UiFactory.CreateImage(canvas, "FocusRing", Color.Clear, Vector2.Zero, 44);
+        ring.RaycastTarget = false;
+        ring.OutlineColor = Palette.GoldLight;
+        ring.OutlineWidth = 8;
+        ring.Object.SetActive(false);
+        return new SceneObject("FocusNavigator").AddComponent<FocusNavigator>(f => f.Ring = ring.RectTransform);
+    }
+
+    /// <summary>Marks the room of the canvas where the platform's short notices may show (<see cref="Platform.NoticeRoom"/>).</summary>
+    public static RectTransform NoticeRoom(RectTransform canvas, UiRect room)
+    {
+        var rect = UiFactory.CreateRect(canvas, Platform.NoticeRoom.ObjectName, room.Size);
+        rect.Place(Vector2.Zero, room.Min, room.Size);
+        return rect;
+    }
+
     /// <summary>The button of that object name under <paramref name="root"/>, shown or not.</summary>
     public static Button? ButtonNamed(SceneObject root, string name) =>
         root.GetComponentsInChildren<Button>(includeInactive: true).Find(b => b.Name == name);

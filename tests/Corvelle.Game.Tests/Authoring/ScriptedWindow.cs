@@ -37,6 +37,15 @@ internal sealed class ScriptedWindow : IBackend
 
     public void SetKey(Key key, bool down) => _keys[(int)key] = down;
 
+    /// <summary>Holds a key for one frame of <paramref name="host"/>, then lets it go over the next.</summary>
+    public void PressKey(GameHost host, Key key)
+    {
+        SetKey(key, true);
+        host.Frame();
+        SetKey(key, false);
+        host.Frame();
+    }
+
     public void Type(string text)
     {
         foreach (var rune in text.EnumerateRunes())

@@ -20,7 +20,7 @@ namespace Corvelle.Game.Tests.Lobby;
 
 /// <summary>
 /// The lobby in a real window, clicked with the mouse: the main menu and the stage list as the player sees
-/// them. With CORVELLE_SHOTS set to a folder, each picture is also written there.
+/// them; and the ring the keys move on its panels. With CORVELLE_SHOTS set to a folder, each picture is also written there.
 /// </summary>
 [Collection(WindowSessions.Name)]
 public sealed class LobbyWindowTests : IDisposable
@@ -147,6 +147,30 @@ public sealed class LobbyWindowTests : IDisposable
         }
 
         return count == 0 ? Vector3.Zero : sum / count;
+    }
+
+    [Fact]
+    public void ByKeysTheQuitConfirmationRingsStayAndTheOptionsTheMusicSwitch()
+    {
+        ProgressKeys.FirstInstall();
+        var window = new ScriptedWindow();
+        using var host = new GameHost(window, _engine);
+        GameTime.TargetFrameRate = 0;
+        GameBoot.Start();
+        Frames(host, 120);
+
+        window.PressKey(host, Engine.Key.Escape);
+        Frames(host, 30);
+        WindowShot.AssertKeyRings(window, host, Engine.Key.Left, BackKeyHandler.ContinueName, "lobby-exit-ring");
+        window.PressKey(host, Engine.Key.Enter);
+        Frames(host, 10);
+        Assert.False(AppInfo.QuitRequested);
+        Assert.Null(SceneObject.Find("Panel_Exit"));
+
+        Click(window, host, "Bn_Option");
+        WindowShot.AssertKeyRings(window, host, Engine.Key.Down, "Tg_Music", "lobby-option-ring");
+        window.PressKey(host, Engine.Key.Space);
+        Assert.False(ProgressKeys.MusicOn);
     }
 
     [Fact]

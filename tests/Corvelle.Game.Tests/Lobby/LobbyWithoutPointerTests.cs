@@ -3,11 +3,12 @@ using Corvelle.Engine.Storage;
 using Corvelle.Engine.UI;
 using Corvelle.Game.Lobby;
 using Corvelle.Game.Play;
+using Corvelle.Game.SceneBuilders;
 using Corvelle.Game.Tests.Play;
 
 namespace Corvelle.Game.Tests.Lobby;
 
-/// <summary>The lobby with the keyboard alone, and with a gamepad.</summary>
+/// <summary>The lobby with the keyboard alone, and with a gamepad: its screens, the quit confirmation and the options.</summary>
 public sealed class LobbyWithoutPointerTests : IDisposable
 {
     private readonly PlaySceneFixture _game = new();
@@ -192,18 +193,200 @@ public sealed class LobbyWithoutPointerTests : IDisposable
         Assert.Equal("Bn_Maze_1", Focused);
     }
 
+    public enum Move
+    {
+        Up,
+        Down,
+        Left,
+        Right,
+        Tab,
+        ShiftTab,
+        PadLeft,
+        PadRight,
+    }
+
+    [Theory]
+    [InlineData(Move.Up)]
+    [InlineData(Move.Down)]
+    [InlineData(Move.Left)]
+    [InlineData(Move.Right)]
+    [InlineData(Move.Tab)]
+    [InlineData(Move.ShiftTab)]
+    [InlineData(Move.PadLeft)]
+    [InlineData(Move.PadRight)]
+    public void BackThenAnyFirstMoveThenPressStaysInTheGame(Move move)
+    {
+        _game.OpenLobby();
+        var pad = move is Move.PadLeft or Move.PadRight;
+        _game.Backend().Gamepad.Connected = pad;
+        if (pad)
+        {
+            Pad(GamepadButton.B);
+        }
+        else
+        {
+            Key(Engine.Key.Escape);
+        }
+
+        Assert.True(_game.IsShown("Panel_Exit"));
+        Go(move);
+        Assert.Equal(BackKeyHandler.ContinueName, Focused);
+        Assert.True(_game.IsShown("FocusRing"));
+        if (pad)
+        {
+            Pad(GamepadButton.A);
+        }
+        else
+        {
+            Key(Engine.Key.Enter);
+        }
+
+        Assert.False(_game.IsShown("Panel_Exit"));
+        Assert.False(AppInfo.QuitRequested);
+    }
+
+    [Fact]
+    public void QuittingByKeysTakesAMoveOntoQuit()
+    {
+        _game.OpenLobby();
+        Key(Engine.Key.Escape);
+        Key(Engine.Key.Down);
+        Key(Engine.Key.Left);
+        Assert.Equal("Bn_Quit", Focused);
+        Key(Engine.Key.Up);
+        Assert.Equal("Bn_Quit", Focused);
+
+        Key(Engine.Key.Enter);
+        Assert.True(AppInfo.QuitRequested);
+    }
+
+    /// <summary>How the ringed control is pressed.</summary>
+    public enum Press
+    {
+        Enter,
+        Space,
+        PadA,
+    }
+
+    [Theory]
+    [InlineData(Press.Enter)]
+    [InlineData(Press.Space)]
+    [InlineData(Press.PadA)]
+    public void TheOptionsSwitchesAreReachedAndFlippedWithoutThePointer(Press press)
+    {
+        _game.OpenLobby();
+        _game.Backend().Gamepad.Connected = press == Press.PadA;
+        OpenOptionsByKeys();
+
+        // The switches come first, in reading order; a press flips one as a click would.
+        Key(Engine.Key.Down);
+        Assert.Equal("Tg_Music", Focused);
+        Push(press);
+        Assert.Equal("False", ProgressStore.GetString(ProgressKeys.Music));
+        Assert.False(Switch("Tg_Music").IsOn);
+        Key(Engine.Key.Down);
+        Assert.Equal("Tg_Sfx", Focused);
+        Push(press);
+        Assert.Equal("False", ProgressStore.GetString(ProgressKeys.Sfx));
+        Push(press);
+        Assert.Equal("True", ProgressStore.GetString(ProgressKeys.Sfx));
+        Assert.True(Switch("Tg_Sfx").IsOn);
+
+        // Above the first switch the ring stays on the panel.
+        Key(Engine.Key.Up);
+        Key(Engine.Key.Up);
+        Assert.Equal("Tg_Music", Focused);
+    }
+
+    [Fact]
+    public void TheTransferCodeIsTypedAndTheOptionsClosedWithoutThePointer()
+    {
+        _game.OpenLobby();
+        OpenOptionsByKeys();
+        TabTo("In_TransferCode");
+        var field = SceneObject.Find("In_TransferCode")!.GetComponent<TextInput>()!;
+
+        Key(Engine.Key.Enter);
+        Assert.True(field.IsFocused);
+        _game.Backend().Type("K7Q2-9XZB");
+        _game.Host.Step();
+
+        // While the field is edited the arrows move its caret, not the ring.
+        Key(Engine.Key.Down);
+        Assert.Equal("In_TransferCode", Focused);
+        Key(Engine.Key.Enter);
+        Assert.False(field.IsFocused);
+        Assert.Equal("K7Q2-9XZB", field.Text);
+        Key(Engine.Key.Right);
+        Assert.Equal("Bn_TransferRedeem", Focused);
+
+        TabTo(BackKeyMgrLobby.CloseOptionName);
+        Key(Engine.Key.Enter);
+        Assert.False(_game.IsShown(OptionsPanel.PanelName));
+    }
+
+    private void OpenOptionsByKeys()
+    {
+        TabTo("Bn_Option");
+        Key(Engine.Key.Enter);
+        Assert.True(_game.IsShown(OptionsPanel.PanelName));
+        _game.Host.Step(20);
+    }
+
+    private void TabTo(string name)
+    {
+        for (var i = 0; i < 30 && Focused != name; i++)
+        {
+            Key(Engine.Key.Tab);
+        }
+
+        Assert.Equal(name, Focused);
+    }
+
+    private static Toggle Switch(string name) => SceneObject.Find(name)!.GetComponent<Toggle>()!;
+
+    private void Go(Move move)
+    {
+        switch (move)
+        {
+            case Move.PadLeft or Move.PadRight:
+                Pad(move == Move.PadLeft ? GamepadButton.DpadLeft : GamepadButton.DpadRight);
+                break;
+            case Move.ShiftTab:
+                _game.Backend().SetKey(Engine.Key.LeftShift, true);
+                Key(Engine.Key.Tab);
+                _game.Backend().SetKey(Engine.Key.LeftShift, false);
+                break;
+            default:
+                Key(move switch
+                {
+                    Move.Up => Engine.Key.Up,
+                    Move.Down => Engine.Key.Down,
+                    Move.Left => Engine.Key.Left,
+                    Move.Right => Engine.Key.Right,
+                    _ => Engine.Key.Tab,
+                });
+                break;
+        }
+    }
+
+    private void Push(Press press)
+    {
+        if (press == Press.PadA)
+        {
+            Pad(GamepadButton.A);
+        }
+        else
+        {
+            Key(press == Press.Enter ? Engine.Key.Enter : Engine.Key.Space);
+        }
+    }
+
     private void Key(Key key)
     {
         _game.Host.PressKey(key);
         _game.Host.Step();
     }
 
-    private void Pad(GamepadButton button)
-    {
-        var pad = _game.Backend().Gamepad;
-        pad.Held[(int)button] = true;
-        _game.Host.Step();
-        pad.Held[(int)button] = false;
-        _game.Host.Step(2);
-    }
+    private void Pad(GamepadButton button) => _game.Pad(button);
 }

@@ -247,7 +247,7 @@ public sealed class StageListTests : IDisposable
         Assert.Equal(stored, ProgressStore.GetInt("Maze_2"));
     }
 
-    private static Button? Focused => SceneObject.FindComponent<FocusNavigator>()?.Focused;
+    private static Selectable? Focused => SceneObject.FindComponent<FocusNavigator>()?.Focused;
 
     /// <summary>A store after long play: every stage before the current one cleared with one to three stars, the current one open.</summary>
     private static int Seed(int current, bool dark)
@@ -343,7 +343,7 @@ public sealed class StageListTests : IDisposable
         }
     }
 
-    private static void AssertRingOn(Button button)
+    private static void AssertRingOn(Selectable button)
     {
         var ring = SceneObject.Find("FocusRing")?.GetComponent<RectTransform>();
         Assert.True(ring is not null, $"no ring on {button.Name}");

@@ -15,12 +15,14 @@ using Corvelle.Game.SceneBuilders;
 using Corvelle.Game.Tests.Authoring;
 using Corvelle.Game.Tests.ContentCheck;
 using Corvelle.Game.Tests.Services;
+using static Corvelle.Game.Tests.WindowShot;
 
 namespace Corvelle.Game.Tests.Play;
 
 /// <summary>
 /// A stage cleared by mouse swipes in a real window, its result panel with the share button, and the notice
-/// the share brings up over the panel. With CORVELLE_SHOTS set to a folder, both pictures are written there.
+/// the share brings up over the panel, below its buttons; and one played by keys, with the ring on its
+/// panels. With CORVELLE_SHOTS set to a folder, the pictures are written there.
 /// </summary>
 [Collection(WindowSessions.Name)]
 public sealed class ClearPanelWindowTests : IDisposable
@@ -76,16 +78,7 @@ public sealed class ClearPanelWindowTests : IDisposable
     {
         var window = new ScriptedWindow();
         using var host = new GameHost(window, _engine);
-        GameTime.TargetFrameRate = 0;
-        GameScenes.RegisterAll();
-        ProgressKeys.EnsureInstalled();
-        ProgressStore.SetInt(ProgressKeys.SelectMaze, 2);
-        ProgressStore.SetInt(ProgressKeys.SelectMode, 0);
-        ProgressStore.SetInt(ProgressKeys.TimeModeMaze, 4);
-        Scenes.LoadNow(timeMode ? SceneNames.TimeMode : SceneNames.Play);
-        Func<PlayMgr.GameState?> state = timeMode ? () => TimeModeMgr.instance?._gameState : () => PlayMgr.instance?._gameState;
-
-        Assert.True(RunUntil(host, () => state() == PlayMgr.GameState.Play, 1200), "play never began");
+        var state = StartPlay(host, timeMode);
         Swipe(window, host, new Vector2(0, 1));
         Swipe(window, host, new Vector2(1, 0));
         Assert.True(RunUntil(host, () => state() == PlayMgr.GameState.Clear, 600), "the goal was not reached");
@@ -107,37 +100,47 @@ public sealed class ClearPanelWindowTests : IDisposable
         Frames(host, 30);
         var shared = WindowShot.Take(host, timeMode ? "time-mode-clear-panel-shared" : "clear-panel-shared");
         Assert.Single(Directory.GetFiles(_pictures.Path, "*.png"));
-        var top = (X: 0, Y: 0, Width: shared.Width, Height: shared.Height / 10);
-        Assert.True(Near(shared, top, Palette.PanelTop, 20) > Near(panel, top, Palette.PanelTop, 20) + 2000, "no notice at the top");
+        var room = PixelBox(shared, NoticeRoom.ObjectName);
+        Assert.True(Near(shared, room, Palette.PanelTop, 20) > Near(panel, room, Palette.PanelTop, 20) + 2000, "no notice in the scene's notice room");
     }
 
-    /// <summary>The button's area in image pixels (rows from the top).</summary>
-    private static (int X, int Y, int Width, int Height) PixelBox(ImageData image, string name)
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void PlayedByKeysThePauseAndClearPanelsShowTheRingOnTheirWayOn(bool timeMode)
     {
-        var rect = SceneObject.Find(name)!.GetComponent<RectTransform>()!;
-        var canvas = rect.Canvas!;
-        var min = canvas.CanvasToScreen(rect.WorldRect.Min);
-        var max = canvas.CanvasToScreen(rect.WorldRect.Max);
-        return ((int)min.X, image.Height - (int)max.Y, (int)(max.X - min.X), (int)(max.Y - min.Y));
+        var window = new ScriptedWindow();
+        using var host = new GameHost(window, _engine);
+        var state = StartPlay(host, timeMode);
+
+        window.PressKey(host, Engine.Key.Escape);
+        Frames(host, 30);
+        AssertKeyRings(window, host, Engine.Key.Down, "Bn_Continue", timeMode ? "time-mode-pause-ring" : "pause-ring");
+        window.PressKey(host, Engine.Key.Enter);
+        Assert.True(RunUntil(host, () => state() == PlayMgr.GameState.Play, 10), "Enter on Continue did not resume");
+
+        window.PressKey(host, Engine.Key.Up);
+        Assert.True(RunUntil(host, () => Corvelle.Game.Player.PlayerMoving.instance is { _onMove: false, _gameState: Corvelle.Game.Player.PlayerMoving.GameState.Wait }, 600), "the fish never came to rest");
+        window.PressKey(host, Engine.Key.Right);
+        Assert.True(RunUntil(host, () => state() == PlayMgr.GameState.Clear, 600), "the goal was not reached");
+        Assert.True(RunUntil(host, () => SceneObject.Find("Bn_Share") is not null, 600), "the way on never came on");
+        Frames(host, 60);
+        AssertKeyRings(window, host, Engine.Key.Left, timeMode ? "Bn_Retry" : "Bn_Next", timeMode ? "time-mode-clear-ring" : "clear-ring");
     }
 
-    private static int Near(ImageData image, (int X, int Y, int Width, int Height) box, Color color, int tolerance)
+    /// <summary>Stage 2, or time-mode maze 4, played until its clock runs; returns how to read its state.</summary>
+    private static Func<PlayMgr.GameState?> StartPlay(GameHost host, bool timeMode)
     {
-        var count = 0;
-        for (var y = Math.Max(0, box.Y); y < Math.Min(image.Height, box.Y + box.Height); y++)
-        {
-            for (var x = Math.Max(0, box.X); x < Math.Min(image.Width, box.X + box.Width); x++)
-            {
-                var i = ((y * image.Width) + x) * 4;
-                if (Math.Abs(image.Rgba[i] - (color.R * 255)) <= tolerance && Math.Abs(image.Rgba[i + 1] - (color.G * 255)) <= tolerance &&
-                    Math.Abs(image.Rgba[i + 2] - (color.B * 255)) <= tolerance)
-                {
-                    count++;
-                }
-            }
-        }
-
-        return count;
+        GameTime.TargetFrameRate = 0;
+        GameScenes.RegisterAll();
+        ProgressKeys.EnsureInstalled();
+        ProgressStore.SetInt(ProgressKeys.SelectMaze, 2);
+        ProgressStore.SetInt(ProgressKeys.SelectMode, 0);
+        ProgressStore.SetInt(ProgressKeys.TimeModeMaze, 4);
+        Scenes.LoadNow(timeMode ? SceneNames.TimeMode : SceneNames.Play);
+        Func<PlayMgr.GameState?> state = timeMode ? () => TimeModeMgr.instance?._gameState : () => PlayMgr.instance?._gameState;
+        Assert.True(RunUntil(host, () => state() == PlayMgr.GameState.Play, 1200), "play never began");
+        return state;
     }
 
     /// <summary>A mouse drag from the middle of the window, a few frames long.</summary>

@@ -3,7 +3,9 @@ using Corvelle.Engine;
 using Corvelle.Engine.Rendering;
 using Corvelle.Engine.UI;
 using Corvelle.Game.Maze;
+using Corvelle.Game.Platform;
 using Corvelle.Game.Platform.Desktop.Overlays;
+using Corvelle.Game.Play;
 using Corvelle.Game.Tests.ContentCheck;
 
 namespace Corvelle.Game.Tests.Play;
@@ -17,10 +19,14 @@ internal static class MazeClearance
     /// <summary>Half a cell, and half a wall's thickness beyond the cell's edge.</summary>
     private const float CellReach = 0.5f + 0.15f;
 
-    private static readonly string[] Interface = ["TopBar", "Bn_Hint", "Tx_Hint"];
+    /// <summary>What a maze must stay clear of; time mode has no hint button.</summary>
+    private static readonly string[] Interface = ["TopBar", "Bn_Hint", "Tx_Hint", NoticeRoom.ObjectName];
 
     /// <summary>The first stage of every size the shipped stages come in, as (width, height, stage).</summary>
-    public static IReadOnlyList<(int Width, int Height, int Stage)> ShippedSizes { get; } = FindSizes();
+    public static IReadOnlyList<(int Width, int Height, int Stage)> ShippedSizes { get; } = FindSizes("Maze_", 1, 1000);
+
+    /// <summary>The first time-mode maze of every size they come in, as (width, height, maze).</summary>
+    public static IReadOnlyList<(int Width, int Height, int Stage)> TimeModeSizes { get; } = FindSizes("MazeTimeMode_", 0, 30);
 
     /// <summary>The tallest shipped size of each width: at one width the camera frames the tallest hardest.</summary>
     public static IReadOnlyList<(int Width, int Height, int Stage)> TallestPerWidth { get; } =
@@ -76,7 +82,14 @@ internal static class MazeClearance
     {
         foreach (var name in Interface)
         {
-            yield return (name, ScreenRect(SceneObject.Find(name) ?? throw new InvalidOperationException($"No '{name}'.")));
+            if (SceneObject.Find(name) is { } part)
+            {
+                yield return (name, ScreenRect(part));
+            }
+            else if (name is "TopBar" or NoticeRoom.ObjectName || TimeModeMgr.instance is null)
+            {
+                throw new InvalidOperationException($"No '{name}'.");
+            }
         }
 
         var canvas = SceneObject.Find("Canvas")?.GetComponent<Canvas>() ?? throw new InvalidOperationException("No play canvas.");
@@ -89,7 +102,7 @@ internal static class MazeClearance
     }
 
     /// <summary>The part and everything drawn on it (a badge may stand out over its edge).</summary>
-    private static Box ScreenRect(SceneObject target)
+    public static Box ScreenRect(SceneObject target)
     {
         var box = Box.Empty;
         foreach (var rect in target.GetComponentsInChildren<RectTransform>())
@@ -101,13 +114,13 @@ internal static class MazeClearance
         return box;
     }
 
-    private static List<(int, int, int)> FindSizes()
+    private static List<(int, int, int)> FindSizes(string prefix, int first, int last)
     {
         var sizes = new List<(int, int, int)>();
         var seen = new HashSet<string>();
-        for (var n = 1; n <= 1000; n++)
+        for (var n = first; n <= last; n++)
         {
-            var text = ShippedContent.ReadMaze("Maze_" + n + ".txt");
+            var text = ShippedContent.ReadMaze(prefix + n + ".txt");
             var size = text[..text.IndexOf('＄', StringComparison.Ordinal)];
             if (seen.Add(size))
             {

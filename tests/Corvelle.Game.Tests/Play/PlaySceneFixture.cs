@@ -188,6 +188,16 @@ internal sealed class PlaySceneFixture : IDisposable
         _ => Key.Left,
     });
 
+    /// <summary>A gamepad button held for a frame and let go.</summary>
+    public void Pad(GamepadButton button)
+    {
+        var pad = Backend().Gamepad;
+        pad.Held[(int)button] = true;
+        Host.Step();
+        pad.Held[(int)button] = false;
+        Host.Step(2);
+    }
+
     /// <summary>Taps the middle of the active on-screen control with this name.</summary>
     public void Tap(string name) => Host.Tap(ScreenCentre(name));
 
