@@ -1,6 +1,6 @@
 namespace Corvelle.Engine;
 
-/// <summary>The gamepad controls the game reads: the d-pad, the face buttons A (south) and B (east), and Start.</summary>
+/// <summary>The gamepad controls the game reads: the d-pad, the face buttons A (south), B (east) and Y (north), and Start.</summary>
 public enum GamepadButton
 {
     DpadUp = 0,
@@ -10,4 +10,5 @@ public enum GamepadButton
     A = 4,
     B = 5,
     Start = 6,
+    Y = 7,
 }

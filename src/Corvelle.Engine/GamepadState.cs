@@ -5,7 +5,7 @@ namespace Corvelle.Engine;
 /// <summary>What a backend reports of the first gamepad for one frame: buttons held and the left stick (x right, y up, each -1 … 1).</summary>
 public sealed class GamepadState
 {
-    public const int ButtonCount = 7;
+    public const int ButtonCount = 8;
 
     public bool Connected { get; set; }
 

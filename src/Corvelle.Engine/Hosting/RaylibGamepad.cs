@@ -16,6 +16,7 @@ internal static class RaylibGamepad
         RlButton.RightFaceDown,
         RlButton.RightFaceRight,
         RlButton.MiddleRight,
+        RlButton.RightFaceUp,
     ];
 
     public static void Read(GamepadState state)

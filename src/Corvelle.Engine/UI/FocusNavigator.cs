@@ -128,7 +128,7 @@ public sealed class FocusNavigator : Component
             return;
         }
 
-        if (SceneObject.Find(_wanted)?.GetComponent<Selectable>() is { Interactable: true } control && Reachable(control))
+        if (SceneObject.Find(_wanted)?.GetComponent<Selectable>() is { Interactable: true } control && control.IsReachable)
         {
             _focused = control;
             _wanted = null;
@@ -267,7 +267,7 @@ public sealed class FocusNavigator : Component
     private bool InReach(Selectable control, int panel)
     {
         // A slider takes no press to act on, so the keys pass it by.
-        if (!control.Interactable || control is Slider || !Reachable(control))
+        if (!control.Interactable || control is Slider || !control.IsReachable)
         {
             return false;
         }
@@ -346,25 +346,6 @@ public sealed class FocusNavigator : Component
             var cb = Centre(b);
             return MathF.Abs(ca.Y - cb.Y) > 20 ? cb.Y.CompareTo(ca.Y) : ca.X.CompareTo(cb.X);
         });
-    }
-
-    private static bool Reachable(Selectable control)
-    {
-        if (!control.IsActiveAndEnabled || control.RectTransform.Canvas is not { } canvas)
-        {
-            return false;
-        }
-
-        var hit = UiSystem.HitTest(canvas.CanvasToScreen(Centre(control)));
-        for (var o = hit; o is not null; o = o.Parent)
-        {
-            if (o == control.Object)
-            {
-                return true;
-            }
-        }
-
-        return false;
     }
 
     private static Vector2 Centre(Selectable control)

@@ -77,6 +77,30 @@ public abstract class Selectable : UiComponent, IUiRaycastTarget
 
     bool IUiRaycastTarget.BlocksPointer => true;
 
+    /// <summary>Whether a tap on the control's centre would reach it now: shown, and covered by nothing.</summary>
+    internal bool IsReachable
+    {
+        get
+        {
+            if (!IsActiveAndEnabled || RectTransform.Canvas is not { } canvas)
+            {
+                return false;
+            }
+
+            var rect = RectTransform.WorldRect;
+            var hit = UiSystem.HitTest(canvas.CanvasToScreen(rect.Min + (rect.Size / 2)));
+            for (var o = hit; o is not null; o = o.Parent)
+            {
+                if (o == Object)
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+    }
+
     internal void SetPressed(bool pressed)
     {
         if (_pressed == pressed)

@@ -285,6 +285,11 @@ internal static class PlayHud
     {
         var button = RoundButton(canvas, "Bn_Hint", Sprites.IconHint, HintSize, manager.ShowHint, new Color(1f, 0.82f, 0.42f), new Color(0.96f, 0.55f, 0.2f));
         button.RectTransform.Place(new Vector2(1, 0), new Vector2(-HintRight, BannerRoom + HintLift), new Vector2(HintSize, HintSize));
+        button.Object.AddComponent<ButtonShortcut>(k =>
+        {
+            k.Key = Key.H;
+            k.PadButton = GamepadButton.Y;
+        });
         var badge = UiFactory.CreateImage(button.RectTransform, "Badge", new Color(0.93f, 0.24f, 0.3f), new Vector2(68, 68), 34);
         badge.RaycastTarget = false;
         badge.OutlineColor = Color.White;

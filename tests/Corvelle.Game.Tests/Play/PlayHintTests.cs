@@ -57,6 +57,45 @@ public sealed class PlayHintTests : IDisposable
     }
 
     [Fact]
+    public void TheHKeyAndThePadsYButtonAskForAHintOnlyWhileNothingCoversTheButton()
+    {
+        _play.AddStages(3);
+        _play.Open(2);
+        _play.RunUntilPlay();
+        var pad = _play.Backend().Gamepad;
+
+        // Paused, the panel lies over the hint button: neither press reaches it.
+        _play.Host.PressKey(Key.Escape);
+        _play.Host.Step();
+        Assert.Equal(PlayMgr.GameState.Pause, M._gameState);
+        _play.Host.PressKey(Key.H);
+        _play.Host.Step();
+        pad.Connected = true;
+        pad.Held[(int)GamepadButton.Y] = true;
+        _play.Host.Step();
+        pad.Held[(int)GamepadButton.Y] = false;
+        _play.Host.Step();
+        Assert.Equal(5, ProgressStore.GetInt("Hint"));
+        Assert.Equal(0, HintEvents);
+
+        _play.Host.PressKey(Key.Escape);
+        _play.Host.Step(5);
+        Assert.Equal(PlayMgr.GameState.Play, M._gameState);
+        _play.Host.PressKey(Key.H);
+        _play.Host.Step();
+        Assert.True(M._hintLine!.Object.ActiveSelf);
+        Assert.Equal(4, ProgressStore.GetInt("Hint"));
+
+        // Once the line is gone, the pad's Y asks for the next one.
+        _play.Host.Wait(11);
+        pad.Held[(int)GamepadButton.Y] = true;
+        _play.Host.Step();
+        pad.Held[(int)GamepadButton.Y] = false;
+        Assert.Equal(3, ProgressStore.GetInt("Hint"));
+        Assert.Equal(2, HintEvents);
+    }
+
+    [Fact]
     public void WithNoHintsLeftTheButtonDoesNothing()
     {
         _play.AddStages(3);
