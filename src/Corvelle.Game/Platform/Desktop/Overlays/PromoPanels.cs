@@ -3,6 +3,7 @@ using Corvelle.Engine;
 using Corvelle.Engine.Rendering;
 using Corvelle.Engine.UI;
 using Corvelle.Game.Art;
+using Corvelle.Game.Lobby;
 
 namespace Corvelle.Game.Platform.Desktop.Overlays;
 
@@ -79,6 +80,7 @@ public sealed class PromoPanels : IPromoPanels
 
         var panel = canvas.Object.AddComponent<PromoInterstitialPanel>();
         panel.Setup(close, countdown, closableAfter, closed);
+        close.Object.AddComponent<SceneClickSound>();
         canvas.Object.AddComponent<OverlayFade>();
         return new PromoPanel(canvas.Object);
     }
