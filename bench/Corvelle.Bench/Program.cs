@@ -6,7 +6,8 @@ namespace Corvelle.Bench;
 /// "frame": engine against bare Raylib-cs frame costs; "alloc": bytes per frame; "play": steady play on the
 /// largest maze; "lobby": the stage list opened and flung; "aquarium": the fullest tank; "mazeload": entering the
 /// largest maze, cold and warm; "reload": memory over repeated scene loads in the window; "server": the game server
-/// client's waits and banner decode; "bdn": micro benchmarks.
+/// client's waits and banner decode; "music": silent gaps in the music at the sound device under late frames;
+/// "bdn": micro benchmarks.
 /// </summary>
 public static class Program
 {
@@ -32,11 +33,13 @@ public static class Program
                 return ReloadMeasure.Run(rest);
             case "server":
                 return ServerClientBench.Run(rest);
+            case "music":
+                return MusicGapBench.Run(rest);
             case "bdn":
                 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(rest);
                 return 0;
             default:
-                Console.Error.WriteLine("Usage: Corvelle.Bench frame [frames] | alloc [frames] [--window] | play [frames] [--window] [--stage N | --time-mode] | lobby [frames] [--window] | aquarium [frames] [--window] | mazeload [--stage N] [--no-warm-up | --plans-only] | reload [loads] [--scene NAME] | server [frames] | bdn [BenchmarkDotNet options]");
+                Console.Error.WriteLine("Usage: Corvelle.Bench frame [frames] | alloc [frames] [--window] | play [frames] [--window] [--stage N | --time-mode] | lobby [frames] [--window] | aquarium [frames] [--window] | mazeload [--stage N] [--no-warm-up | --plans-only] | reload [loads] [--scene NAME] | server [frames] | music [frames] [--gap-ms MS] [--gap-every N] [--paced-fifo PATH] | bdn [BenchmarkDotNet options]");
                 return 2;
         }
     }

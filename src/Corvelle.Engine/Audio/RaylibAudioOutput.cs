@@ -1,17 +1,15 @@
-using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Corvelle.Engine.Audio;
 
 /// <summary>
 /// Plays through raylib's audio device. A clip is loaded once as a sound, with a few aliases so that it
-/// can overlap itself; looping clips play as music streams, which loop without a gap.
+/// can overlap itself; looping clips play as streams that <see cref="LoopFeed"/> keeps fed each frame, with
+/// enough queued that a late frame is not heard.
 /// </summary>
 internal sealed unsafe class RaylibAudioOutput : IAudioOutput
 {
     private const int MaxInstances = 8;
-    private static readonly byte[] WavType = ".wav\0"u8.ToArray();
-
     private readonly Dictionary<AudioClip, Loaded> _clips = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<int, Voice> _voices = new();
     private int _nextVoice;
@@ -40,9 +38,9 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput
             return;
         }
 
-        if (v.Instance < 0)
+        if (v.Music is { } music)
         {
-            FreeMusic(v);
+            music.Free();
         }
         else if (_clips.TryGetValue(v.Clip, out var loaded) && loaded.Owners[v.Instance] == voice)
         {
@@ -58,9 +56,9 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput
             return false;
         }
 
-        if (v.Instance < 0)
+        if (v.Music is { } music)
         {
-            return Raylib.IsMusicStreamPlaying(v.Music);
+            return Raylib.IsAudioStreamPlaying(music.Stream);
         }
 
         return _clips.TryGetValue(v.Clip, out var loaded) && loaded.Owners[v.Instance] == voice &&
@@ -74,9 +72,9 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput
             return;
         }
 
-        if (v.Instance < 0)
+        if (v.Music is { } music)
         {
-            Raylib.SetMusicVolume(v.Music, volume);
+            Raylib.SetAudioStreamVolume(music.Stream, volume);
         }
         else if (_clips.TryGetValue(v.Clip, out var loaded) && loaded.Owners[v.Instance] == voice)
         {
@@ -91,9 +89,10 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput
             return 0;
         }
 
-        return v.Instance < 0
-            ? Raylib.GetMusicTimePlayed(v.Music)
-            : MathF.Min((float)(GameTime.UnscaledElapsed - v.StartedAt), v.Clip.Length);
+        var played = (float)(GameTime.UnscaledElapsed - v.StartedAt);
+        return v.Music is not null
+            ? v.Clip.Length > 0 ? played % v.Clip.Length : 0
+            : MathF.Min(played, v.Clip.Length);
     }
 
     public void SetMasterVolume(float volume) => Raylib.SetMasterVolume(volume);
@@ -102,9 +101,9 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput
     {
         foreach (var (id, v) in _voices)
         {
-            if (v.Instance < 0)
+            if (v.Music is { } music)
             {
-                Raylib.UpdateMusicStream(v.Music);
+                music.Feed.Fill(music);
             }
             else if (!IsPlaying(id))
             {
@@ -190,35 +189,31 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput
         Raylib.PlaySound(sound);
         var id = ++_nextVoice;
         loaded.Owners[index] = id;
-        _voices[id] = new Voice(clip, index, default, 0, GameTime.UnscaledElapsed);
+        _voices[id] = new Voice(clip, index, null, GameTime.UnscaledElapsed);
         return id;
     }
 
     private int PlayMusic(AudioClip clip, float volume)
     {
-        var wav = clip.ToWav();
+        var feed = new LoopFeed(clip);
 
-        // The stream reads from this memory while it plays, so it must not move or go away.
-        var data = (byte*)NativeMemory.Alloc((nuint)wav.Length);
-        wav.CopyTo(new Span<byte>(data, wav.Length));
-        Music music;
-        fixed (byte* type = WavType)
+        // The stream's halves are made at the size the feed writes; other streams keep raylib's own choice.
+        Raylib.SetAudioStreamBufferSizeDefault(feed.HalfFrames);
+        var stream = Raylib.LoadAudioStream((uint)clip.SampleRate, 32, (uint)clip.Channels);
+        Raylib.SetAudioStreamBufferSizeDefault(0);
+        if (!Raylib.IsAudioStreamValid(stream))
         {
-            music = Raylib.LoadMusicStreamFromMemory((sbyte*)type, data, wav.Length);
-        }
-
-        if (!Raylib.IsMusicValid(music))
-        {
-            NativeMemory.Free(data);
             Log.Error($"Sound '{clip.Name}' could not be streamed.");
             return 0;
         }
 
-        music.Looping = true;
-        Raylib.SetMusicVolume(music, volume);
-        Raylib.PlayMusicStream(music);
+        // Both halves are written before it starts, so it starts with all it can hold queued.
+        var music = new MusicStream(stream, feed);
+        feed.Fill(music);
+        Raylib.SetAudioStreamVolume(stream, volume);
+        Raylib.PlayAudioStream(stream);
         var id = ++_nextVoice;
-        _voices[id] = new Voice(clip, -1, music, (nint)data, GameTime.UnscaledElapsed);
+        _voices[id] = new Voice(clip, -1, music, GameTime.UnscaledElapsed);
         return id;
     }
 
@@ -264,13 +259,6 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput
         return loaded;
     }
 
-    private static void FreeMusic(Voice v)
-    {
-        Raylib.StopMusicStream(v.Music);
-        Raylib.UnloadMusicStream(v.Music);
-        NativeMemory.Free((void*)v.MusicData);
-    }
-
     private sealed class Loaded
     {
         public List<Sound> Sounds { get; } = new();
@@ -281,5 +269,29 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput
         public int Next { get; set; }
     }
 
-    private readonly record struct Voice(AudioClip Clip, int Instance, Music Music, nint MusicData, double StartedAt);
+    private readonly record struct Voice(AudioClip Clip, int Instance, MusicStream? Music, double StartedAt);
+
+    /// <summary>A looping clip's stream and its feed: raylib's stream keeps two halves, the feed refills them.</summary>
+    private sealed class MusicStream(AudioStream stream, LoopFeed feed) : IStreamHalves
+    {
+        public AudioStream Stream { get; } = stream;
+
+        public LoopFeed Feed { get; } = feed;
+
+        public bool NeedsSamples => Raylib.IsAudioStreamProcessed(Stream);
+
+        public void Write(ReadOnlySpan<float> samples)
+        {
+            fixed (float* data = samples)
+            {
+                Raylib.UpdateAudioStream(Stream, data, samples.Length / Feed.Channels);
+            }
+        }
+
+        public void Free()
+        {
+            Raylib.StopAudioStream(Stream);
+            Raylib.UnloadAudioStream(Stream);
+        }
+    }
 }

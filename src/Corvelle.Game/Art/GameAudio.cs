@@ -25,6 +25,8 @@ public static class GameAudio
 
     public static AudioClip? Music => Get(nameof(Music), () => GameSounds.Music);
 
+    public static AudioClip? LobbyMusic => Get(nameof(LobbyMusic), () => GameSounds.LobbyMusic);
+
     /// <summary>The play scene's effects, each at its <see cref="PlaySound"/> place.</summary>
     public static AudioClip?[] PlayEffects()
     {

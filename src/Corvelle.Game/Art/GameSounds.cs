@@ -4,8 +4,8 @@ using static Corvelle.Game.Art.SoundSynth;
 namespace Corvelle.Game.Art;
 
 /// <summary>
-/// The play scene's sounds, synthesised on first use and kept for the run: mono samples at
-/// <see cref="SoundSynth.SampleRate"/>. Effects are short and soft; the music is a seamless loop.
+/// The game's sounds, synthesised on first use and kept for the run: mono samples at
+/// <see cref="SoundSynth.SampleRate"/>. Effects are short and soft; the two music tracks are seamless loops.
 /// </summary>
 public static class GameSounds
 {
@@ -35,6 +35,9 @@ public static class GameSounds
 
     /// <summary>The play music, about 13 s, made to loop.</summary>
     public static float[] Music => Get(nameof(Music), MakeMusic);
+
+    /// <summary>The lobby's music, about 15 s, made to loop.</summary>
+    public static float[] LobbyMusic => Get(nameof(LobbyMusic), MakeLobbyMusic);
 
     private static float[] Get(string name, Func<float[]> make)
     {
@@ -109,15 +112,37 @@ public static class GameSounds
         return Normalize(b, 0.22f);
     }
 
-    private static float[] MakeMusic()
-    {
-        const float beat = 60f / 72f;
-        const float bar = beat * 4;
-        var b = Buffer(bar * 4);
+    private static float[] MakeMusic() => Loop(
+        beatsPerMinute: 72,
 
         // D major 9, B minor 9, G major 9, A add 9: warm, open chords.
-        int[][] chords = [[50, 57, 61, 64, 66], [47, 54, 57, 61, 62], [43, 50, 54, 57, 59], [45, 52, 56, 59, 61]];
-        int[][] arpeggios = [[74, 78, 81, 85, 81, 78], [73, 74, 78, 81, 78, 74], [71, 74, 78, 79, 78, 74], [73, 76, 79, 81, 83, 76]];
+        chords: [[50, 57, 61, 64, 66], [47, 54, 57, 61, 62], [43, 50, 54, 57, 59], [45, 52, 56, 59, 61]],
+
+        // A gentle figure on eighth notes, resting on the fourth and eighth.
+        figures: [[74, 78, 81, 85, 81, 78], [73, 74, 78, 81, 78, 74], [71, 74, 78, 79, 78, 74], [73, 76, 79, 81, 83, 76]],
+        stepsPerBar: 8,
+        rests: [3, 7]);
+
+    private static float[] MakeLobbyMusic() => Loop(
+        beatsPerMinute: 63,
+
+        // F major 9, D minor 9, B flat major 7, C sus 4 to add 9: slower and lower than play, for waiting.
+        chords: [[53, 60, 64, 67, 69], [50, 57, 60, 64, 65], [46, 53, 57, 60, 62], [48, 55, 60, 62, 65]],
+
+        // Bells on triplet quarters, falling back at the end of each bar.
+        figures: [[72, 76, 79, 77, 74, 72], [69, 72, 76, 77, 74, 72], [70, 74, 77, 81, 79, 74], [72, 74, 79, 77, 76, 74]],
+        stepsPerBar: 6,
+        rests: [5]);
+
+    /// <summary>
+    /// Four bars, one chord each: a bass on the first and the third beat, a soft pad, and a bell figure of
+    /// stepsPerBar notes that skips the steps in rests. Every tone wraps, so the loop has no seam.
+    /// </summary>
+    private static float[] Loop(float beatsPerMinute, int[][] chords, int[][] figures, int stepsPerBar, int[] rests)
+    {
+        var beat = 60f / beatsPerMinute;
+        var bar = beat * 4;
+        var b = Buffer(bar * chords.Length);
         for (var c = 0; c < chords.Length; c++)
         {
             var at = c * bar;
@@ -130,17 +155,16 @@ public static class GameSounds
                 Tone(b, at - 0.25f, bar + 1.0f, Note(chord[n]) * 1.004f, 0.035f, 0.9f, 2.8f, Wave.Sine, wrap: true);
             }
 
-            var line = arpeggios[c];
-            for (var k = 0; k < 8; k++)
+            var line = figures[c];
+            for (var k = 0; k < stepsPerBar; k++)
             {
-                // A gentle figure on eighth notes, resting on the fourth and eighth.
-                if (k is 3 or 7)
+                if (Array.IndexOf(rests, k) >= 0)
                 {
                     continue;
                 }
 
                 var note = line[k % line.Length];
-                Tone(b, at + (k * beat / 2), 1.2f, Note(note), k == 0 ? 0.11f : 0.075f, 0.004f, 0.45f, Wave.Bell, wrap: true);
+                Tone(b, at + (k * bar / stepsPerBar), 1.2f, Note(note), k == 0 ? 0.11f : 0.075f, 0.004f, 0.45f, Wave.Bell, wrap: true);
             }
         }
 

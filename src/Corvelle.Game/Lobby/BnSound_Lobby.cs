@@ -3,17 +3,24 @@ using Corvelle.Engine.UI;
 
 namespace Corvelle.Game.Lobby;
 
-/// <summary>The lobby's button click: sound 0 of the lobby manager.</summary>
+/// <summary>The lobby's click, sound 0 of the lobby manager: on a button's press or a switch's change.</summary>
 public sealed class BnSound_Lobby : Component
 {
     protected override void OnStarted()
     {
-        if (GetComponent<Button>() is not { } button)
+        if (GetComponent<Button>() is { } button)
         {
-            Log.Warning($"'{Name}' has a button sound but no button.");
-            return;
+            button.AddListener(Click);
         }
-
-        button.AddListener(() => LobbyMgr.instance?.PlaySfx(0));
+        else if (GetComponent<Toggle>() is { } toggle)
+        {
+            toggle.OnValueChanged.AddListener(_ => Click());
+        }
+        else
+        {
+            Log.Warning($"'{Name}' has a button sound but no button or switch.");
+        }
     }
+
+    private static void Click() => LobbyMgr.instance?.PlaySfx(0);
 }

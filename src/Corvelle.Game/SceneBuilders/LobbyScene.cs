@@ -39,7 +39,10 @@ public static class LobbyScene
         var stage = LobbyLists.Build(canvas, lobby, BnState.StageMode);
         var dark = LobbyLists.Build(canvas, lobby, BnState.DarkMode);
         var sfx = new SceneObject("AudioSfx").AddComponent<AudioSource>();
-        var options = OptionsPanel.Build(canvas, close: lobby.HideOptionUi, sfx: sfx);
+
+        // The options panel sets both volumes from the stored switches as the lobby starts.
+        var music = PlayWorld.Music(GameAudio.LobbyMusic);
+        var options = OptionsPanel.Build(canvas, close: lobby.HideOptionUi, music: music, sfx: sfx);
         var hideOption = options.Panel!.GetComponentsInChildren<Button>(includeInactive: true).Find(b => b.Name == BackKeyMgrLobby.CloseOptionName);
         var exit = LobbyPanels.Exit(canvas, lobby, out var hideExit);
         var notice = LobbyPanels.Notice(canvas, lobby, out var noticeText);

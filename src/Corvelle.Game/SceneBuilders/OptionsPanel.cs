@@ -4,6 +4,7 @@ using Corvelle.Engine.Audio;
 using Corvelle.Engine.Rendering;
 using Corvelle.Engine.UI;
 using Corvelle.Game.Art;
+using Corvelle.Game.Lobby;
 using Corvelle.Game.Services;
 using static Corvelle.Game.SceneBuilders.UiParts;
 
@@ -13,7 +14,7 @@ namespace Corvelle.Game.SceneBuilders;
 /// The options panel: a holder object that stays active with its scene and carries <see cref="OptionMgr"/>,
 /// and under it the panel "Panel_Option" the lobby shows and hides: sound switches, the CS line and button,
 /// Save and Load, the transfer-code row, the two links, the version line, the close button, the notice and
-/// the loading ring.
+/// the loading ring. Its switches and buttons give the lobby's click.
 /// </summary>
 public static class OptionsPanel
 {
@@ -177,6 +178,9 @@ public static class OptionsPanel
         var toggle = UiFactory.CreateToggle(row, name, isOn: true);
         toggle.RectTransform.Place(new Vector2(1, 0.5f), new Vector2(-30, 0), new Vector2(176, 96));
         toggle.OnValueChanged.AddListener(_ => changed());
+
+        // After the switch has been applied: turning effects on clicks, turning them off does not.
+        toggle.Object.AddComponent<BnSound_Lobby>();
         return toggle;
     }
 
@@ -190,6 +194,7 @@ public static class OptionsPanel
         }
 
         button.AddListener(onClick);
+        button.Object.AddComponent<BnSound_Lobby>();
         return button;
     }
 }

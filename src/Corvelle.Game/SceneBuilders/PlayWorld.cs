@@ -101,20 +101,16 @@ internal static class PlayWorld
     }
 
     /// <summary>The play scenes' effect source and their looping music, silent until the manager reads the switch.</summary>
-    public static (AudioSource Sfx, AudioSource Music) Sounds()
-    {
-        var sfx = new SceneObject("AudioSfx").AddComponent<AudioSource>();
-        var music = new SceneObject("AudioMusic").AddComponent<AudioSource>(a =>
-        {
-            a.Clip = GameAudio.Music;
-            a.Loop = true;
-            a.PlayOnEnable = true;
+    public static (AudioSource Sfx, AudioSource Music) Sounds() => (new SceneObject("AudioSfx").AddComponent<AudioSource>(), Music(GameAudio.Music));
 
-            // Silent until the manager has read the music switch as the scene starts.
-            a.Volume = 0;
-        });
-        return (sfx, music);
-    }
+    /// <summary>A scene's music: it loops from the scene's start, silent until its manager has read the music switch.</summary>
+    public static AudioSource Music(AudioClip? clip) => new SceneObject("AudioMusic").AddComponent<AudioSource>(a =>
+    {
+        a.Clip = clip;
+        a.Loop = true;
+        a.PlayOnEnable = true;
+        a.Volume = 0;
+    });
 
     /// <summary>Cells of the largest shipped maze (33 × 36 less its cut corners); the cell stock is filled to it.</summary>
     public const int MostCells = 1170;

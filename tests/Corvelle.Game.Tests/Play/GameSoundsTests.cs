@@ -30,10 +30,12 @@ public sealed class GameSoundsTests
         Assert.True(MathF.Abs(samples[^1]) < 0.01f, $"{name} ends at {samples[^1]}");
     }
 
-    [Fact]
-    public void MusicLoopsWithoutASeam()
+    [Theory]
+    [InlineData(nameof(GameSounds.Music))]
+    [InlineData(nameof(GameSounds.LobbyMusic))]
+    public void MusicLoopsWithoutASeam(string name)
     {
-        var music = GameSounds.Music;
+        var music = (float[])typeof(GameSounds).GetProperty(name)!.GetValue(null)!;
 
         Assert.InRange(music.Length / (float)SoundSynth.SampleRate, 8f, 20f);
         Assert.InRange(music.Max(MathF.Abs), 0.2f, 0.9f);

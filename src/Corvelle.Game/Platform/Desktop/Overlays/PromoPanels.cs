@@ -3,6 +3,7 @@ using Corvelle.Engine;
 using Corvelle.Engine.Rendering;
 using Corvelle.Engine.UI;
 using Corvelle.Game.Art;
+using Corvelle.Game.Lobby;
 
 namespace Corvelle.Game.Platform.Desktop.Overlays;
 
@@ -82,6 +83,7 @@ public sealed class PromoPanels : IPromoPanels
         var back = canvas.Object.AddComponent<BackKeyTaker>();
         back.Layer = OverlayLook.InterstitialOrder;
         back.Pressed = panel.Back;
+        close.Object.AddComponent<SceneClickSound>();
         canvas.Object.AddComponent<OverlayFade>();
         return new PromoPanel(canvas.Object);
     }
