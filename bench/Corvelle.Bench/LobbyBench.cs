@@ -86,10 +86,15 @@ public static class LobbyBench
 
         var scroll = lobby._srStageMode!;
         var list = lobby.StageScroll!;
+        // Warm until the list has been flung from end to end and back: the first trip from each end sizes the
+        // buffers its busiest frames need, which is warm-up, not the steady state measured below.
         var direction = -1f;
-        for (var i = 0; i < WarmFrames; i++)
+        var turns = 0;
+        for (var i = 0; i < WarmFrames || (turns < 3 && i < 20 * WarmFrames); i++)
         {
+            var was = direction;
             Fling(scroll, ref direction);
+            turns += was == direction ? 0 : 1;
             host.Frame();
         }
 
