@@ -149,5 +149,6 @@ public static class ContentCurve
         return Enumerable.Range(first, Math.Min(count, Neighbours + 1)).Where(j => j != i).Take(Neighbours);
     }
 
-    private static string Seconds(float seconds) => string.Create(CultureInfo.InvariantCulture, $"{seconds:0.0} s");
+    // Two decimals, so that a route just over a limit does not read as the limit itself.
+    private static string Seconds(float seconds) => string.Create(CultureInfo.InvariantCulture, $"{seconds:0.00} s");
 }
