@@ -64,6 +64,8 @@ public static class ContentBatch
             problems.Add($"{plans.Count - made.Count} of {plans.Count} planned mazes were not made");
         }
 
+        problems.AddRange(CurveProblems(made));
+
         ContentSummary.Write(output, made, clock.Elapsed, workers, phases);
         foreach (var problem in problems)
         {
@@ -73,6 +75,18 @@ public static class ContentBatch
         var sound = problems.Count == 0 && made.All(m => m.Written);
         output.WriteLine(sound ? "content is sound" : $"{problems.Count} problems");
         return sound ? 0 : 1;
+    }
+
+    /// <summary>
+    /// The rules of the whole set, once it is all there: a batch of some mazes only has no curve to keep.
+    /// </summary>
+    private static List<string> CurveProblems(List<MadeMaze> made)
+    {
+        var stages = made.Where(m => !m.Plan.TimeMode).OrderBy(m => m.Plan.Number).Select(m => m.Route).ToList();
+        var timeMode = made.Where(m => m.Plan.TimeMode).OrderBy(m => m.Plan.Number).Select(m => m.Route).ToList();
+        return stages.Count == ProgressKeys.StageCount && timeMode.Count == ContentPlan.TimeModeCount
+            ? ContentCurve.Check(stages, timeMode)
+            : [];
     }
 
     /// <summary>

@@ -2,20 +2,45 @@ using Corvelle.Game.Maze;
 
 namespace Corvelle.Game.Authoring;
 
-/// <summary>A seed and the goal picked in its maze, with the fewest swipes that goal takes from cell 0.</summary>
-public readonly record struct GoalChoice(int Seed, int Goal, int Swipes)
+/// <summary>A seed and the goal picked in its maze, with how the route from cell 0 to that goal plays.</summary>
+public readonly record struct GoalChoice(int Seed, int Goal, RouteFigures Route)
 {
-    /// <summary>How far a swipe count misses a target: 0 inside [target, target + slack]; falling short costs double.</summary>
-    public static int Miss(int swipes, int target, int slack) =>
-        swipes < target ? 2 * (target - swipes) : Math.Max(0, swipes - target - slack);
+    /// <summary>What a route over the three-star limit costs: more than any route within it can miss by.</summary>
+    private const float TooSlow = 1_000;
+
+    /// <summary>Seconds outside the plan's window that cost as much as one swipe off target.</summary>
+    private const float SecondsPerSwipe = 0.5f;
+
+    public int Swipes => Route.Swipes;
 
     /// <summary>
-    /// The goal of a carved maze nearest the target: a dead end (a slide stops there) far from the start, or,
-    /// if the maze has no such dead end, any far cell. Cells are tried from the farthest (rows plus columns
-    /// from cell 0) in, and the first that meets the target is taken; otherwise the nearest miss, the farther
-    /// one on a tie. Null when no far cell can be reached at all.
+    /// How far a route misses its plan, in swipes: 0 when its fewest swipes lie in [target, target + slack]
+    /// and its seconds in the plan's window (<see cref="ContentPlan.SecondsWindow"/>). Falling short of the
+    /// swipes costs double; every half second outside the window costs one; a route slower than three stars
+    /// allow, or none at all, misses by more than any other.
     /// </summary>
-    public static GoalChoice? Pick(MazeGrid grid, int seed, int target, int slack)
+    public static float Miss(RouteFigures route, MazePlan plan)
+    {
+        if (route.Swipes < 0 || route.Seconds > ContentCurve.MaxRouteSeconds)
+        {
+            return TooSlow + route.Seconds;
+        }
+
+        var target = plan.TargetSwipes;
+        var slack = ContentPlan.Slack(target);
+        float swipes = route.Swipes < target ? 2 * (target - route.Swipes) : Math.Max(0, route.Swipes - target - slack);
+        var (low, high) = ContentPlan.SecondsWindow(plan);
+        var seconds = Math.Max(0, Math.Max(low - route.Seconds, route.Seconds - high));
+        return swipes + (seconds / SecondsPerSwipe);
+    }
+
+    /// <summary>
+    /// The goal of a carved maze nearest its plan: a dead end (a slide stops there) far from the start, or,
+    /// if the maze has no such dead end, any far cell. The least miss wins; among equals the route with more
+    /// decisions, then the goal farther from cell 0 (rows plus columns), then the lower id. Null when no far
+    /// cell can be reached at all.
+    /// </summary>
+    public static GoalChoice? Pick(MazeGrid grid, int seed, MazePlan plan)
     {
         var candidates = Candidates(grid, deadEndsOnly: true);
         if (candidates.Count == 0)
@@ -23,31 +48,33 @@ public readonly record struct GoalChoice(int Seed, int Goal, int Swipes)
             candidates = Candidates(grid, deadEndsOnly: false);
         }
 
+        var routes = RouteFigures.FromStart(grid, 0);
         var best = (GoalChoice?)null;
-        var bestMiss = int.MaxValue;
+        var bestMiss = float.MaxValue;
         foreach (var id in candidates)
         {
-            var swipes = SwipeCounter.FewestSwipes(grid, 0, id);
-            if (swipes < 0)
+            var route = routes[id];
+            if (route.Swipes < 0)
             {
                 continue;
             }
 
-            var miss = Miss(swipes, target, slack);
-            if (miss < bestMiss)
+            var miss = Miss(route, plan);
+            if (best is not { } held || miss < bestMiss ||
+                (miss == bestMiss && (route.Decisions > held.Route.Decisions ||
+                                      (route.Decisions == held.Route.Decisions && Reach(grid, id) > Reach(grid, held.Goal)))))
             {
-                best = new GoalChoice(seed, id, swipes);
+                best = new GoalChoice(seed, id, route);
                 bestMiss = miss;
-                if (miss == 0)
-                {
-                    break;
-                }
             }
         }
 
         return best;
     }
 
+    private static int Reach(MazeGrid grid, int id) => (id % grid.XSize) + (id / grid.XSize);
+
+    /// <summary>The far cells in ascending id, dead ends only when asked.</summary>
     private static List<int> Candidates(MazeGrid grid, bool deadEndsOnly)
     {
         var list = new List<int>();
@@ -59,8 +86,6 @@ public readonly record struct GoalChoice(int Seed, int Goal, int Swipes)
             }
         }
 
-        // Farthest first; the sort is stable, so equal reaches keep ascending ids.
-        var reach = (int id) => (id % grid.XSize) + (id / grid.XSize);
-        return list.OrderByDescending(reach).ToList();
+        return list;
     }
 }

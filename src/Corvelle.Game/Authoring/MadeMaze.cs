@@ -1,4 +1,9 @@
+using Corvelle.Game.Maze;
+
 namespace Corvelle.Game.Authoring;
 
-/// <summary>What became of one planned maze: written and checked or not, and the fewest swipes its goal takes.</summary>
-public readonly record struct MadeMaze(MazePlan Plan, bool Written, int Swipes);
+/// <summary>What became of one planned maze: written and checked or not, and how its goal's route plays.</summary>
+public readonly record struct MadeMaze(MazePlan Plan, bool Written, RouteFigures Route)
+{
+    public int Swipes => Route.Swipes;
+}

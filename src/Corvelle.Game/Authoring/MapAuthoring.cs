@@ -69,11 +69,12 @@ public sealed class MapAuthoring : IDisposable
     public IReadOnlyDictionary<string, TimeSpan> Phases => _phases;
 
     /// <summary>
-    /// Makes one maze: its checked map text (without a line end), or null with the reasons in problems.
+    /// Makes one maze: its checked map text (without a line end) and how its route plays, or null with the
+    /// reasons in problems.
     /// </summary>
-    public string? Make(MazePlan plan, List<string> problems, out int swipes)
+    public string? Make(MazePlan plan, List<string> problems, out RouteFigures route)
     {
-        swipes = -1;
+        route = RouteFigures.Unreachable;
         Mark("");
         var chosen = Choose(plan);
         Mark("screen");
@@ -90,17 +91,17 @@ public sealed class MapAuthoring : IDisposable
             return null;
         }
 
-        swipes = choice.Swipes;
+        route = choice.Route;
         return text;
     }
 
     /// <summary>Makes one maze and writes it under its shipped name in <paramref name="mazeFolder"/>.</summary>
     public MadeMaze MakeInto(MazePlan plan, string mazeFolder, List<string> problems)
     {
-        var text = Make(plan, problems, out var swipes);
+        var text = Make(plan, problems, out var route);
         if (text is null)
         {
-            return new MadeMaze(plan, false, swipes);
+            return new MadeMaze(plan, false, route);
         }
 
         var target = Path.Combine(mazeFolder, plan.FileName);
@@ -111,7 +112,7 @@ public sealed class MapAuthoring : IDisposable
         }
 
         File.WriteAllText(target, text + MapText.LineEnd, new UTF8Encoding(false));
-        return new MadeMaze(plan, true, swipes);
+        return new MadeMaze(plan, true, route);
     }
 
     public void Dispose()
@@ -128,14 +129,13 @@ public sealed class MapAuthoring : IDisposable
     }
 
     /// <summary>
-    /// The first seed whose maze offers a goal on target, or the nearest miss over all attempts. The mazes are
+    /// The first seed whose maze offers a goal on plan, or the nearest miss over all attempts. The mazes are
     /// carved by the tool's own generator on a bare object with plain walls, and thrown away.
     /// </summary>
     private GoalChoice? Choose(MazePlan plan)
     {
         var best = (GoalChoice?)null;
-        var bestMiss = int.MaxValue;
-        var slack = ContentPlan.Slack(plan.TargetSwipes);
+        var bestMiss = float.MaxValue;
         for (var attempt = 0; attempt < MaxAttempts && bestMiss > 0; attempt++)
         {
             var seed = plan.Seed(attempt);
@@ -145,16 +145,17 @@ public sealed class MapAuthoring : IDisposable
                 m.wall = _screenWall;
                 m.xSize = plan.XSize;
                 m.ySize = plan.YSize;
+                m.branching = plan.Branching / 100f;
             });
             SharedRandom.Seed(seed);
             generator.Generate();
-            var choice = GoalChoice.Pick(GeneratedGrid.From(generator), seed, plan.TargetSwipes, slack);
+            var choice = GoalChoice.Pick(GeneratedGrid.From(generator), seed, plan);
             generator.wallHolder?.Destroy();
             owner.Destroy();
-            if (choice is { } c && GoalChoice.Miss(c.Swipes, plan.TargetSwipes, slack) < bestMiss)
+            if (choice is { } c && GoalChoice.Miss(c.Route, plan) < bestMiss)
             {
                 best = c;
-                bestMiss = GoalChoice.Miss(c.Swipes, plan.TargetSwipes, slack);
+                bestMiss = GoalChoice.Miss(c.Route, plan);
             }
         }
 
@@ -183,6 +184,10 @@ public sealed class MapAuthoring : IDisposable
         _hands.Type(controls.MapNumber, plan.Number.ToString(CultureInfo.InvariantCulture));
         _hands.Type(controls.Width, plan.XSize.ToString(CultureInfo.InvariantCulture));
         _hands.Type(controls.Height, plan.YSize.ToString(CultureInfo.InvariantCulture));
+        if (plan.Branching > 0)
+        {
+            _hands.Type(controls.Branching, plan.Branching.ToString(CultureInfo.InvariantCulture));
+        }
         SharedRandom.Seed(choice.Seed);
         _hands.Click(controls.Create);
         if (tool.ShownMessage != 1)
@@ -251,7 +256,10 @@ public sealed class MapAuthoring : IDisposable
         _lastMark = now;
     }
 
-    /// <summary>The saved text keeps every content rule and has the goal and swipes the carved maze promised.</summary>
+    /// <summary>
+    /// The saved text keeps every content rule, and has the goal the carved maze promised with the route it
+    /// promised, as the game's own solver finds it.
+    /// </summary>
     private static bool Check(string text, string maze, GoalChoice choice, List<string> problems)
     {
         var found = MazeContentCheck.Check(text, maze);
@@ -263,10 +271,10 @@ public sealed class MapAuthoring : IDisposable
 
         var grid = MazeGrid.FromMap(map);
         var goal = grid.FindCell(map.GoalPoint);
-        var swipes = SwipeCounter.FewestSwipes(grid, grid.FindCell(map.StartPoint), goal);
-        if (swipes != choice.Swipes || goal != choice.Goal)
+        var route = RouteFigures.Measure(grid, grid.FindCell(map.StartPoint), goal);
+        if (route != choice.Route || goal != choice.Goal)
         {
-            problems.Add($"{maze}: the saved map takes {swipes} swipes to cell {goal}, the carved one {choice.Swipes} to cell {choice.Goal}");
+            problems.Add($"{maze}: the saved map's route to cell {goal} is {route}, the carved one's to cell {choice.Goal} {choice.Route}");
             return false;
         }
 

@@ -6,8 +6,10 @@ namespace Corvelle.Game.Authoring;
 /// <summary>
 /// Builds a random perfect maze as scene objects: a full grid of wall segments (and a floor piece per cell),
 /// each cell wired to its four walls, then passages carved by a randomised depth-first walk that destroys
-/// the wall between a cell and an unvisited neighbour. One generator builds one maze and refuses a second:
-/// the tool reloads its scene before the next.
+/// the wall between a cell and an unvisited neighbour. With <see cref="branching"/> above 0 the walk now and
+/// then goes on from a cell it passed earlier, which grows side ways off its corridors: more junctions, shorter
+/// routes between far cells. One generator builds one maze and refuses a second: the tool reloads its scene
+/// before the next.
 /// </summary>
 public sealed class Maze : Component
 {
@@ -27,6 +29,13 @@ public sealed class Maze : Component
     public int ySize = 10;
 
     public float wallLength = 1.0f;
+
+    /// <summary>
+    /// Chance, after each step forward, that the walk goes on from a random cell it has passed rather than from
+    /// the one it reached. 0 is the plain depth-first walk (long corridors, few junctions), and draws nothing
+    /// extra from the random generator.
+    /// </summary>
+    public float branching;
 
     public Vector3 initialPos;
 
@@ -203,6 +212,14 @@ public sealed class Maze : Component
                 lastCell.Add(currentCell);
                 currentCell = currentNeighbour;
                 backingUp = lastCell.Count - 1;
+                if (branching > 0 && SharedRandom.Value < branching)
+                {
+                    // The cell just reached joins the history first, so backing up still passes every cell
+                    // the walk has been to.
+                    lastCell.Add(currentCell);
+                    backingUp = lastCell.Count - 1;
+                    currentCell = lastCell[SharedRandom.Range(0, lastCell.Count)];
+                }
             }
         }
 

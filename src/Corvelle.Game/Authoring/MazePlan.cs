@@ -1,10 +1,12 @@
 namespace Corvelle.Game.Authoring;
 
 /// <summary>
-/// One shipped maze as the content batch plans it: which file, its size, how many swipes its goal should
-/// take at best, and the first seed to carve it from.
+/// One shipped maze as the content batch plans it: which file, its size, how often the generator's walk
+/// branches (percent), what its goal should ask of a player who knows the way (fewest swipes, and seconds
+/// swum at the fish's speed with a moment's thought per swipe), and the first seed to carve it from.
 /// </summary>
-public readonly record struct MazePlan(bool TimeMode, int Number, int XSize, int YSize, int TargetSwipes, int BaseSeed)
+public readonly record struct MazePlan(
+    bool TimeMode, int Number, int XSize, int YSize, int Branching, int TargetSwipes, float TargetSeconds, int BaseSeed)
 {
     public string FileName => (TimeMode ? "MazeTimeMode_" : "Maze_") + Number + ".txt";
 

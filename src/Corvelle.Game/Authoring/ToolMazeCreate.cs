@@ -39,6 +39,9 @@ public sealed class ToolMazeCreate : Component
 
     public int _ySize = 10;
 
+    /// <summary>Percent of steps after which the generator's walk goes on from an earlier cell; 0 the plain walk.</summary>
+    public int _branching;
+
     public SceneObject? _floorHolder;
 
     public bool _onFloorCheckMove;
@@ -119,6 +122,7 @@ public sealed class ToolMazeCreate : Component
 
         maze.xSize = _xSize;
         maze.ySize = _ySize;
+        maze.branching = _branching / 100f;
         maze.Generate();
         if (maze.wallHolder is null)
         {

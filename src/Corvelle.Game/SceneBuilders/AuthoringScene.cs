@@ -30,9 +30,13 @@ public static class AuthoringScene
     private const int DefaultWidth = 10;
     private const int DefaultHeight = 13;
 
+    /// <summary>Four fields side by side in the top panel.</summary>
+    private const float FieldWidth = 230;
+
     public const string MapNumberField = "MapNumberField";
     public const string WidthField = "WidthField";
     public const string HeightField = "HeightField";
+    public const string BranchingField = "BranchingField";
     public const string CreateButton = "Bn_Create";
     public const string SaveButton = "Bn_Save";
     public const string ResetButton = "Bn_Reset";
@@ -65,13 +69,15 @@ public static class AuthoringScene
         var mapNumber = Find<TextInput>(MapNumberField);
         var width = Find<TextInput>(WidthField);
         var height = Find<TextInput>(HeightField);
+        var branching = Find<TextInput>(BranchingField);
         var create = Find<Button>(CreateButton);
         var save = Find<Button>(SaveButton);
         var reset = Find<Button>(ResetButton);
         var zoom = Find<Slider>(ZoomSlider);
-        return mapNumber is null || width is null || height is null || create is null || save is null || reset is null || zoom is null
+        return mapNumber is null || width is null || height is null || branching is null || create is null || save is null ||
+               reset is null || zoom is null
             ? null
-            : new AuthoringControls(mapNumber, width, height, create, save, reset, zoom);
+            : new AuthoringControls(mapNumber, width, height, branching, create, save, reset, zoom);
 
         static T? Find<T>(string name)
             where T : class => SceneObject.Find(name)?.GetComponent<T>();
@@ -117,6 +123,7 @@ public static class AuthoringScene
 
         ui.Width.OnValueChanged.AddListener(text => tool._xSize = ReadSize(text, tool._xSize));
         ui.Height.OnValueChanged.AddListener(text => tool._ySize = ReadSize(text, tool._ySize));
+        ui.Branching.OnValueChanged.AddListener(text => tool._branching = ReadPercent(text, tool._branching));
         ui.Create.AddListener(() =>
         {
             tool.Create();
@@ -137,6 +144,7 @@ public static class AuthoringScene
             cameraObject.Transform.Position = position;
             ui.Width.Interactable = false;
             ui.Height.Interactable = false;
+            ui.Branching.Interactable = false;
             ui.Create.Interactable = false;
         });
         ui.Save.AddListener(tool.SaveMap);
@@ -146,9 +154,13 @@ public static class AuthoringScene
     private static int ReadSize(string text, int current) =>
         MapNumber.TryParseInt(text, out var value) && value is > 0 and <= 200 ? value : current;
 
+    /// <summary>An empty field is the plain walk; a number above 100 or unreadable keeps the last one.</summary>
+    private static int ReadPercent(string text, int current) =>
+        text.Length == 0 ? 0 : MapNumber.TryParseInt(text, out var value) && value is >= 0 and <= 100 ? value : current;
+
     private sealed record Panels(
-        Label Message, TextInput MapNumber, TextInput Width, TextInput Height, Button Create, Button Save,
-        Button Reset, Slider Zoom, SceneObject Loading);
+        Label Message, TextInput MapNumber, TextInput Width, TextInput Height, TextInput Branching, Button Create,
+        Button Save, Button Reset, Slider Zoom, SceneObject Loading);
 
     private static Panels BuildPanels()
     {
@@ -168,9 +180,11 @@ public static class AuthoringScene
         message.AutoShrink = true;
         message.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -82), new Vector2(980, 70));
 
-        var mapNumber = Field(top.RectTransform, MapNumberField, "맵 번호", "번호", new Vector2(-330, 150), 4, "");
-        var width = Field(top.RectTransform, WidthField, "가로", "폭", new Vector2(0, 150), 3, Text(DefaultWidth));
-        var height = Field(top.RectTransform, HeightField, "세로", "높이", new Vector2(330, 150), 3, Text(DefaultHeight));
+        var mapNumber = Field(top.RectTransform, MapNumberField, "맵 번호", "번호", new Vector2(-387, 150), 4, "");
+        var width = Field(top.RectTransform, WidthField, "가로", "폭", new Vector2(-129, 150), 3, Text(DefaultWidth));
+        var height = Field(top.RectTransform, HeightField, "세로", "높이", new Vector2(129, 150), 3, Text(DefaultHeight));
+        // Share of steps (in percent) after which the generator's walk branches off an earlier cell.
+        var branching = Field(top.RectTransform, BranchingField, "갈림 %", "0", new Vector2(387, 150), 3, "");
 
         var widths = string.Join(" ", ContentPlan.PlayableWidths);
         var note = UiFactory.CreateLabel(top.RectTransform, "플레이 가능한 가로: " + widths, UiStyle.SmallSize - 6, "WidthNote");
@@ -201,7 +215,7 @@ public static class AuthoringScene
         busy.RectTransform.StretchToParent();
         loading.Object.SetActive(false);
 
-        return new Panels(message, mapNumber, width, height, create, save, reset, zoom, loading.Object);
+        return new Panels(message, mapNumber, width, height, branching, create, save, reset, zoom, loading.Object);
     }
 
     private static string Text(int value) => value.ToString(System.Globalization.CultureInfo.InvariantCulture);
@@ -211,12 +225,12 @@ public static class AuthoringScene
     {
         var label = UiFactory.CreateLabel(parent, caption, UiStyle.SmallSize, name + "Label");
         label.Color = Palette.TextMuted;
-        label.RectTransform.Place(new Vector2(0.5f, 0), centre + new Vector2(0, 100), new Vector2(300, 50));
+        label.RectTransform.Place(new Vector2(0.5f, 0), centre + new Vector2(0, 100), new Vector2(FieldWidth, 50));
         var input = UiFactory.CreateTextInput(parent, placeholder, name);
         input.ContentType = InputContentType.Integer;
         input.CharacterLimit = limit;
         input.Text = text;
-        input.RectTransform.Place(new Vector2(0.5f, 0), centre, new Vector2(300, 110));
+        input.RectTransform.Place(new Vector2(0.5f, 0), centre, new Vector2(FieldWidth, 110));
         return input;
     }
 

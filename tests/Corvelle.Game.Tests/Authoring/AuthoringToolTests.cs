@@ -223,6 +223,20 @@ public sealed class AuthoringToolTests : IDisposable
     }
 
     [Fact]
+    public void TheBranchingFieldSetsTheGeneratorsWalkAndLocksWithTheSize()
+    {
+        var s = _session;
+        s.Hands.Type(s.Controls.Branching, "250");
+        Assert.Equal(0, s.Tool._branching);
+        s.Hands.Type(s.Controls.Branching, "40");
+
+        s.Create("3", 12, 15);
+
+        Assert.Equal(0.4f, s.Generator.branching);
+        Assert.False(s.Controls.Branching.Interactable);
+    }
+
+    [Fact]
     public void ResetStartsAFreshScene()
     {
         var s = _session;

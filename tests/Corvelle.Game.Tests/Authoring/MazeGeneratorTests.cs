@@ -166,6 +166,47 @@ public sealed class MazeGeneratorTests : IDisposable
     }
 
     [Theory]
+    [InlineData(1, 7, 1f)]
+    [InlineData(7, 4, 0.5f)]
+    [InlineData(12, 15, 0.2f)]
+    [InlineData(30, 39, 1f)]
+    public void ABranchingWalkStillCarvesAPerfectMaze(int xSize, int ySize, float branching)
+    {
+        SharedRandom.Seed(11);
+        var maze = GeneratorFixture.Generator(xSize, ySize);
+        maze.branching = branching;
+        using var log = new LogCapture();
+        maze.Generate();
+
+        AssertPerfect(maze);
+        Assert.DoesNotContain(log.Lines, l => l.Level == LogLevel.Error);
+    }
+
+    [Fact]
+    public void BranchingGrowsJunctionsAndShortensTheWayAcross()
+    {
+        (int Junctions, int Across) Carve(float branching)
+        {
+            SharedRandom.Seed(23);
+            var maze = GeneratorFixture.Generator(20, 24);
+            maze.branching = branching;
+            maze.Generate();
+            var grid = GeneratedGrid.From(maze);
+            var junctions = Enumerable.Range(0, grid.CellCount).Count(id => grid.Walls(id).IsJunction);
+            var across = Corvelle.Game.Maze.RouteFigures.Measure(grid, 0, grid.CellCount - 1).Cells;
+            maze.wallHolder!.Destroy();
+            maze.floorHolder!.Destroy();
+            return (junctions, across);
+        }
+
+        var plain = Carve(0);
+        var branched = Carve(0.5f);
+
+        Assert.True(2 * branched.Junctions > 3 * plain.Junctions, $"{branched.Junctions} junctions against {plain.Junctions}");
+        Assert.True(branched.Across < plain.Across, $"{branched.Across} cells across against {plain.Across}");
+    }
+
+    [Theory]
     [InlineData(6, 6)]
     [InlineData(3, 9)] // a smaller maze than the first: its cells would not even hold the old walk's place
     public void ASecondGenerateIsRefusedAndLeavesTheFirstMaze(int xSize, int ySize)

@@ -47,33 +47,33 @@ public sealed class ShippedContentTests
     }
 
     [Fact]
-    public void DifficultyRisesFromAGentleFirstStageAndGoalsLieFarFromTheStart()
+    public void EveryStageHasThreeStarsWithinReachAndDifficultyRisesFromAGentleFirstStage()
     {
-        var swipes = new int[1001];
+        var stages = new List<RouteFigures>();
         for (var stage = 1; stage <= 1000; stage++)
         {
             var file = "Maze_" + stage + ".txt";
-            Assert.True(MapTextParser.TryParse(MapText.FirstMapText(ShippedContent.ReadMaze(file)), file, out var map, out _));
-            var grid = MazeGrid.FromMap(map);
-            var start = grid.FindCell(map.StartPoint);
+            var (map, grid, route) = Judge(file);
             var goal = grid.FindCell(map.GoalPoint);
-            Assert.Equal(0, start);
+            Assert.Equal(0, grid.FindCell(map.StartPoint));
             Assert.True(ContentPlan.IsFar(map.XSize, map.YSize, goal), $"{file}: goal {goal} lies near the start");
-            swipes[stage] = SwipeCounter.FewestSwipes(grid, start, goal);
             if (stage == 1)
             {
-                Assert.InRange(swipes[1], 1, 3);
+                Assert.InRange(route.Swipes, 1, 3);
                 Assert.Equal(ContentPlan.PlayableWidths[0], map.XSize);
             }
+
+            stages.Add(route);
         }
 
-        var medians = Enumerable.Range(0, 10)
-            .Select(h => swipes.Skip(1 + (h * 100)).Take(100).Order().ElementAt(50))
-            .ToList();
-        for (var h = 1; h < medians.Count; h++)
-        {
-            Assert.True(medians[h] > medians[h - 1], $"median swipes do not rise: {string.Join(", ", medians)}");
-        }
+        var timeMode = Enumerable.Range(0, 31).Select(n => Judge("MazeTimeMode_" + n + ".txt").Route).ToList();
+        var curve = new StringWriter();
+        ContentCurve.Write(curve, stages, timeMode);
+
+        var problems = ContentCurve.Check(stages, timeMode);
+        Assert.True(problems.Count == 0, string.Join(Environment.NewLine, problems) + Environment.NewLine + curve);
+        var medians = ContentCurve.PerHundred(stages).Select(r => r.Swipes).ToList();
+        Assert.True(medians.Zip(medians.Skip(1)).All(p => p.Second > p.First), $"median swipes do not rise:{Environment.NewLine}{curve}");
     }
 
     [Fact]
@@ -110,6 +110,14 @@ public sealed class ShippedContentTests
 
         // The aquarium shows at most 201 fish; every fish of the game should be seen there.
         Assert.InRange(fish, 100, 201);
+    }
+
+    /// <summary>A shipped map and its route from start to goal, as the game's own solver plays it.</summary>
+    private static (ParsedMap Map, MazeGrid Grid, RouteFigures Route) Judge(string file)
+    {
+        Assert.True(MapTextParser.TryParse(MapText.FirstMapText(ShippedContent.ReadMaze(file)), file, out var map, out var error), error?.Message);
+        var grid = MazeGrid.FromMap(map);
+        return (map, grid, RouteFigures.Measure(grid, grid.FindCell(map.StartPoint), grid.FindCell(map.GoalPoint)));
     }
 
     private static (int Stage, bool Reward, int Id, float Size) Row(TableStage row) => (row.Stage, row.Reward, row.FishID, row.FishSize);
