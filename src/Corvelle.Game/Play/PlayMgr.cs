@@ -128,7 +128,7 @@ public sealed class PlayMgr : Component, IPlayClock
     private BackgroundFish? _backgroundFish;
 
     [NotCopied]
-    private ClockStart _clockStart;
+    private StepClock _stepClock;
 
     /// <summary>Seconds as minutes and two-digit seconds: 75.3 gives "1:15", 5 gives "0:05".</summary>
     public static string FloatToTime(float _floatTime) => TimeText.Format(_floatTime);
@@ -283,7 +283,7 @@ public sealed class PlayMgr : Component, IPlayClock
     /// <summary>The clock runs on the fish's steps: one step off the time left, while in play.</summary>
     void IPlayClock.Step(int runStep)
     {
-        if (_gameState == GameState.Play && _clockStart.Counts(runStep))
+        if (_gameState == GameState.Play && _stepClock.Counts(runStep))
         {
             ClockStep();
         }
@@ -292,7 +292,7 @@ public sealed class PlayMgr : Component, IPlayClock
     private void ClockStep()
     {
         SignPlayTimeStarIconInGauge(_playTime);
-        _playTime -= PlayerMoving.StepSeconds;
+        _playTime = _stepClock.Step(_playTime, -1);
         if (_playTime <= 0)
         {
             _playTime = 0;
@@ -311,7 +311,7 @@ public sealed class PlayMgr : Component, IPlayClock
     private void StartClock()
     {
         _gameState = GameState.Play;
-        for (var due = _clockStart.DueAt(PlayerMoving.instance?.RunStep ?? 0); due > 0 && _gameState == GameState.Play; due--)
+        for (var due = _stepClock.DueAt(PlayerMoving.instance?.RunStep ?? 0); due > 0 && _gameState == GameState.Play; due--)
         {
             ClockStep();
         }
@@ -471,7 +471,7 @@ public sealed class PlayMgr : Component, IPlayClock
         yield return Wait.Seconds(0.2f);
         FirstChild(_player)?.SetActive(true);
         _player?.Send("PlayerSetting");
-        _clockStart.Placed(GoalDelay + ReadyDelay + ReadySeconds);
+        _stepClock.Placed(GoalDelay + ReadyDelay + ReadySeconds);
         yield return Wait.Seconds(GoalDelay);
         FirstChild(_goal)?.SetActive(true);
         yield return Wait.Seconds(ReadyDelay);

@@ -84,7 +84,7 @@ public sealed class TimeModeMgr : Component, ITimeModeManager, IPlayClock
     private readonly char[] _clockText = new char[TimeText.MaxLength];
     private int _shownSeconds = -1;
     private SceneLoadOperation? _lobbyLoad;
-    private ClockStart _clockStart;
+    private StepClock _stepClock;
 
     SceneObject? ITimeModeManager.FxCamera => _fxCamera;
 
@@ -220,7 +220,7 @@ public sealed class TimeModeMgr : Component, ITimeModeManager, IPlayClock
     /// <summary>The clock runs on the fish's steps: one step on, while in play.</summary>
     void IPlayClock.Step(int runStep)
     {
-        if (_gameState == PlayMgr.GameState.Play && _clockStart.Counts(runStep))
+        if (_gameState == PlayMgr.GameState.Play && _stepClock.Counts(runStep))
         {
             ClockStep();
         }
@@ -228,7 +228,7 @@ public sealed class TimeModeMgr : Component, ITimeModeManager, IPlayClock
 
     private void ClockStep()
     {
-        _playTime += PlayerMoving.StepSeconds;
+        _playTime = _stepClock.Step(_playTime, 1);
         ShowClock();
     }
 
@@ -236,7 +236,7 @@ public sealed class TimeModeMgr : Component, ITimeModeManager, IPlayClock
     private void StartClock()
     {
         _gameState = PlayMgr.GameState.Play;
-        for (var due = _clockStart.DueAt(PlayerMoving.instance?.RunStep ?? 0); due > 0; due--)
+        for (var due = _stepClock.DueAt(PlayerMoving.instance?.RunStep ?? 0); due > 0; due--)
         {
             ClockStep();
         }
@@ -360,7 +360,7 @@ public sealed class TimeModeMgr : Component, ITimeModeManager, IPlayClock
         yield return Wait.Seconds(PlaceDelay);
         FirstChild(_player)?.SetActive(true);
         _player?.Send("PlayerSetting");
-        _clockStart.Placed(ReadySeconds - PlaceDelay);
+        _stepClock.Placed(ReadySeconds - PlaceDelay);
         yield return Wait.Seconds(0.3f);
         FirstChild(_goal)?.SetActive(true);
         yield return Wait.Seconds(0.5f);
