@@ -129,6 +129,8 @@ public static class PlayBench
         var gameStart = GameTime.Elapsed;
         var ticks = new long[frames];
         var swum = 0.0;
+        var sliding = 0.0;
+        var slidingTime = 0.0;
         var wallStart = Stopwatch.GetTimestamp();
         var allThreads = GC.GetTotalAllocatedBytes(precise: true);
         for (var i = 0; i < frames; i++)
@@ -136,10 +138,21 @@ public static class PlayBench
             var at = GC.GetAllocatedBytesForCurrentThread();
             var swam = Swim(ref direction);
             var was = PlayerMoving.instance?.Transform.Position ?? default;
+            var slid = PlayerMoving.instance?._onMove ?? false;
             var start = Stopwatch.GetTimestamp();
             host.Frame();
             ticks[i] = Stopwatch.GetTimestamp() - start;
-            swum += System.Numerics.Vector3.Distance(was, PlayerMoving.instance?.Transform.Position ?? was);
+            // The fish swims along the axes: across a corner within a frame, this is still the way it swam.
+            var now = PlayerMoving.instance?.Transform.Position ?? was;
+            var moved = MathF.Abs(now.X - was.X) + MathF.Abs(now.Z - was.Z);
+            swum += moved;
+
+            // A frame that begins and ends in the same slide shows the fish's own speed, with no stop in it.
+            if (slid && PlayerMoving.instance is { _onMove: true, _gameState: PlayerMoving.GameState.Move } && stage.Playing)
+            {
+                sliding += moved;
+                slidingTime += GameTime.Delta;
+            }
             var used = GC.GetAllocatedBytesForCurrentThread() - at;
             bytes += used;
             slides += swam ? 1 : 0;
@@ -171,7 +184,7 @@ public static class PlayBench
         Console.WriteLine($"  liveness: {slides} slides swum, {laid} trail points laid, clock ran {ran:F2} s of {passed:F2} s of game time, at least {leastDrawn} renderers drawn each frame, "
                           + $"{fishShown} background fish came on -> {(live ? "ok" : "FAILED")}");
         Console.WriteLine($"  fish: {swum:F1} cells swum in {passed:F2} s of game time ({swum / passed:F2} cells/s) and {wall:F2} s of real time ({swum / wall:F2} cells/s), "
-                          + $"{frames / wall:F1} frames a second");
+                          + $"{frames / wall:F1} frames a second; {sliding / slidingTime:F2} cells/s in the frames spent inside one slide");
         return live;
     }
 
