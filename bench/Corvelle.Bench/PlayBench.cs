@@ -20,6 +20,8 @@ namespace Corvelle.Bench;
 /// Reports managed bytes per frame and the frame cost, headless (drawing into a counting surface) and, with
 /// --window, in the real window at 540 × 960 with no frame cap. Liveness: during the measured frames the fish
 /// must have slid and laid trail, the clock run with game time, the world drawn every frame and background fish come on.
+/// It also reports how fast the fish swam, in cells per second of game time and of real time; --fps N holds the window
+/// to N frames a second (the game's own 60, say) instead of running it uncapped.
 /// </summary>
 public static class PlayBench
 {
@@ -55,10 +57,10 @@ public static class PlayBench
         }
 
         Console.WriteLine($"stage {stage}: {map.XSize} x {map.YSize} = {map.CellCount} cells{(asked >= 0 ? "" : ", the largest shipped maze")}");
-        var ok = Measure("headless (counting surface)", new CountingBackend(BenchScene.Width, BenchScene.Height), Stage.Of(stage), frames);
+        var ok = Measure("headless (counting surface)", new CountingBackend(BenchScene.Width, BenchScene.Height), Stage.Of(stage), frames, 0);
         if (args.Contains("--window"))
         {
-            ok &= Measure("window", new WindowBackend(BenchScene.Width, BenchScene.Height), Stage.Of(stage), Math.Min(frames, 600));
+            ok &= Measure("window", new WindowBackend(BenchScene.Width, BenchScene.Height), Stage.Of(stage), Math.Min(frames, 600), FrameRate(args));
         }
 
         return ok ? 0 : 1;
@@ -74,10 +76,10 @@ public static class PlayBench
         }
 
         Console.WriteLine($"time-mode maze {maze}: {cells} cells, the largest shipped");
-        var ok = Measure("headless (counting surface)", new CountingBackend(BenchScene.Width, BenchScene.Height), Stage.Time(maze), frames);
+        var ok = Measure("headless (counting surface)", new CountingBackend(BenchScene.Width, BenchScene.Height), Stage.Time(maze), frames, 0);
         if (args.Contains("--window"))
         {
-            ok &= Measure("window", new WindowBackend(BenchScene.Width, BenchScene.Height), Stage.Time(maze), Math.Min(frames, 600));
+            ok &= Measure("window", new WindowBackend(BenchScene.Width, BenchScene.Height), Stage.Time(maze), Math.Min(frames, 600), FrameRate(args));
         }
 
         return ok ? 0 : 1;
@@ -86,7 +88,7 @@ public static class PlayBench
     // Optimised from the start: the runtime would otherwise replace this long-running loop's code while it
     // runs (on-stack replacement), and the bytes that takes would be counted as the game's.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static bool Measure(string name, IBackend backend, Stage stage, int frames)
+    private static bool Measure(string name, IBackend backend, Stage stage, int frames, int frameRate)
     {
         var engine = new GameEngine();
         engine.MakeCurrent();
@@ -97,7 +99,7 @@ public static class PlayBench
         ProgressStore.SetInt(ProgressKeys.TimeModeMaze, stage.Number);
         using var host = new GameHost(backend, engine);
         Scenes.LoadNow(stage.TimeMode ? SceneNames.TimeMode : SceneNames.Play);
-        GameTime.TargetFrameRate = 0;
+        GameTime.TargetFrameRate = frameRate;
 
         var direction = 0;
         for (var i = 0; i < 600 && !stage.Playing; i++)
@@ -126,14 +128,31 @@ public static class PlayBench
         var clock = stage.Clock;
         var gameStart = GameTime.Elapsed;
         var ticks = new long[frames];
+        var swum = 0.0;
+        var sliding = 0.0;
+        var slidingTime = 0.0;
+        var wallStart = Stopwatch.GetTimestamp();
         var allThreads = GC.GetTotalAllocatedBytes(precise: true);
         for (var i = 0; i < frames; i++)
         {
             var at = GC.GetAllocatedBytesForCurrentThread();
             var swam = Swim(ref direction);
+            var was = PlayerMoving.instance?.Transform.Position ?? default;
+            var slid = PlayerMoving.instance?._onMove ?? false;
             var start = Stopwatch.GetTimestamp();
             host.Frame();
             ticks[i] = Stopwatch.GetTimestamp() - start;
+            // The fish swims along the axes: across a corner within a frame, this is still the way it swam.
+            var now = PlayerMoving.instance?.Transform.Position ?? was;
+            var moved = MathF.Abs(now.X - was.X) + MathF.Abs(now.Z - was.Z);
+            swum += moved;
+
+            // A frame that begins and ends in the same slide shows the fish's own speed, with no stop in it.
+            if (slid && PlayerMoving.instance is { _onMove: true, _gameState: PlayerMoving.GameState.Move } && stage.Playing)
+            {
+                sliding += moved;
+                slidingTime += GameTime.Delta;
+            }
             var used = GC.GetAllocatedBytesForCurrentThread() - at;
             bytes += used;
             slides += swam ? 1 : 0;
@@ -148,6 +167,7 @@ public static class PlayBench
         }
 
         allThreads = GC.GetTotalAllocatedBytes(precise: true) - allThreads;
+        var wall = Stopwatch.GetElapsedTime(wallStart).TotalSeconds;
         var ran = MathF.Abs(stage.Clock - clock);
 
         // The clock must have run with game time, however fast the frames came.
@@ -163,7 +183,16 @@ public static class PlayBench
         Console.WriteLine($"  frame cost: median {median:F3} ms, 99th percentile {slowest:F3} ms ({1000 / median:F0} frames per second at the median)");
         Console.WriteLine($"  liveness: {slides} slides swum, {laid} trail points laid, clock ran {ran:F2} s of {passed:F2} s of game time, at least {leastDrawn} renderers drawn each frame, "
                           + $"{fishShown} background fish came on -> {(live ? "ok" : "FAILED")}");
+        Console.WriteLine($"  fish: {swum:F1} cells swum in {passed:F2} s of game time ({swum / passed:F2} cells/s) and {wall:F2} s of real time ({swum / wall:F2} cells/s), "
+                          + $"{frames / wall:F1} frames a second; {sliding / slidingTime:F2} cells/s in the frames spent inside one slide");
         return live;
+    }
+
+    /// <summary>The window's frame rate asked for with --fps N; 0 (uncapped) when none is given.</summary>
+    private static int FrameRate(string[] args)
+    {
+        var at = Array.IndexOf(args, "--fps");
+        return at >= 0 && at + 1 < args.Length && int.TryParse(args[at + 1], NumberStyles.None, CultureInfo.InvariantCulture, out var rate) ? rate : 0;
     }
 
     /// <summary>The background fish that swim (not their hidden templates).</summary>

@@ -39,7 +39,7 @@ public static class Program
                 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(rest);
                 return 0;
             default:
-                Console.Error.WriteLine("Usage: Corvelle.Bench frame [frames] | alloc [frames] [--window] | play [frames] [--window] [--stage N | --time-mode] | lobby [frames] [--window] | aquarium [frames] [--window] | mazeload [--stage N] [--no-warm-up | --plans-only] | reload [loads] [--scene NAME] | server [frames] | music [frames] [--gap-ms MS] [--gap-every N] [--paced-fifo PATH] | bdn [BenchmarkDotNet options]");
+                Console.Error.WriteLine("Usage: Corvelle.Bench frame [frames] | alloc [frames] [--window] | play [frames] [--window] [--fps N] [--stage N | --time-mode] | lobby [frames] [--window] | aquarium [frames] [--window] | mazeload [--stage N] [--no-warm-up | --plans-only] | reload [loads] [--scene NAME] | server [frames] | music [frames] [--gap-ms MS] [--gap-every N] [--paced-fifo PATH] | bdn [BenchmarkDotNet options]");
                 return 2;
         }
     }

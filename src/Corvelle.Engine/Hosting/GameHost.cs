@@ -9,7 +9,7 @@ public sealed class GameHost : IDisposable
 {
     private readonly RawInput _raw = new();
     private readonly IFrameClock? _clock;
-    private float _fixedAccumulator;
+    private readonly FixedRate _physicsRate = new(GameTime.FixedDelta, GameTime.MaxFixedStepsPerFrame);
     private bool _hadFocus = true;
     private bool _disposed;
 
@@ -127,22 +127,12 @@ public sealed class GameHost : IDisposable
     private void RunFixedSteps(GameEngine engine)
     {
         var time = engine.Time;
-        _fixedAccumulator += time.Delta;
-        var steps = 0;
-        while (_fixedAccumulator >= GameTime.FixedDelta && steps < GameTime.MaxFixedStepsPerFrame)
+        for (var steps = _physicsRate.Advance(time.Delta); steps > 0; steps--)
         {
-            _fixedAccumulator -= GameTime.FixedDelta;
-            steps++;
             time.EnterFixedStep();
             engine.World.RunFixedSteps();
             engine.Physics.FixedStep();
             time.LeaveFixedStep();
-        }
-
-        // Drop what could not be caught up rather than spiral.
-        if (_fixedAccumulator >= GameTime.FixedDelta)
-        {
-            _fixedAccumulator %= GameTime.FixedDelta;
         }
     }
 }

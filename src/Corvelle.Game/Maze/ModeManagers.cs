@@ -1,5 +1,6 @@
 using Corvelle.Engine;
 using Corvelle.Engine.Rendering;
+using Corvelle.Game.Lobby;
 using Corvelle.Game.Play;
 using Corvelle.Game.Player;
 
@@ -76,6 +77,12 @@ internal static class ModeManagers
             PlayMgr.instance?.Object.Send("GameClear");
         }
     }
+
+    /// <summary>The set of mazes being played, for the run's log: time mode, or the stage play manager's mode.</summary>
+    public static RunMode RunMode(PlayerMoving.GamePlayMode mode) =>
+        mode == PlayerMoving.GamePlayMode.TimeMode ? Player.RunMode.Time
+        : PlayMgr.instance?._mazeMode == ProgressKeys.DarkMode ? Player.RunMode.Dark
+        : Player.RunMode.Stage;
 
     /// <summary>The hint colour set on the stage play manager; <paramref name="fallback"/> where there is none.</summary>
     public static Color HintLineColor(Color fallback) => PlayMgr.instance?._hintLineColor ?? fallback;

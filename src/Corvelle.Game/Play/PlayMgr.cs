@@ -22,7 +22,7 @@ namespace Corvelle.Game.Play;
 /// (<see cref="ClearRecord"/>), the background fish (<see cref="BackgroundFish"/>), the reports to the outside
 /// (<see cref="StageReports"/>) and the way out (<see cref="PlayExit"/>) are parts of their own.
 /// </summary>
-public sealed class PlayMgr : Component
+public sealed class PlayMgr : Component, IPlayClock
 {
     public const int MaxStage = ProgressKeys.StageCount;
     public const int MaxDarkStage = ProgressKeys.StageCount;
@@ -36,6 +36,11 @@ public sealed class PlayMgr : Component
     public const int MostHintsShown = 99;
 
     private const string MostHintsText = "99+";
+
+    // The presentation after the fish is placed: the goal shows, then the ready banner, then the clock runs.
+    private const float GoalDelay = 0.3f;
+    private const float ReadyDelay = 0.5f;
+    private const float ReadySeconds = 1.3f;
 
     private static readonly EngineSlot<PlayMgr> Instance = new();
 
@@ -121,6 +126,9 @@ public sealed class PlayMgr : Component
 
     [NotCopied]
     private BackgroundFish? _backgroundFish;
+
+    [NotCopied]
+    private StepClock _stepClock;
 
     /// <summary>Seconds as minutes and two-digit seconds: 75.3 gives "1:15", 5 gives "0:05".</summary>
     public static string FloatToTime(float _floatTime) => TimeText.Format(_floatTime);
@@ -258,6 +266,7 @@ public sealed class PlayMgr : Component
         if (PlayerMoving.instance is { } player)
         {
             player._gamePlayMode = PlayerMoving.GamePlayMode.StageMode;
+            player.Clock = this;
         }
 
         UpdateHintCount();
@@ -271,15 +280,19 @@ public sealed class PlayMgr : Component
         StageReports.Event(_gameModeName, _mazeId, "StageStart");
     }
 
-    protected override void OnUpdate()
+    /// <summary>The clock runs on the fish's steps: one step off the time left, while in play.</summary>
+    void IPlayClock.Step(int runStep)
     {
-        if (_gameState != GameState.Play)
+        if (_gameState == GameState.Play && _stepClock.Counts(runStep))
         {
-            return;
+            ClockStep();
         }
+    }
 
+    private void ClockStep()
+    {
         SignPlayTimeStarIconInGauge(_playTime);
-        _playTime -= GameTime.Delta;
+        _playTime = _stepClock.Step(_playTime, -1);
         if (_playTime <= 0)
         {
             _playTime = 0;
@@ -291,6 +304,16 @@ public sealed class PlayMgr : Component
             // The gauge is read before each step, so the last step would never see 0 before the fail.
             SignPlayTimeStarIconInGauge(0);
             GameClearFail();
+        }
+    }
+
+    /// <summary>Play begins; the steps the fish has already taken past the clock's start count now.</summary>
+    private void StartClock()
+    {
+        _gameState = GameState.Play;
+        for (var due = _stepClock.DueAt(PlayerMoving.instance?.RunStep ?? 0); due > 0 && _gameState == GameState.Play; due--)
+        {
+            ClockStep();
         }
     }
 
@@ -448,14 +471,15 @@ public sealed class PlayMgr : Component
         yield return Wait.Seconds(0.2f);
         FirstChild(_player)?.SetActive(true);
         _player?.Send("PlayerSetting");
-        yield return Wait.Seconds(0.3f);
+        _stepClock.Placed(GoalDelay + ReadyDelay + ReadySeconds);
+        yield return Wait.Seconds(GoalDelay);
         FirstChild(_goal)?.SetActive(true);
-        yield return Wait.Seconds(0.5f);
+        yield return Wait.Seconds(ReadyDelay);
         _uiReady?.SetActive(true);
         PlaySfx(PlaySound.Ready);
-        yield return Wait.Seconds(1.3f);
+        yield return Wait.Seconds(ReadySeconds);
         _uiReady?.SetActive(false);
-        _gameState = GameState.Play;
+        StartClock();
         if (_mazeMode == ProgressKeys.StageMode)
         {
             _darkMask?.Destroy();

@@ -18,8 +18,13 @@ namespace Corvelle.Game.Play;
 /// stored best time reported to the leaderboard. No stars, hints or fail; the run ends at the goal or when the
 /// player leaves. The lobby loads in the background meanwhile, so leaving for it is immediate.
 /// </summary>
-public sealed class TimeModeMgr : Component, ITimeModeManager
+public sealed class TimeModeMgr : Component, ITimeModeManager, IPlayClock
 {
+    // The fish is placed a moment after the maze lands; the ready banner shows from the landing and the clock
+    // starts as it goes.
+    private const float PlaceDelay = 0.2f;
+    private const float ReadySeconds = 1.8f;
+
     private static readonly EngineSlot<TimeModeMgr> Instance = new();
 
     public static TimeModeMgr? instance
@@ -79,6 +84,7 @@ public sealed class TimeModeMgr : Component, ITimeModeManager
     private readonly char[] _clockText = new char[TimeText.MaxLength];
     private int _shownSeconds = -1;
     private SceneLoadOperation? _lobbyLoad;
+    private StepClock _stepClock;
 
     SceneObject? ITimeModeManager.FxCamera => _fxCamera;
 
@@ -199,6 +205,7 @@ public sealed class TimeModeMgr : Component, ITimeModeManager
         if (PlayerMoving.instance is { } player)
         {
             player._gamePlayMode = PlayerMoving.GamePlayMode.TimeMode;
+            player.Clock = this;
         }
 
         _bestPlayTime = ReadBestTime();
@@ -210,15 +217,29 @@ public sealed class TimeModeMgr : Component, ITimeModeManager
         StartSequence(PreLoadLobby());
     }
 
-    protected override void OnUpdate()
+    /// <summary>The clock runs on the fish's steps: one step on, while in play.</summary>
+    void IPlayClock.Step(int runStep)
     {
-        if (_gameState != PlayMgr.GameState.Play)
+        if (_gameState == PlayMgr.GameState.Play && _stepClock.Counts(runStep))
         {
-            return;
+            ClockStep();
         }
+    }
 
-        _playTime += GameTime.Delta;
+    private void ClockStep()
+    {
+        _playTime = _stepClock.Step(_playTime, 1);
         ShowClock();
+    }
+
+    /// <summary>Play begins; the steps the fish has already taken past the clock's start count now.</summary>
+    private void StartClock()
+    {
+        _gameState = PlayMgr.GameState.Play;
+        for (var due = _stepClock.DueAt(PlayerMoving.instance?.RunStep ?? 0); due > 0; due--)
+        {
+            ClockStep();
+        }
     }
 
     protected override void OnDestroyed()
@@ -326,19 +347,20 @@ public sealed class TimeModeMgr : Component, ITimeModeManager
         }
 
         _uiReady?.SetActive(true);
-        yield return Wait.Seconds(1.8f);
+        yield return Wait.Seconds(ReadySeconds);
         _uiReady?.SetActive(false);
         PlayerMoving.instance?.Object.Send("WaitMove");
-        _gameState = PlayMgr.GameState.Play;
+        StartClock();
         PlatformServices.Analytics.LogEvent("TimemodeStart");
     }
 
     /// <summary>The presentation; it overlaps <see cref="GameStart"/>, whose banner and clock come first.</summary>
     private IEnumerator StartPlay()
     {
-        yield return Wait.Seconds(0.2f);
+        yield return Wait.Seconds(PlaceDelay);
         FirstChild(_player)?.SetActive(true);
         _player?.Send("PlayerSetting");
+        _stepClock.Placed(ReadySeconds - PlaceDelay);
         yield return Wait.Seconds(0.3f);
         FirstChild(_goal)?.SetActive(true);
         yield return Wait.Seconds(0.5f);
@@ -347,7 +369,7 @@ public sealed class TimeModeMgr : Component, ITimeModeManager
         _uiReady?.SetActive(false);
         if (_gameState == PlayMgr.GameState.Ready)
         {
-            _gameState = PlayMgr.GameState.Play;
+            StartClock();
         }
     }
 

@@ -6,7 +6,8 @@ namespace Corvelle.Game.Player;
 
 /// <summary>
 /// Turns the first finger's drag into a direction for the fish (0 up, 1 right, 2 down, 3 left), measured
-/// from where the touch began, on every frame the finger moves. The fish takes one only while it waits.
+/// from where the touch began, on every frame the finger moves. The fish takes one at its next step, only
+/// if it waits then.
 /// A drag that begins on a button of the interface never steers. On the desktop the arrow keys (and W A S D)
 /// give the same four directions.
 /// </summary>
@@ -65,7 +66,8 @@ public sealed class DragControl : Component
         SendMessageDirection(direction);
     }
 
-    public void SendMessageDirection(int _what) => PlayerMoving.instance?.SwipeControl(_what);
+    /// <summary>Hands the direction to the fish, which takes it at its next step (presses of one frame in order).</summary>
+    public void SendMessageDirection(int _what) => PlayerMoving.instance?.QueueSwipe(_what);
 
     protected override void OnUpdate()
     {

@@ -9,13 +9,30 @@ namespace Corvelle.Game.Player;
 
 /// <summary>
 /// The fish: placed on the start cell once the maze is ready, it shows arrows on the open sides of its cell,
-/// takes one swipe at a time, walks the slide's points a fixed distance per frame, drops trail points at the
+/// takes one swipe at a time, walks the slide's points a fixed distance per step, drops trail points at the
 /// turns and reports the goal to the mode's manager.
+/// <para>
+/// Play runs in fixed steps of game time (<see cref="StepsPerSecond"/> a second), as many in a frame as the
+/// frame's game time covers, so the fish swims as fast at any frame rate. The mode's clock
+/// (<see cref="Clock"/>) is told of every step before the fish moves in it, so the two agree to the step.
+/// Directions from the swipe input wait for a step (<see cref="QueueSwipe"/>); the swipes the fish takes are
+/// kept in <see cref="Run"/>, and a run kept so can be swum again (<see cref="Replay"/>).
+/// </para>
 /// </summary>
 public sealed class PlayerMoving : Component
 {
+    public const int StepsPerSecond = 60;
+
+    public const float StepSeconds = 1f / StepsPerSecond;
+
+    /// <summary>A frame runs at most a quarter of a second of steps; the engine clamps a frame's time below that already.</summary>
+    public const int MaxStepsPerFrame = StepsPerSecond / 4;
+
     /// <summary>Points closer than this (a hundred-thousandth of a unit) count as the same place.</summary>
     private const float SamePlaceSquared = 1e-10f;
+
+    /// <summary>More presses than one frame ever brings; any beyond are dropped.</summary>
+    private const int MostPresses = 8;
 
     private static readonly EngineSlot<PlayerMoving> Instance = new();
 
@@ -38,7 +55,7 @@ public sealed class PlayerMoving : Component
     /// <summary>The hint line: its first and last points are the start and the goal.</summary>
     public LineRenderer? _hintLine;
 
-    /// <summary>Distance moved per frame, in cells.</summary>
+    /// <summary>Distance moved per step, in cells.</summary>
     public float _speed;
 
     public SceneObject? _dirArrowGroup;
@@ -65,6 +82,24 @@ public sealed class PlayerMoving : Component
     [NotCopied]
     private bool _onGoal;
 
+    [NotCopied]
+    private readonly FixedRate _steps = new(1.0 / StepsPerSecond, MaxStepsPerFrame);
+
+    [NotCopied]
+    private readonly int[] _presses = new int[MostPresses];
+
+    [NotCopied]
+    private int _pressCount;
+
+    [NotCopied]
+    private bool _inStep;
+
+    [NotCopied]
+    private RunLog? _replay;
+
+    [NotCopied]
+    private int _replayNext;
+
     public enum GameState
     {
         Ready = 0,
@@ -84,6 +119,41 @@ public sealed class PlayerMoving : Component
     /// It takes no swipe and reports the goal again every frame until the manager takes it.
     /// </summary>
     public bool IsOnGoal => _onGoal;
+
+    /// <summary>Steps since the fish was placed on the start (since the scene began, before that).</summary>
+    public int RunStep { get; private set; }
+
+    /// <summary>The current run: the swipes taken since the placement, at their steps.</summary>
+    [field: NotCopied]
+    public RunLog Run { get; } = new();
+
+    /// <summary>The mode's clock, told of each step; the mode's manager sets itself here.</summary>
+    [field: NotCopied]
+    public IPlayClock? Clock { get; set; }
+
+    /// <summary>
+    /// A direction from the swipe input, taken at the next step at which the fish waits: a press stays on offer
+    /// for the steps of the frame it came in (the next step, when its frame ran none), so a fish that stops
+    /// within that time takes it, and one that slides on through it never does. Presses are taken in order.
+    /// </summary>
+    public void QueueSwipe(int direction)
+    {
+        if (_pressCount < MostPresses && _replay is null)
+        {
+            _presses[_pressCount++] = direction;
+        }
+    }
+
+    /// <summary>
+    /// From the next placement on, the fish takes its swipes from <paramref name="log"/> at their steps and
+    /// none from the player: the run is swum again. Null goes back to the player.
+    /// </summary>
+    public void Replay(RunLog? log)
+    {
+        _replay = log;
+        _replayNext = 0;
+        _pressCount = 0;
+    }
 
     /// <summary>Puts the fish on the start and the marker on the goal, turns the trail on and waits for a swipe.</summary>
     public void PlayerSetting()
@@ -106,6 +176,9 @@ public sealed class PlayerMoving : Component
         var goalCell = loader is null ? null : SceneObject.Find("Floor_" + loader._endFloor);
         _goalPos = goalCell?.Transform.Position ?? goal;
         _tailLine?.SetActive(true);
+        RunStep = 0;
+        _replayNext = 0;
+        Run.Begin(ModeManagers.RunMode(_gamePlayMode), loader?._mapNum ?? 0);
         WaitMove();
     }
 
@@ -134,6 +207,12 @@ public sealed class PlayerMoving : Component
         else
         {
             loader.FindPathDir(_value);
+        }
+
+        // Taken between frames, it counts as taken at the next step, before the fish moves in it.
+        if (_onMove)
+        {
+            Run.Add(_inStep ? RunStep : RunStep + 1, _value);
         }
     }
 
@@ -258,6 +337,30 @@ public sealed class PlayerMoving : Component
 
     protected override void OnUpdate()
     {
+        var steps = _steps.Advance(GameTime.Delta);
+        for (var i = 0; i < steps; i++)
+        {
+            Step();
+        }
+
+        // The presses waiting have had their steps; with time standing still (a pause) nothing could take them.
+        if (steps > 0 || GameTime.Delta <= 0)
+        {
+            _pressCount = 0;
+        }
+    }
+
+    /// <summary>
+    /// One step of play: the clock counts it, a waiting fish takes the next swipe, and a sliding one moves
+    /// <see cref="_speed"/> on, turning or stopping at the points it reaches and stopping on the goal.
+    /// </summary>
+    private void Step()
+    {
+        RunStep++;
+        _inStep = true;
+        Clock?.Step(RunStep);
+        TakeSwipes();
+        _inStep = false;
         if (_onGoal)
         {
             ReportGoal();
@@ -284,12 +387,42 @@ public sealed class PlayerMoving : Component
         }
     }
 
+    private void TakeSwipes()
+    {
+        if (_replay is { } log)
+        {
+            while (_replayNext < log.Count && log.StepAt(_replayNext) <= RunStep)
+            {
+                SwipeControl(log.DirectionAt(_replayNext++));
+            }
+
+            return;
+        }
+
+        var taken = 0;
+        while (taken < _pressCount && _gameState == GameState.Wait && !_onMove && !_onGoal)
+        {
+            // A press the waiting fish refuses (a wall) is spent, as it always was; the next one is tried.
+            SwipeControl(_presses[taken++]);
+        }
+
+        if (taken > 0)
+        {
+            _pressCount -= taken;
+            Array.Copy(_presses, taken, _presses, 0, _pressCount);
+        }
+    }
+
     /// <summary>Tells the mode's manager; it takes the clear by ending play, or the fish stays on the goal and asks again.</summary>
     private void ReportGoal()
     {
         if (_gameState != GameState.GameOver)
         {
             ModeManagers.GameClear(_gamePlayMode);
+            if (_gameState == GameState.GameOver)
+            {
+                Run.GoalStep = RunStep;
+            }
         }
 
         _onGoal = _gameState != GameState.GameOver;

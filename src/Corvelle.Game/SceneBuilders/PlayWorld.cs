@@ -17,14 +17,14 @@ namespace Corvelle.Game.SceneBuilders;
 /// </summary>
 internal static class PlayWorld
 {
-    /// <summary>Distance the fish moves per frame: a quarter cell lands on every cell centre exactly.</summary>
+    /// <summary>Distance the fish moves per step of play: a quarter cell lands on every cell centre exactly.</summary>
     public const float FishSpeed = 0.25f;
 
     /// <summary>
     /// Room the trail makes: it gains at most one point per cell the fish crosses, and the fish crosses at
-    /// most FishSpeed cells a frame while the stage clock runs (and the few seconds of the ready banner before).
+    /// most FishSpeed cells a step while the stage clock runs (and the few seconds of the ready banner before).
     /// </summary>
-    private const int TrailPoints = (int)((PlayMgr.StageSeconds + 3) * PlayMgr.FrameRate * FishSpeed) + 2;
+    private const int TrailPoints = (int)((PlayMgr.StageSeconds + 3) * PlayerMoving.StepsPerSecond * FishSpeed) + 2;
 
     private const int BackdropOrder = -100;
     private const int WallOrder = 0;

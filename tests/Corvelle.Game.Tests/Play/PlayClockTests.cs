@@ -86,6 +86,7 @@ public sealed class PlayClockTests : IDisposable
         Assert.Equal(1f, GameTime.Scale);
         _play.Host.Wait(1);
         Assert.InRange(M._playTime, frozen - 1.1f, frozen - 0.9f);
+        Assert.True(_play.FishOn('s')); // the swipe made in the pause was not kept for the resume
         _play.Press(0);
         _play.RunUntilWaiting();
         Assert.True(_play.FishOn('j'));

@@ -38,7 +38,7 @@ public sealed class PlayerMovingTests : IDisposable
     }
 
     [Fact]
-    public void A_slide_runs_a_fixed_distance_per_frame_to_the_stop_and_shows_the_arrows_there()
+    public void A_slide_runs_a_fixed_distance_per_step_to_the_stop_and_shows_the_arrows_there()
     {
         var art = Fixtures.Hook();
         Load(art, "sg");
@@ -127,7 +127,7 @@ public sealed class PlayerMovingTests : IDisposable
     [Theory]
     [InlineData(0.25f, true)] // lands on every cell centre
     [InlineData(0.3f, false)] // steps over the centre of e
-    public void A_goal_midway_along_a_run_is_met_only_if_a_frame_lands_on_its_centre(float speed, bool reached)
+    public void A_goal_midway_along_a_run_is_met_only_if_a_step_lands_on_its_centre(float speed, bool reached)
     {
         var art = Fixtures.Hook();
         Load(art, "se", speed);
@@ -140,7 +140,7 @@ public sealed class PlayerMovingTests : IDisposable
     }
 
     [Fact]
-    public void A_slide_of_start_twice_ends_on_the_next_frame_with_the_arrows_back()
+    public void A_slide_of_start_twice_ends_on_the_next_step_with_the_arrows_back()
     {
         var art = Fixtures.Plus();
         art.Walls[art['d']] = art.Walls[art['d']].With(2, true);
