@@ -47,7 +47,7 @@ public static class DesktopProgram
 
         if (options.GenerateContent)
         {
-            return ContentBatch.Run(Content.Root, Console.Out);
+            return ContentBatch.Run(Content.SaveRoot, Console.Out);
         }
 
         ProgressStore.OpenDefault();
