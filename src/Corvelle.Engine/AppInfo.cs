@@ -116,7 +116,7 @@ public static class AppInfo
         && uri.Host.Length > 0;
 
     /// <summary>The informational version without its "+build" tail, else the assembly version.</summary>
-    internal static string ParseVersion(string? informational, Version? assemblyVersion)
+    public static string ParseVersion(string? informational, Version? assemblyVersion)
     {
         if (string.IsNullOrWhiteSpace(informational))
         {

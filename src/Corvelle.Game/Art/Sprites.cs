@@ -113,7 +113,7 @@ public static partial class Sprites
 
     private static Color Mix(Color a, Color b, float t) => Color.Lerp(a, b, t);
 
-    private static PixelCanvas PaintFish()
+    internal static PixelCanvas PaintFish()
     {
         var c = new PixelCanvas(256, 160);
         var body = new Vector2(140, 80);
