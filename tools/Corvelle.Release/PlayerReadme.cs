@@ -35,11 +35,12 @@ public static class PlayerReadme
 
             ## Where your progress lives
 
-            Progress, settings, achievements and the mazes you save with the authoring tool are kept in
+            Progress, settings and achievements are kept in your data folder,
             {DataFolder(target)}
-            (the CORVELLE_DATA environment variable names another folder). This folder is never written: a maze
-            saved in the authoring tool goes to content/MazeData in your data folder, and the game plays it in
-            place of the shipped maze of that number. Delete it there to play the shipped one again.
+            (the CORVELLE_DATA environment variable names another one). The game's own folder, this one, is
+            never written: a maze saved in the authoring tool goes to content/MazeData in your data folder, and
+            the game plays it in place of the shipped maze of that number. Delete it there to play the shipped
+            one again.
 
 
             """);

@@ -41,7 +41,7 @@ public static class ReleaseCheck
         var missing = new List<string>();
         void Need(string path)
         {
-            if (!files.ContainsKey(path))
+            if (!files.ContainsKey(path) && !missing.Contains(path))
             {
                 missing.Add(path);
             }

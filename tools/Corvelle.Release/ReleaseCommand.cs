@@ -8,14 +8,24 @@ namespace Corvelle.Release;
 
 /// <summary>
 /// Builds the release archives into dist/: for each system, publishes the program self-contained, lays out the
-/// release, packs it and checks the archive's listing. Run from the checkout (or below it).
+/// release, packs it and checks the archive's listing. Run from the checkout (or below it). With
+/// "check-screenshot PNG" it says instead whether a started release's screenshot shows a drawn frame.
 /// </summary>
 public static class ReleaseCommand
 {
     public const string DefaultOutput = "dist";
 
+    public const string CheckScreenshot = "check-screenshot";
+
     public static int Run(IReadOnlyList<string> args, TextWriter output)
     {
+        if (args is [CheckScreenshot, var shot])
+        {
+            var problem = File.Exists(shot) ? ShotCheck.Problem(File.ReadAllBytes(shot)) : "there is no such file";
+            output.WriteLine(problem is null ? $"{shot} shows a drawn frame." : $"{shot} is not a drawn frame: {problem}.");
+            return problem is null ? 0 : 1;
+        }
+
         var targets = new List<ReleaseTarget>();
         string? outputFolder = null;
         for (var i = 0; i < args.Count; i++)
@@ -30,7 +40,7 @@ public static class ReleaseCommand
                     outputFolder = args[++i];
                     break;
                 default:
-                    output.WriteLine($"Unknown or incomplete option '{args[i]}'. Options: --rid {string.Join("|", ReleaseTarget.All.Select(t => t.Rid))} (again for more; all when none), --out FOLDER ({DefaultOutput}).");
+                    output.WriteLine($"Unknown or incomplete option '{args[i]}'. Options: --rid {string.Join("|", ReleaseTarget.All.Select(t => t.Rid))} (again for more; all when none), --out FOLDER ({DefaultOutput}); or {CheckScreenshot} PNG.");
                     return 2;
             }
         }

@@ -21,8 +21,8 @@ public static class GameIcon
         (new(176, 136), new(176, 184)),
     ];
 
-    /// <summary>The icon as a PNG file's bytes.</summary>
-    public static byte[] PngBytes() => Png.Encode(Image());
+    /// <summary>The icon as a PNG file's bytes, its corners clear.</summary>
+    public static byte[] PngBytes() => Png.Encode(Image(), keepAlpha: true);
 
     public static ImageData Image()
     {
