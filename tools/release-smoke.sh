@@ -47,12 +47,19 @@ fi
 shot="$work/shot.png"
 touch "$work/started"
 start=$(date +%s%N)
-"${run[@]}" "$folder/Corvelle" --screenshot "$shot" --screenshot-frame 120 >"$work/game.log" 2>&1 &
+"${run[@]}" "$folder/Corvelle" --screenshot "$shot" --screenshot-frame 240 >"$work/game.log" 2>&1 &
 game_pid=$!
 
 icon=""
 runtime=""
+waited=0
 while kill -0 "$game_pid" 2>/dev/null; do
+  waited=$((waited + 1))
+  if [ "$waited" -gt 1200 ]; then
+    echo "The game was still running after two minutes." >&2
+    kill "$game_pid" 2>/dev/null || true
+    break
+  fi
   if [ -z "$icon" ]; then
     icon="$(DISPLAY="$display" xprop -name Corvelle -f _NET_WM_ICON 32c ' = $0+' _NET_WM_ICON 2>/dev/null | grep -o '= [0-9]*, [0-9]*' || true)"
   fi

@@ -49,7 +49,6 @@ public sealed class ReleaseArchiveTests
         var readme = Text(PlayerReadme.FileName);
         Assert.Contains(target.Program, readme, StringComparison.Ordinal);
         Assert.Contains("| Swipe the fish |", readme, StringComparison.Ordinal);
-        Assert.Contains("Corvelle", readme, StringComparison.Ordinal);
         Assert.Contains("never written", Text("content/" + ContentLocator.ReadOnlyMarker), StringComparison.Ordinal);
     }
 

@@ -34,11 +34,7 @@ public static class GameIcon
     {
         var c = new PixelCanvas(Size, Size);
         var tile = RoundedBox(c.Centre, new(120, 120), 44);
-        c.Fill(tile, p =>
-        {
-            var t = Math.Clamp((p.Y - 8) / 240f, 0, 1);
-            return t < 0.45f ? Color.Lerp(Palette.WaterTop, Palette.WaterMid, t / 0.45f) : Color.Lerp(Palette.WaterMid, Palette.WaterDeep, (t - 0.45f) / 0.55f);
-        }, 1.5f);
+        c.Fill(tile, p => Palette.Water(Math.Clamp((p.Y - 8) / 240f, 0, 1)), 1.5f);
 
         // A piece of maze below, its walls soft-ended in their glow, open at the top where the fish came out.
         Func<Vector2, float> walls = p => float.MaxValue;
