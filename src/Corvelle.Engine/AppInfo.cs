@@ -28,32 +28,34 @@ public static class AppInfo
     [AllowNull]
     public static string PersistentDataPath
     {
-        get
-        {
-            var engine = GameEngine.Current;
-            if (engine.PersistentDataPath is null)
-            {
-                var path = Path.GetFullPath(engine.DataPathOverride ?? DefaultDataPath());
-                try
-                {
-                    Directory.CreateDirectory(path);
-                }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-                {
-                    Log.Error($"Data folder {path} could not be created: {e.Message}");
-                }
-
-                engine.PersistentDataPath = path;
-            }
-
-            return engine.PersistentDataPath;
-        }
+        get => PersistentDataPathOf(GameEngine.Current);
         set
         {
             var engine = GameEngine.Current;
             engine.DataPathOverride = value;
             engine.PersistentDataPath = null;
         }
+    }
+
+    /// <summary>The data folder of the given engine, made on first use (see <see cref="PersistentDataPath"/>).</summary>
+    internal static string PersistentDataPathOf(GameEngine engine)
+    {
+        if (engine.PersistentDataPath is null)
+        {
+            var path = Path.GetFullPath(engine.DataPathOverride ?? DefaultDataPath());
+            try
+            {
+                Directory.CreateDirectory(path);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Error($"Data folder {path} could not be created: {e.Message}");
+            }
+
+            engine.PersistentDataPath = path;
+        }
+
+        return engine.PersistentDataPath;
     }
 
     /// <summary>The folder the shipped content is read from.</summary>
@@ -114,7 +116,7 @@ public static class AppInfo
         && uri.Host.Length > 0;
 
     /// <summary>The informational version without its "+build" tail, else the assembly version.</summary>
-    internal static string ParseVersion(string? informational, Version? assemblyVersion)
+    public static string ParseVersion(string? informational, Version? assemblyVersion)
     {
         if (string.IsNullOrWhiteSpace(informational))
         {

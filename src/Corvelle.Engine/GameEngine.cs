@@ -40,7 +40,7 @@ public sealed class GameEngine
         Render = new RenderSystem();
         Ui = new UiState(this);
         Store = new ProgressValues();
-        Content = new ContentFolder();
+        Content = new ContentFolder(this);
         RunSetups();
     }
 

@@ -47,9 +47,10 @@ public static class DesktopProgram
 
         if (options.GenerateContent)
         {
-            return ContentBatch.Run(Content.Root, Console.Out);
+            return ContentBatch.Run(Content.SaveRoot, Console.Out);
         }
 
+        var icon = WindowIcon.Paint();
         ProgressStore.OpenDefault();
         DesktopPlatform.Install();
         GameScenes.RegisterAll();
@@ -82,6 +83,7 @@ public static class DesktopProgram
         using (backend)
         using (var host = new GameHost(backend, engine))
         {
+            WindowIcon.ShowWhenPainted(icon, backend);
             AudioSystem.UseDevice();
             SaveFailureBanner.Install();
             if (options.Authoring)

@@ -175,6 +175,33 @@ public sealed unsafe class WindowBackend : IBackend
         }
     }
 
+    /// <summary>
+    /// Shows the picture (RGBA) as the window's icon in its title bar, task bar and switcher; false where windows
+    /// have none of their own (macOS takes the program's) or the window is closed.
+    /// </summary>
+    public bool SetIcon(ImageData icon)
+    {
+        if (_disposed || OperatingSystem.IsMacOS())
+        {
+            return false;
+        }
+
+        // The system copies the pixels before this returns.
+        fixed (byte* pixels = icon.Rgba)
+        {
+            Raylib.SetWindowIcon(new Image
+            {
+                Data = pixels,
+                Width = icon.Width,
+                Height = icon.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            });
+        }
+
+        return true;
+    }
+
     public bool SetClipboardText(string text)
     {
         if (_disposed)

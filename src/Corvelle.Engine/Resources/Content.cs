@@ -5,7 +5,9 @@ namespace Corvelle.Engine.Resources;
 /// <summary>
 /// Shipped resources of the current engine by path: "/"-separated below <see cref="Root"/>, without the file's
 /// extension ("MazeData/Maze_12", "GameTable"). A file with exactly that name wins over one with an extension.
-/// What is loaded stays cached (in that engine) until it is released.
+/// An installed game reads the player's own folder (<see cref="PlayerRoot"/>) first, so that what the player
+/// made takes the place of the shipped file of that name. What is loaded stays cached (in that engine) until
+/// it is released.
 /// </summary>
 public static class Content
 {
@@ -16,6 +18,20 @@ public static class Content
         get => Folder.Root;
         set => Folder.Root = value;
     }
+
+    /// <summary>
+    /// The player's own content folder, read before <see cref="Root"/>: "content" in the data folder for an
+    /// installed game (its shipped folder is read-only), null from a checkout. Setting it holds until the root
+    /// is set again, and empties the cache.
+    /// </summary>
+    public static string? PlayerRoot
+    {
+        get => Folder.PlayerRoot;
+        set => Folder.PlayerRoot = value;
+    }
+
+    /// <summary>Where the game's own writes to content go: <see cref="PlayerRoot"/> when there is one, else <see cref="Root"/>.</summary>
+    public static string SaveRoot => Folder.SaveRoot;
 
     private static ContentFolder Folder => GameEngine.Current.Content;
 

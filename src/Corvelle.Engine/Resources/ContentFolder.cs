@@ -2,9 +2,13 @@ using System.Diagnostics.CodeAnalysis;
 
 namespace Corvelle.Engine.Resources;
 
-/// <summary>One engine's content folder and cache: what <see cref="Content"/> shows for that engine.</summary>
+/// <summary>
+/// One engine's content folder and cache: what <see cref="Content"/> shows for that engine. An installed game
+/// has a second folder, the player's own, which is read first.
+/// </summary>
 internal sealed class ContentFolder
 {
+    private readonly GameEngine _engine;
     private readonly object _gate = new();
     private readonly Dictionary<string, string> _texts = new(StringComparer.Ordinal);
     private readonly Dictionary<string, byte[]> _bytes = new(StringComparer.Ordinal);
@@ -13,6 +17,12 @@ internal sealed class ContentFolder
     // thousand maps is read once, not at every look-up.
     private readonly Dictionary<string, (DateTime Stamp, Dictionary<string, string> Files)> _listings = new(StringComparer.Ordinal);
     private string? _root;
+    private string? _playerRoot;
+
+    // Whether the player's folder was set by hand, or is still to be worked out from the shipped folder.
+    private bool _playerRootKnown;
+
+    public ContentFolder(GameEngine engine) => _engine = engine;
 
     [AllowNull]
     public string Root
@@ -29,12 +39,51 @@ internal sealed class ContentFolder
             lock (_gate)
             {
                 _root = value is null ? null : Path.GetFullPath(value);
+                _playerRootKnown = false;
                 _texts.Clear();
                 _bytes.Clear();
                 _listings.Clear();
             }
         }
     }
+
+    /// <summary>
+    /// The player's own content folder, read before <see cref="Root"/>: "content" in the data folder when the
+    /// shipped folder is read-only (<see cref="ContentLocator.IsReadOnly"/>), else null. Setting it (tests do) holds
+    /// until the root is set again.
+    /// </summary>
+    public string? PlayerRoot
+    {
+        get
+        {
+            lock (_gate)
+            {
+                if (!_playerRootKnown)
+                {
+                    _playerRoot = ContentLocator.IsReadOnly(Root)
+                        ? Path.Combine(AppInfo.PersistentDataPathOf(_engine), ContentLocator.FolderName)
+                        : null;
+                    _playerRootKnown = true;
+                }
+
+                return _playerRoot;
+            }
+        }
+        set
+        {
+            lock (_gate)
+            {
+                _playerRoot = value is null ? null : Path.GetFullPath(value);
+                _playerRootKnown = true;
+                _texts.Clear();
+                _bytes.Clear();
+                _listings.Clear();
+            }
+        }
+    }
+
+    /// <summary>Where the game's own writes to content go: the player's folder when there is one, else the content folder.</summary>
+    public string SaveRoot => PlayerRoot ?? Root;
 
     /// <summary>The resource as text (UTF-8 unless the file has another byte order mark); null when missing.</summary>
     public string? LoadText(string path) => Load(path, _texts, File.ReadAllText);
@@ -135,13 +184,22 @@ internal sealed class ContentFolder
         }
 
         var root = Root;
+        var player = PlayerRoot;
+        var found = (player is null ? null : LocateIn(player, path)) ?? LocateIn(root, path);
+        problem = found is not null ? string.Empty
+            : player is null ? $"was not found in {root}"
+            : $"was not found in {player} nor in {root}";
+        return found;
+    }
+
+    private string? LocateIn(string root, string path)
+    {
         var slash = path.LastIndexOf('/');
         var folder = slash < 0 ? root : Path.Combine(root, path[..slash]);
         var name = path[(slash + 1)..];
         var exact = Path.Combine(folder, name);
         if (File.Exists(exact))
         {
-            problem = string.Empty;
             return exact;
         }
 
@@ -151,7 +209,6 @@ internal sealed class ContentFolder
             files.TryGetValue(name, out found);
         }
 
-        problem = found is null ? $"was not found in {root}" : string.Empty;
         return found;
     }
 

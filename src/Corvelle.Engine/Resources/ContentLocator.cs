@@ -1,10 +1,19 @@
 namespace Corvelle.Engine.Resources;
 
-/// <summary>Finds the shipped content folder: next to the program in a published build, at the repository root otherwise.</summary>
+/// <summary>
+/// Finds the shipped content folder: next to the program in a published build, at the repository root otherwise.
+/// A release marks its content folder read-only with <see cref="ReadOnlyMarker"/>; a checkout's has no marker.
+/// </summary>
 public static class ContentLocator
 {
     public const string EnvironmentVariable = "CORVELLE_CONTENT";
     public const string FolderName = "content";
+
+    /// <summary>The file in an installed game's content folder that says the folder is never written.</summary>
+    public const string ReadOnlyMarker = "read-only.txt";
+
+    /// <summary>Whether the content folder belongs to an installed game, whose own files are never written.</summary>
+    public static bool IsReadOnly(string contentFolder) => File.Exists(Path.Combine(contentFolder, ReadOnlyMarker));
 
     /// <summary>
     /// CORVELLE_CONTENT when it names a folder, else the first folder named "content" in the program's folder

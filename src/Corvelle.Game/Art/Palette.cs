@@ -9,6 +9,10 @@ public static class Palette
     public static readonly Color WaterTop = new(0.09f, 0.36f, 0.58f);
     public static readonly Color WaterMid = new(0.04f, 0.20f, 0.40f);
     public static readonly Color WaterDeep = new(0.015f, 0.06f, 0.17f);
+
+    /// <summary>The water at a depth from 0 (the surface) to 1 (the bottom of the picture).</summary>
+    public static Color Water(float depth) =>
+        depth < 0.45f ? Color.Lerp(WaterTop, WaterMid, depth / 0.45f) : Color.Lerp(WaterMid, WaterDeep, (depth - 0.45f) / 0.55f);
     public static readonly Color Floor = new(0.16f, 0.42f, 0.62f, 0.22f);
     public static readonly Color Darkness = new(0.005f, 0.01f, 0.035f);
 

@@ -113,7 +113,7 @@ public static partial class Sprites
 
     private static Color Mix(Color a, Color b, float t) => Color.Lerp(a, b, t);
 
-    private static PixelCanvas PaintFish()
+    internal static PixelCanvas PaintFish()
     {
         var c = new PixelCanvas(256, 160);
         var body = new Vector2(140, 80);
@@ -280,11 +280,7 @@ public static partial class Sprites
     private static PixelCanvas PaintWater()
     {
         var c = new PixelCanvas(4, 256);
-        c.Fill(_ => -10, p =>
-        {
-            var t = p.Y / 256f;
-            return t < 0.45f ? Mix(Palette.WaterTop, Palette.WaterMid, t / 0.45f) : Mix(Palette.WaterMid, Palette.WaterDeep, (t - 0.45f) / 0.55f);
-        });
+        c.Fill(_ => -10, p => Palette.Water(p.Y / 256f));
         return c;
     }
 

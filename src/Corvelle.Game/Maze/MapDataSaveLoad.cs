@@ -6,7 +6,9 @@ namespace Corvelle.Game.Maze;
 
 /// <summary>
 /// Where map texts are read and written: the shipped maze resources, and the map files the authoring tool
-/// saves into the documents folder. On the desktop that folder is the resource folder itself.
+/// saves into the documents folder. On the desktop that folder is the resource folder itself: the content
+/// folder's MazeData from a checkout, the player's own content folder's in an installed game, whose shipped
+/// files are never written (it reads the player's first, so a saved map is at once the stage of its number).
 /// </summary>
 public static class MapDataSaveLoad
 {
@@ -82,7 +84,7 @@ public static class MapDataSaveLoad
     public static string pathForDocumentsFile(string filename) => Path.Combine(DocumentsFolder, filename);
 
     public static string DocumentsFolder =>
-        DocumentsFolderFor(AppInfo.Platform, AppInfo.PersistentDataPath, Content.Root);
+        DocumentsFolderFor(AppInfo.Platform, AppInfo.PersistentDataPath, Content.SaveRoot);
 
     internal static string DocumentsFolderFor(AppPlatform platform, string persistentDataPath, string contentRoot)
     {

@@ -110,6 +110,43 @@ public sealed class ContentTests : IDisposable
     }
 
     [Fact]
+    public void An_installed_game_reads_the_players_content_first_and_saves_only_there()
+    {
+        AppInfo.PersistentDataPath = _folder.File("data");
+        _folder.Write("data/content/MazeData/Maze_12.txt", "the player's maze twelve");
+        _folder.Write("data/content/MazeData/Maze_40.map", "the player's maze forty");
+
+        // From a checkout (no marker) the player's folder is not looked at, and saves go to the content folder.
+        Assert.Null(Content.PlayerRoot);
+        Assert.Equal(_root, Content.SaveRoot);
+        Assert.Equal("maze twelve", Content.LoadText("MazeData/Maze_12"));
+        Assert.Null(Content.Find("MazeData/Maze_40"));
+
+        _folder.Write("content/" + ContentLocator.ReadOnlyMarker, "installed");
+        Content.Root = _root;
+
+        var player = _folder.File("data/content");
+        Assert.Equal(player, Content.PlayerRoot);
+        Assert.Equal(player, Content.SaveRoot);
+        // The player's file wins over the shipped one of the same name, whatever their extensions; what the
+        // player has not made is read from the shipped folder.
+        Assert.Equal("the player's maze twelve", Content.LoadText("MazeData/Maze_12"));
+        Assert.Equal("the player's maze forty", Content.LoadText("MazeData/Maze_40"));
+        Assert.Equal("maze one", Content.LoadText("MazeData/Maze_1"));
+        Assert.Equal(Path.Combine(_root, "GameTable.bytes"), Content.Find("GameTable"));
+
+        // A file the player saves later is found at once, with no stale listing of the folder in the way.
+        Content.Release("MazeData/Maze_1");
+        _folder.Write("data/content/MazeData/Maze_1.txt", "the player's maze one");
+        Directory.SetLastWriteTimeUtc(_folder.File("data/content/MazeData"), DateTime.UtcNow.AddSeconds(5));
+        Assert.Equal("the player's maze one", Content.LoadText("MazeData/Maze_1"));
+
+        using var log = new LogCapture();
+        Assert.Null(Content.LoadText("MazeData/Maze_77"));
+        Assert.Contains(player, Assert.Single(log.Errors));
+    }
+
+    [Fact]
     public void The_content_folder_comes_from_the_environment_or_the_nearest_parent_that_has_one()
     {
         var deep = Directory.CreateDirectory(_folder.File("content/MazeData/build/bin")).FullName;

@@ -9,7 +9,7 @@ namespace Corvelle.Engine.Tests.Outside;
 public sealed class ImagingTests
 {
     [Fact]
-    public void A_png_decodes_back_to_the_same_pixels_with_alpha_made_opaque()
+    public void A_png_decodes_back_to_the_same_pixels_with_alpha_made_opaque_or_kept()
     {
         // Odd width, flat areas, gradients and noise, so every row filter gets chosen somewhere.
         const int width = 37, height = 23;
@@ -39,6 +39,7 @@ public sealed class ImagingTests
         }
 
         Assert.Equal(expected, back.Rgba);
+        Assert.Equal(picture.Rgba, ImageDecoder.Decode(Png.Encode(picture, keepAlpha: true))?.Rgba);
     }
 
     [Fact]

@@ -1,4 +1,6 @@
+using System.Diagnostics;
 using Corvelle.Engine.Hosting;
+using Corvelle.Engine.Imaging;
 using Raylib_cs;
 
 namespace Corvelle.Engine.Tests.Window;
@@ -33,6 +35,26 @@ public sealed class WindowSizeTests
         }
 
         Assert.Equal((900, 700), (Screen.Width, Screen.Height));
+    }
+
+    [Fact]
+    public void The_icon_given_to_the_window_is_the_one_its_window_manager_reads()
+    {
+        var title = $"Corvelle icon test {Environment.ProcessId}";
+        var engine = new GameEngine();
+        engine.MakeCurrent();
+        var window = new WindowBackend(title: title);
+        using var host = new GameHost(window, engine);
+        var icon = new ImageData(2, 2, [255, 0, 0, 255, 0, 255, 0, 255, 0, 0, 255, 255, 255, 255, 255, 0]);
+
+        Assert.True(window.SetIcon(icon));
+        host.Frame();
+
+        // X keeps it on the window as width, height, then one ARGB number per pixel.
+        using var xprop = Process.Start(new ProcessStartInfo("xprop", ["-name", title, "-f", "_NET_WM_ICON", "32c", " = $0+", "_NET_WM_ICON"]) { RedirectStandardOutput = true })!;
+        var said = xprop.StandardOutput.ReadToEnd();
+        xprop.WaitForExit();
+        Assert.Equal("_NET_WM_ICON(CARDINAL) = 2, 2, 4294901760, 4278255360, 4278190335, 16777215", said.Trim());
     }
 
     [Fact]

@@ -69,6 +69,27 @@ public sealed class MapDataSaveLoadTests : IDisposable
     }
 
     [Fact]
+    public void An_installed_game_saves_into_the_players_content_and_plays_that_before_the_shipped_map()
+    {
+        // The first read keeps the shipped text; the save must make the next read see the player's.
+        var shipped = Path.Combine(_root, "MazeData", "Maze_7.txt");
+        Directory.CreateDirectory(Path.GetDirectoryName(shipped)!);
+        File.WriteAllText(shipped, First + "\n");
+        File.WriteAllText(Path.Combine(_root, ContentLocator.ReadOnlyMarker), "installed");
+        AppInfo.PersistentDataPath = Path.Combine(_root, "player");
+        Content.Root = _root;
+        Assert.Equal(First, MapDataSaveLoad.LoadMapResouceData(7));
+
+        Assert.True(MapDataSaveLoad.SaveMapData(Second, "Maze_7.txt"));
+
+        var saved = Path.Combine(_root, "player", "content", "MazeData", "Maze_7.txt");
+        Assert.Equal(saved, Path.GetFullPath(MapDataSaveLoad.pathForDocumentsFile("Maze_7.txt")));
+        Assert.Equal(Second + "\n", File.ReadAllText(saved));
+        Assert.Equal(First + "\n", File.ReadAllText(shipped));
+        Assert.Equal(Second, MapDataSaveLoad.LoadMapResouceData(7));
+    }
+
+    [Fact]
     public void Saving_a_number_twice_appends_and_every_reader_takes_the_first_map_text()
     {
         Assert.True(MapDataSaveLoad.SaveMapData(First, "Maze_4.txt"));

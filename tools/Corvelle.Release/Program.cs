@@ -1,0 +1,6 @@
+namespace Corvelle.Release;
+
+public static class Program
+{
+    public static int Main(string[] args) => ReleaseCommand.Run(args, Console.Out);
+}
