@@ -267,17 +267,15 @@ public sealed class GameManagerTests : IDisposable
             Server.Answer("POST /request/csNameCreate", status, body);
         }
 
-        // Only the slow server is about the timeout: the others get one a loaded machine cannot reach while a
-        // large answer is still on its way.
-        if (held is null)
+        if (held is not null)
         {
-            Client.RequestTimeoutSeconds = 20;
+            Client.RequestTimeoutSeconds = 2;
         }
 
         using var log = new LogCapture();
 
         Client.SendRequestCSName();
-        Assert.True(_online.Settle(() => !Client.IsBusy, seconds: 30), "the request never ended");
+        _online.AwaitAnswer();
         held?.SetResult();
 
         Assert.False(ProgressStore.HasKey("CSName"));

@@ -68,7 +68,7 @@ internal sealed class OnlineFixture : IDisposable
     public bool Settle(Func<bool> condition, double seconds = 10) => Settle(Host, condition, seconds);
 
     /// <summary>Waits for the running request's answer to be handled.</summary>
-    public void AwaitAnswer() => Assert.True(Settle(() => !Client.IsBusy), "the request never ended");
+    public void AwaitAnswer() => Assert.True(Settle(() => !Client.IsBusy, seconds: 30), "the request never ended");
 
     public void Dispose()
     {
@@ -80,7 +80,9 @@ internal sealed class OnlineFixture : IDisposable
     {
         ServiceObjects.Ensure();
         Client = GameServerClient.Ensure();
-        Client.RequestTimeoutSeconds = 2;
+        // Far beyond what a loaded machine takes to answer on loopback: only a test about the timeout meets it,
+        // and that one sets a short one of its own.
+        Client.RequestTimeoutSeconds = 20;
         var canvas = UiFactory.CreateCanvas("Canvas_Lobby");
         Options = OptionsPanel.Build(canvas.RectTransform, shown: true);
     }
