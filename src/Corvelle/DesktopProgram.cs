@@ -36,6 +36,12 @@ public static class DesktopProgram
         // The one engine of this run: made current first, so that everything set up below belongs to it.
         var engine = new GameEngine();
         engine.MakeCurrent();
+        if (options.TraceStart)
+        {
+            engine.StartTrace = new StartTrace(Console.Out);
+            StartTrace.Mark("engine made");
+        }
+
         if (ContentLocator.Find() is { } content)
         {
             Content.Root = content;
@@ -51,7 +57,9 @@ public static class DesktopProgram
         }
 
         ProgressStore.OpenDefault();
+        StartTrace.Mark("progress store opened");
         DesktopPlatform.Install();
+        StartTrace.Mark("desktop platform installed");
         GameScenes.RegisterAll();
 
         // The lobby, unless the command line asks for a stage or another scene straight away.
@@ -72,6 +80,7 @@ public static class DesktopProgram
         try
         {
             backend = new WindowBackend();
+            StartTrace.Mark("window opened");
         }
         catch (InvalidOperationException e)
         {
@@ -83,9 +92,11 @@ public static class DesktopProgram
         using (var host = new GameHost(backend, engine))
         {
             AudioSystem.UseDevice();
+            StartTrace.Mark("sound device opened");
             SaveFailureBanner.Install();
             if (options.Authoring)
             {
+                firstScene = AuthoringScene.Name;
                 Scenes.LoadNow(AuthoringScene.Name);
             }
             else
@@ -97,6 +108,11 @@ public static class DesktopProgram
                 {
                     _ = MazeEntryWarmUp.Start(Content.Root);
                 }
+            }
+
+            if (options.ReportFirstFrame || options.TraceStart)
+            {
+                FirstFrameReport.Attach(host, firstScene, options.ReportFirstFrame);
             }
 
             if (options.ScreenshotPath is { } path)

@@ -207,6 +207,19 @@ internal sealed unsafe class FontAtlas : IDisposable
     /// <summary>Rasterises the pending characters at every size and weight, packs them in and uploads the atlas.</summary>
     private void Rasterise()
     {
+        var began = StartTrace.Begin();
+        try
+        {
+            RasteriseAll();
+        }
+        finally
+        {
+            StartTrace.Add("glyphs rasterised", began);
+        }
+    }
+
+    private void RasteriseAll()
+    {
         var codepoints = _pending.ToArray();
         _pending.Clear();
         Builds++;

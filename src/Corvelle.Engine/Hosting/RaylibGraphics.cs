@@ -351,6 +351,7 @@ public sealed unsafe class RaylibGraphics : IGraphics, IDisposable
             return uploaded.Handle;
         }
 
+        var began = StartTrace.Begin();
         Texture2D handle;
         fixed (byte* pixels = texture.Pixels)
         {
@@ -381,6 +382,7 @@ public sealed unsafe class RaylibGraphics : IGraphics, IDisposable
         texture.BackendHandle = new UploadedTexture(this, handle, texture.Version);
         texture.Releaser = Release;
         _uploaded.Add(texture);
+        StartTrace.Add("textures uploaded", began);
         return handle;
     }
 

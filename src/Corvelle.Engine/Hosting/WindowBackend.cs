@@ -71,6 +71,7 @@ public sealed unsafe class WindowBackend : IBackend
             Thread.Sleep(200 * attempt);
         }
 
+        StartTrace.Mark("window: raylib window made");
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
 

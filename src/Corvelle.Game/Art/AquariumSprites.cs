@@ -1,5 +1,6 @@
 using System.Numerics;
 using Corvelle.Engine;
+using Corvelle.Engine.Hosting;
 using Corvelle.Engine.Rendering;
 using static Corvelle.Game.Art.PixelCanvas;
 
@@ -93,7 +94,9 @@ public static class AquariumSprites
         var cache = Cache.Get();
         if (!cache.TryGetValue(name, out var texture))
         {
+            var began = StartTrace.Begin();
             texture = paint().ToTexture();
+            StartTrace.Add("pictures painted", began);
             cache[name] = texture;
         }
 

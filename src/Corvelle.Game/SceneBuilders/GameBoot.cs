@@ -1,4 +1,5 @@
 using Corvelle.Engine;
+using Corvelle.Engine.Hosting;
 using Corvelle.Game.Services;
 
 namespace Corvelle.Game.SceneBuilders;
@@ -13,8 +14,11 @@ public static class GameBoot
     {
         GameScenes.RegisterAll();
         ServiceObjects.Ensure();
+        StartTrace.Mark("service objects made");
         GameServerClient.Ensure();
         StageTables.Ensure();
+        StartTrace.Mark("stage tables read");
         Scenes.LoadNow(firstScene);
+        StartTrace.Mark($"scene {firstScene} built");
     }
 }
