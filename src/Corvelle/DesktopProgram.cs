@@ -3,6 +3,7 @@ using Corvelle.Engine.Audio;
 using Corvelle.Engine.Hosting;
 using Corvelle.Engine.Resources;
 using Corvelle.Engine.Storage;
+using Corvelle.Game.Art;
 using Corvelle.Game.Authoring;
 using Corvelle.Game.Lobby;
 using Corvelle.Game.Platform.Desktop;
@@ -56,58 +57,32 @@ public static class DesktopProgram
             return ContentBatch.Run(Content.Root, Console.Out);
         }
 
-        ProgressStore.OpenDefault();
-        StartTrace.Mark("progress store opened");
-        DesktopPlatform.Install();
-        StartTrace.Mark("desktop platform installed");
-        GameScenes.RegisterAll();
-
-        // The lobby, unless the command line asks for a stage or another scene straight away.
-        launch?.Apply();
-        var firstScene = launch is null ? SceneNames.Lobby : SceneNames.Play;
-        if (options.TimeMode)
-        {
-            // As the lobby's time mode button: on to the next maze of the cycle.
-            ProgressKeys.AdvanceTimeModeMaze();
-            firstScene = SceneNames.TimeMode;
-        }
-        else if (options.Aquarium)
-        {
-            firstScene = SceneNames.Aquarium;
-        }
+        // Everything the first frame shows that needs no window is made on a worker while the window opens
+        // (opening it is most of a bare window's start); the window's thread takes the engine over after.
+        var fonts = WindowBackend.ReadFonts();
+        var boot = Task.Run(() => Boot(engine, options, launch));
 
         WindowBackend backend;
         try
         {
-            backend = new WindowBackend();
+            backend = new WindowBackend(fonts: fonts);
             StartTrace.Mark("window opened");
         }
         catch (InvalidOperationException e)
         {
             Log.Error(e.Message);
+            boot.Wait();
             return 1;
         }
 
+        var firstScene = boot.GetAwaiter().GetResult();
+        StartTrace.Mark("boot joined");
         using (backend)
         using (var host = new GameHost(backend, engine))
         {
-            AudioSystem.UseDevice();
-            StartTrace.Mark("sound device opened");
-            SaveFailureBanner.Install();
             if (options.Authoring)
             {
-                firstScene = AuthoringScene.Name;
-                Scenes.LoadNow(AuthoringScene.Name);
-            }
-            else
-            {
-                GameBoot.Start(firstScene);
-
-                // From the lobby a maze is seconds away: time enough to enter one beforehand, off the frame.
-                if (firstScene == SceneNames.Lobby)
-                {
-                    _ = MazeEntryWarmUp.Start(Content.Root);
-                }
+                Scenes.LoadNow(firstScene);
             }
 
             if (options.ReportFirstFrame || options.TraceStart)
@@ -124,5 +99,66 @@ public static class DesktopProgram
         }
 
         return 0;
+    }
+
+    /// <summary>
+    /// The start's work that needs no window, in the order the first scene expects: the player's progress, the
+    /// desktop services, the scenes, the sound device and the first scene itself (the authoring tool is built
+    /// once the window is there). Gives the name of the first scene.
+    /// </summary>
+    private static string Boot(GameEngine engine, DesktopOptions options, StageLaunch? launch)
+    {
+        engine.MakeCurrent();
+        try
+        {
+            // The progress file and the painted pictures are read on workers of their own meanwhile.
+            var opening = ProgressStore.OpenDefaultAhead();
+            PaintedPictures.UseCache(AppInfo.PersistentDataPath);
+            var readAhead = PaintedPictures.ReadAhead(skipPrefix: AquariumSprites.AquariumPrefix);
+            DesktopPlatform.Install();
+            StartTrace.Mark("desktop platform installed");
+            GameScenes.RegisterAll();
+            ProgressStore.OpenDefault(opening);
+            StartTrace.Mark("progress store opened");
+
+            // The lobby, unless the command line asks for a stage or another scene straight away.
+            launch?.Apply();
+            var firstScene = launch is null ? SceneNames.Lobby : SceneNames.Play;
+            if (options.TimeMode)
+            {
+                // As the lobby's time mode button: on to the next maze of the cycle.
+                ProgressKeys.AdvanceTimeModeMaze();
+                firstScene = SceneNames.TimeMode;
+            }
+            else if (options.Aquarium)
+            {
+                firstScene = SceneNames.Aquarium;
+            }
+
+            GameBoot.PrepareAhead(firstScene);
+            AudioSystem.UseDevice();
+            StartTrace.Mark("sound device opened");
+            SaveFailureBanner.Install();
+            if (options.Authoring)
+            {
+                return AuthoringScene.Name;
+            }
+
+            readAhead.Wait();
+            StartTrace.Mark("painted pictures read ahead");
+            GameBoot.Start(firstScene);
+
+            // From the lobby a maze is seconds away: time enough to enter one beforehand, off the frame.
+            if (firstScene == SceneNames.Lobby)
+            {
+                _ = MazeEntryWarmUp.Start(Content.Root);
+            }
+
+            return firstScene;
+        }
+        finally
+        {
+            engine.ReleaseCurrent();
+        }
     }
 }

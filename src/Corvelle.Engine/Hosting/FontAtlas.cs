@@ -38,6 +38,10 @@ internal sealed unsafe class FontAtlas : IDisposable
     private int _nextShelf;
     private Texture2D _texture;
     private bool _uploaded;
+
+    // Rasterised characters reach the window at the next draw, so the atlas can be made before the window opens.
+    private bool _stale;
+    private bool _grew;
     private bool _full;
 
     /// <summary>TrueType files by weight (regular, bold); a missing or damaged one falls back to the built-in ASCII font.</summary>
@@ -100,6 +104,13 @@ internal sealed unsafe class FontAtlas : IDisposable
     public void Draw(int weight, ReadOnlySpan<char> text, Vector2 position, float size, RlColor color)
     {
         var table = TableFor(weight, text, size);
+        if (_stale)
+        {
+            var began = StartTrace.Begin();
+            Upload();
+            StartTrace.Add("text atlas uploaded", began);
+        }
+
         var texture = table.Texture ?? _texture;
         var scale = size / table.RasterSize;
         var x = position.X;
@@ -204,7 +215,7 @@ internal sealed unsafe class FontAtlas : IDisposable
         }
     }
 
-    /// <summary>Rasterises the pending characters at every size and weight, packs them in and uploads the atlas.</summary>
+    /// <summary>Rasterises the pending characters at every size and weight and packs them in; the next draw uploads the atlas.</summary>
     private void Rasterise()
     {
         var began = StartTrace.Begin();
@@ -237,10 +248,17 @@ internal sealed unsafe class FontAtlas : IDisposable
             }
         }
 
+        _grew |= grew;
+        _stale = true;
+    }
+
+    private void Upload()
+    {
+        _stale = false;
         var image = new Image { Width = AtlasWidth, Height = _height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
         fixed (byte* pixels = _pixels)
         {
-            if (_uploaded && !grew)
+            if (_uploaded && !_grew)
             {
                 Raylib.UpdateTexture(_texture, pixels);
                 return;
@@ -251,6 +269,7 @@ internal sealed unsafe class FontAtlas : IDisposable
             _texture = Raylib.LoadTextureFromImage(image);
         }
 
+        _grew = false;
         _uploaded = _texture.Id != 0;
         Raylib.SetTextureFilter(_texture, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(_texture, TextureWrap.Clamp);

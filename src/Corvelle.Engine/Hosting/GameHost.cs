@@ -61,7 +61,9 @@ public sealed class GameHost : IDisposable
         }
 
         engine.MainThread.RunPending();
+        engine.StartTrace?.Write("frame: work handed back run");
         engine.World.RunStarts();
+        engine.StartTrace?.Write("frame: components started");
         RunFixedSteps(engine);
         engine.Ui.ProcessInput();
         engine.BackKeys.Deliver(engine.Input.BackPresses);

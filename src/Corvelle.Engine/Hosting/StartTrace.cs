@@ -11,6 +11,7 @@ namespace Corvelle.Engine.Hosting;
 /// </summary>
 public sealed class StartTrace
 {
+    private readonly Lock _gate = new();
     private readonly TextWriter _output;
     private readonly DateTime _processStart;
     private readonly List<(string Name, int Count, long Ticks)> _sums = new();
@@ -41,7 +42,16 @@ public sealed class StartTrace
         }
     }
 
+    /// <summary>Writes a mark; marks may come from the threads that share the start's work.</summary>
     public void Write(string phase)
+    {
+        lock (_gate)
+        {
+            WriteLocked(phase);
+        }
+    }
+
+    private void WriteLocked(string phase)
     {
         var now = Elapsed;
         var line = string.Create(CultureInfo.InvariantCulture, $"start {now,7:F1} ms  {now - _lastMs,6:F1} ms  {phase}");
@@ -56,6 +66,14 @@ public sealed class StartTrace
     }
 
     private void Sum(string name, long ticks)
+    {
+        lock (_gate)
+        {
+            SumLocked(name, ticks);
+        }
+    }
+
+    private void SumLocked(string name, long ticks)
     {
         for (var i = 0; i < _sums.Count; i++)
         {

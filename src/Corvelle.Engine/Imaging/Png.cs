@@ -4,12 +4,17 @@ using System.Text;
 
 namespace Corvelle.Engine.Imaging;
 
-/// <summary>Writes pictures as PNG files: 24-bit RGB, alpha dropped, as screenshots are shared.</summary>
+/// <summary>Writes pictures as PNG files: 24-bit RGB, alpha dropped, as screenshots are shared; or with alpha on request.</summary>
 public static class Png
 {
     private static readonly byte[] Signature = [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
 
-    public static byte[] Encode(ImageData image)
+    public static byte[] Encode(ImageData image) => Encode(image, keepAlpha: false);
+
+    /// <summary>The picture with its alpha (32-bit RGBA), read back pixel for pixel as it was.</summary>
+    public static byte[] EncodeWithAlpha(ImageData image) => Encode(image, keepAlpha: true);
+
+    private static byte[] Encode(ImageData image, bool keepAlpha)
     {
         ArgumentNullException.ThrowIfNull(image);
         using var file = new MemoryStream();
@@ -19,10 +24,10 @@ public static class Png
         BinaryPrimitives.WriteInt32BigEndian(header.AsSpan(0), image.Width);
         BinaryPrimitives.WriteInt32BigEndian(header.AsSpan(4), image.Height);
         header[8] = 8; // bits per channel
-        header[9] = 2; // colour type: RGB
+        header[9] = keepAlpha ? (byte)6 : (byte)2; // colour type: RGBA or RGB
         // compression, filter method and interlace stay 0
         WriteChunk(file, "IHDR", header);
-        WriteChunk(file, "IDAT", CompressRows(image));
+        WriteChunk(file, "IDAT", CompressRows(image, keepAlpha ? 4 : 3));
         WriteChunk(file, "IEND", []);
         return file.ToArray();
     }
@@ -30,9 +35,9 @@ public static class Png
     /// <summary>Whether the bytes start like a PNG file.</summary>
     public static bool HasSignature(ReadOnlySpan<byte> data) => data.StartsWith(Signature);
 
-    private static byte[] CompressRows(ImageData image)
+    private static byte[] CompressRows(ImageData image, int channels)
     {
-        var stride = image.Width * 3;
+        var stride = image.Width * channels;
         var previous = new byte[stride];
         var current = new byte[stride];
         var filtered = new byte[stride];
@@ -43,14 +48,21 @@ public static class Png
             for (var y = 0; y < image.Height; y++)
             {
                 var source = image.Rgba.AsSpan(y * image.Width * 4, image.Width * 4);
-                for (int x = 0, i = 0; x < stride; x += 3, i += 4)
+                if (channels == 4)
                 {
-                    current[x] = source[i];
-                    current[x + 1] = source[i + 1];
-                    current[x + 2] = source[i + 2];
+                    source.CopyTo(current);
+                }
+                else
+                {
+                    for (int x = 0, i = 0; x < stride; x += 3, i += 4)
+                    {
+                        current[x] = source[i];
+                        current[x + 1] = source[i + 1];
+                        current[x + 2] = source[i + 2];
+                    }
                 }
 
-                var filter = ChooseFilter(current, previous, filtered, best);
+                var filter = ChooseFilter(current, previous, filtered, best, channels);
                 zlib.WriteByte(filter);
                 zlib.Write(best);
                 (previous, current) = (current, previous);
@@ -64,7 +76,7 @@ public static class Png
     /// Tries the five row filters and keeps the one whose bytes, read as signed, sum smallest in magnitude:
     /// the usual rule of thumb for what deflate packs best. The winner is left in <paramref name="best"/>.
     /// </summary>
-    private static byte ChooseFilter(byte[] row, byte[] above, byte[] scratch, byte[] best)
+    private static byte ChooseFilter(byte[] row, byte[] above, byte[] scratch, byte[] best, int channels)
     {
         long bestScore = long.MaxValue;
         byte bestFilter = 0;
@@ -73,9 +85,9 @@ public static class Png
             long score = 0;
             for (var i = 0; i < row.Length; i++)
             {
-                int left = i >= 3 ? row[i - 3] : 0;
+                int left = i >= channels ? row[i - channels] : 0;
                 int up = above[i];
-                int upLeft = i >= 3 ? above[i - 3] : 0;
+                int upLeft = i >= channels ? above[i - channels] : 0;
                 var predicted = filter switch
                 {
                     0 => 0,

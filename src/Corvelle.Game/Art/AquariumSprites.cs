@@ -14,6 +14,9 @@ public static class AquariumSprites
 {
     public const int FishKinds = 6;
 
+    /// <summary>Starts the names of these pictures among the painted ones, which the lobby's start does not read ahead.</summary>
+    public const string AquariumPrefix = "Aquarium";
+
     // Textures belong to the engine (and window) that made them.
     private static readonly EngineSlot<Dictionary<string, Texture>> Cache = new(() => new(StringComparer.Ordinal));
 
@@ -95,8 +98,9 @@ public static class AquariumSprites
         if (!cache.TryGetValue(name, out var texture))
         {
             var began = StartTrace.Begin();
-            texture = paint().ToTexture();
-            StartTrace.Add("pictures painted", began);
+            var picture = PaintedPictures.Get(AquariumPrefix + name, paint);
+            texture = new Texture(picture.Width, picture.Height, picture.Rgba);
+            StartTrace.Add("pictures painted or read", began);
             cache[name] = texture;
         }
 

@@ -7,8 +7,9 @@ using static Corvelle.Game.Art.PixelCanvas;
 namespace Corvelle.Game.Art;
 
 /// <summary>
-/// The game's pictures, painted once per engine on first use and shared by every scene. Creatures face +x (right);
-/// icons point up. Textures are kept for the whole run.
+/// The game's pictures, painted on first use (once for the process, see <see cref="PaintedPictures"/>) and shared by
+/// every scene. Creatures face +x (right); icons point up. Textures are kept for the whole run, one per engine;
+/// their pixels are the painted picture's, shared and never changed.
 /// </summary>
 public static partial class Sprites
 {
@@ -106,8 +107,9 @@ public static partial class Sprites
         if (!cache.TryGetValue(name, out var texture))
         {
             var began = StartTrace.Begin();
-            texture = paint().ToTexture();
-            StartTrace.Add("pictures painted", began);
+            var picture = PaintedPictures.Get(name, paint);
+            texture = new Texture(picture.Width, picture.Height, picture.Rgba);
+            StartTrace.Add("pictures painted or read", began);
             cache[name] = texture;
         }
 

@@ -1,4 +1,5 @@
 using Corvelle.Engine;
+using Corvelle.Game.Art;
 using Corvelle.Engine.Hosting;
 using Corvelle.Game.Services;
 
@@ -10,6 +11,18 @@ namespace Corvelle.Game.SceneBuilders;
 /// </summary>
 public static class GameBoot
 {
+    /// <summary>
+    /// Starts making on worker threads what the first scene's build will ask for and no engine owns (the lobby's
+    /// music, synthesised), so the build finds it made or nearly.
+    /// </summary>
+    public static void PrepareAhead(string firstScene)
+    {
+        if (firstScene == SceneNames.Lobby)
+        {
+            _ = Task.Run(static () => GameSounds.LobbyMusic);
+        }
+    }
+
     public static void Start(string firstScene = SceneNames.Lobby)
     {
         GameScenes.RegisterAll();
