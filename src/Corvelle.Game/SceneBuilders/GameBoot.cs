@@ -1,6 +1,6 @@
 using Corvelle.Engine;
-using Corvelle.Game.Art;
 using Corvelle.Engine.Hosting;
+using Corvelle.Game.Art;
 using Corvelle.Game.Services;
 
 namespace Corvelle.Game.SceneBuilders;
