@@ -151,7 +151,9 @@ public static class DesktopProgram
             // From the lobby a maze is seconds away: time enough to enter one beforehand, off the frame.
             if (firstScene == SceneNames.Lobby)
             {
-                _ = MazeEntryWarmUp.Start(Content.Root);
+                var warmUp = MazeEntryWarmUp.Start(Content.Root);
+                var queue = engine.MainThread;
+                _ = warmUp.ContinueWith(_ => queue.Post(GiveBackStartMemory), TaskScheduler.Default);
             }
 
             return firstScene;
@@ -160,5 +162,16 @@ public static class DesktopProgram
         {
             engine.ReleaseCurrent();
         }
+    }
+
+    /// <summary>
+    /// Once the start's work is done (the lobby's warm-up entry included), one full collection gives back what it
+    /// left behind: without it the heap keeps its high-water mark for as long as nothing else fills it, which in a
+    /// game that allocates nothing per frame is the whole run. It runs between two frames, under the lobby's cover.
+    /// </summary>
+    private static void GiveBackStartMemory()
+    {
+        PaintedPictures.LetGo();
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 }

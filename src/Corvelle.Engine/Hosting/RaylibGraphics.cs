@@ -342,12 +342,13 @@ public sealed unsafe class RaylibGraphics : IGraphics, IDisposable
     {
         if (texture.BackendHandle is UploadedTexture uploaded)
         {
-            if (uploaded.Handle.Id != 0 && (uploaded.Version != texture.Version || (minified && !uploaded.Mipmapped)))
+            if (uploaded.Handle.Id != 0 && texture.HasPixels && (uploaded.Version != texture.Version || (minified && !uploaded.Mipmapped)))
             {
                 Raylib.UnloadTexture(uploaded.Handle);
                 uploaded.Handle = Upload(texture, minified || uploaded.Mipmapped);
                 uploaded.Mipmapped = minified || uploaded.Mipmapped;
                 uploaded.Version = texture.Version;
+                LetPixelsGo(texture, uploaded);
             }
 
             return uploaded.Handle;
@@ -364,8 +365,18 @@ public sealed unsafe class RaylibGraphics : IGraphics, IDisposable
         }
 
         _uploaded.Add(texture);
+        LetPixelsGo(texture, (UploadedTexture)texture.BackendHandle);
         StartTrace.Add("textures uploaded", began);
         return handle;
+    }
+
+    /// <summary>A texture uploaded with its smaller levels needs nothing more from its pixels.</summary>
+    private static void LetPixelsGo(Texture texture, UploadedTexture uploaded)
+    {
+        if (uploaded.Mipmapped && uploaded.Handle.Id != 0)
+        {
+            texture.ReleasePixels();
+        }
     }
 
     private static Texture2D Upload(Texture texture, bool mipmaps)

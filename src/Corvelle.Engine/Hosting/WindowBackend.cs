@@ -52,7 +52,7 @@ public sealed unsafe class WindowBackend : IBackend
         // The characters are rasterised on a worker while the window opens: neither needs the other. Only the
         // built-in font that stands in for a missing file needs the window.
         var atlas = fonts is { Regular: { } regular, Bold: { } bold } && FontFile.Problem(regular) is null && FontFile.Problem(bold) is null
-            ? Task.Run(() => new FontAtlas(regular, bold))
+            ? Task.Run(() => new FontAtlas(regular, bold, fonts.Rereader()))
             : null;
         var flags = ConfigFlags.ResizableWindow;
         if (antialias)
@@ -86,7 +86,7 @@ public sealed unsafe class WindowBackend : IBackend
         // The 3D pass mirrors z into raylib's world, which turns faces inside out; depth sorts them instead.
         Rlgl.DisableBackfaceCulling();
 
-        _fonts = atlas?.GetAwaiter().GetResult() ?? new FontAtlas(fonts.Regular, fonts.Bold);
+        _fonts = atlas?.GetAwaiter().GetResult() ?? new FontAtlas(fonts.Regular, fonts.Bold, fonts.Rereader());
         _graphics = new RaylibGraphics(_fonts);
     }
 
@@ -211,7 +211,8 @@ public sealed unsafe class WindowBackend : IBackend
     }
 
     /// <summary>The bundled typeface's two weights from the current engine's content folder (null where missing).</summary>
-    public static WindowFonts ReadFonts() => new(LoadFont(RegularFontPath), LoadFont(BoldFontPath));
+    public static WindowFonts ReadFonts() =>
+        new(LoadFont(RegularFontPath), LoadFont(BoldFontPath), Content.Find(RegularFontPath), Content.Find(BoldFontPath));
 
     private static byte[]? LoadFont(string path)
     {

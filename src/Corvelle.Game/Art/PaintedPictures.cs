@@ -15,6 +15,8 @@ namespace Corvelle.Game.Art;
 public static class PaintedPictures
 {
     private static readonly ConcurrentDictionary<string, Lazy<ImageData>> Pictures = new(StringComparer.Ordinal);
+    private const int ReadAheadWorkers = 3;
+
     private static volatile string? _folder;
 
     /// <summary>The folder this build's pictures are kept in, or null when they are only painted.</summary>
@@ -47,6 +49,18 @@ public static class PaintedPictures
         }
     }
 
+    /// <summary>
+    /// Lets go of the pictures held in memory, when they are kept in the cache folder: those in use are in the
+    /// window by now, and one asked for later is read from the folder again.
+    /// </summary>
+    public static void LetGo()
+    {
+        if (_folder is not null)
+        {
+            Pictures.Clear();
+        }
+    }
+
     /// <summary>The picture of that name: from memory, else from the cache folder, else painted (and then kept).</summary>
     public static ImageData Get(string name, Func<PixelCanvas> paint) =>
         Pictures.GetOrAdd(name, static (n, p) => new Lazy<ImageData>(() => Load(n, p)), paint).Value;
@@ -72,7 +86,9 @@ public static class PaintedPictures
             return Task.CompletedTask;
         }
 
-        return Parallel.ForEachAsync(files, (file, cancel) =>
+        // A few workers read them all well within the window's opening; each more would be another thread kept.
+        var options = new ParallelOptions { MaxDegreeOfParallelism = ReadAheadWorkers };
+        return Parallel.ForEachAsync(files, options, (file, cancel) =>
         {
             var name = Path.GetFileNameWithoutExtension(file);
             if ((skipPrefix is null || !name.StartsWith(skipPrefix, StringComparison.Ordinal)) && !Pictures.ContainsKey(name) && Read(name) is { } picture)
