@@ -113,8 +113,8 @@ public static class DesktopProgram
         {
             // The progress file and the painted pictures are read on workers of their own meanwhile.
             var opening = ProgressStore.OpenDefaultAhead();
-            PaintedPictures.UseCache(AppInfo.PersistentDataPath);
-            var readAhead = PaintedPictures.ReadAhead(skipPrefix: AquariumSprites.AquariumPrefix);
+            PaintedPictures.Shared.UseCache(AppInfo.PersistentDataPath);
+            var readAhead = PaintedPictures.Shared.ReadAhead(skipPrefix: AquariumSprites.AquariumPrefix);
             DesktopPlatform.Install();
             StartTrace.Mark("desktop platform installed");
             GameScenes.RegisterAll();
@@ -171,7 +171,7 @@ public static class DesktopProgram
     /// </summary>
     private static void GiveBackStartMemory()
     {
-        PaintedPictures.LetGo();
+        PaintedPictures.Shared.LetGo();
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 }

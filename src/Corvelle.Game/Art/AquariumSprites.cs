@@ -98,7 +98,7 @@ public static class AquariumSprites
         if (!cache.TryGetValue(name, out var texture))
         {
             var began = StartTrace.Begin();
-            var picture = PaintedPictures.Get(AquariumPrefix + name, paint);
+            var picture = PaintedPictures.Shared.Get(AquariumPrefix + name, paint);
             texture = new Texture(picture.Width, picture.Height, picture.Rgba);
             StartTrace.Add("pictures painted or read", began);
             cache[name] = texture;

@@ -10,26 +10,30 @@ namespace Corvelle.Game.Art;
 /// whichever thread first asks, and never changed afterwards. When the program names a cache folder, a picture
 /// painted once is kept there as a PNG and read back on later starts instead of painted again; the folder's
 /// name carries the program's version and the identity of the code that paints, so a build that paints
-/// differently never reads an older build's pictures.
+/// differently never reads an older build's pictures. The game's pictures go through <see cref="Shared"/>.
 /// </summary>
-public static class PaintedPictures
+public sealed class PaintedPictures
 {
-    private static readonly ConcurrentDictionary<string, Lazy<ImageData>> Pictures = new(StringComparer.Ordinal);
     private const int ReadAheadWorkers = 3;
 
-    private static volatile string? _folder;
+    private readonly ConcurrentDictionary<string, Lazy<ImageData>> _pictures = new(StringComparer.Ordinal);
+    private readonly ConcurrentQueue<Task> _writes = new();
+    private volatile string? _folder;
+
+    /// <summary>The pictures of the process, which every engine's sprites come from.</summary>
+    public static PaintedPictures Shared { get; } = new();
 
     /// <summary>The folder this build's pictures are kept in, or null when they are only painted.</summary>
-    public static string? Folder => _folder;
+    public string? Folder => _folder;
 
     /// <summary>
-    /// Keeps painted pictures under <paramref name="parent"/> (the player's data folder) in a folder of this build,
-    /// and removes the folders of other builds.
+    /// Keeps painted pictures under <paramref name="parent"/> (the player's data folder) in a folder of this build
+    /// (or of <paramref name="build"/>), and removes the folders of other builds.
     /// </summary>
-    public static void UseCache(string parent)
+    public void UseCache(string parent, string? build = null)
     {
         var root = Path.Combine(parent, "pictures");
-        var folder = Path.Combine(root, BuildKey());
+        var folder = Path.Combine(root, build ?? BuildKey());
         try
         {
             Directory.CreateDirectory(folder);
@@ -53,23 +57,23 @@ public static class PaintedPictures
     /// Lets go of the pictures held in memory, when they are kept in the cache folder: those in use are in the
     /// window by now, and one asked for later is read from the folder again.
     /// </summary>
-    public static void LetGo()
+    public void LetGo()
     {
         if (_folder is not null)
         {
-            Pictures.Clear();
+            _pictures.Clear();
         }
     }
 
     /// <summary>The picture of that name: from memory, else from the cache folder, else painted (and then kept).</summary>
-    public static ImageData Get(string name, Func<PixelCanvas> paint) =>
-        Pictures.GetOrAdd(name, static (n, p) => new Lazy<ImageData>(() => Load(n, p)), paint).Value;
+    public ImageData Get(string name, Func<PixelCanvas> paint) =>
+        _pictures.GetOrAdd(name, (n, p) => new Lazy<ImageData>(() => Load(n, p)), paint).Value;
 
     /// <summary>
     /// Reads every picture of the cache folder on worker threads, so those asked for later are already in memory;
     /// a name that starts with <paramref name="skipPrefix"/> is left until it is asked for.
     /// </summary>
-    public static Task ReadAhead(string? skipPrefix = null)
+    public Task ReadAhead(string? skipPrefix = null)
     {
         if (_folder is not { } folder)
         {
@@ -91,18 +95,21 @@ public static class PaintedPictures
         return Parallel.ForEachAsync(files, options, (file, cancel) =>
         {
             var name = Path.GetFileNameWithoutExtension(file);
-            if ((skipPrefix is null || !name.StartsWith(skipPrefix, StringComparison.Ordinal)) && !Pictures.ContainsKey(name) && Read(name) is { } picture)
+            if ((skipPrefix is null || !name.StartsWith(skipPrefix, StringComparison.Ordinal)) && !_pictures.ContainsKey(name) && Read(name) is { } picture)
             {
                 var known = new Lazy<ImageData>(() => picture);
                 _ = known.Value;
-                Pictures.TryAdd(name, known);
+                _pictures.TryAdd(name, known);
             }
 
             return ValueTask.CompletedTask;
         });
     }
 
-    private static ImageData Load(string name, Func<PixelCanvas> paint)
+    /// <summary>Done when every picture painted so far is in the cache folder (or could not be).</summary>
+    public Task Written() => Task.WhenAll(_writes);
+
+    private ImageData Load(string name, Func<PixelCanvas> paint)
     {
         if (Read(name) is { } kept)
         {
@@ -113,13 +120,13 @@ public static class PaintedPictures
         if (_folder is { } folder)
         {
             // Written behind the game's back: the next start reads it, this one already has it.
-            _ = Task.Run(() => Write(Path.Combine(folder, name + ".png"), painted));
+            _writes.Enqueue(Task.Run(() => Write(Path.Combine(folder, name + ".png"), painted)));
         }
 
         return painted;
     }
 
-    private static ImageData? Read(string name)
+    private ImageData? Read(string name)
     {
         if (_folder is not { } folder)
         {

@@ -107,7 +107,7 @@ public static partial class Sprites
         if (!cache.TryGetValue(name, out var texture))
         {
             var began = StartTrace.Begin();
-            var picture = PaintedPictures.Get(name, paint);
+            var picture = PaintedPictures.Shared.Get(name, paint);
             texture = new Texture(picture.Width, picture.Height, picture.Rgba);
             StartTrace.Add("pictures painted or read", began);
             cache[name] = texture;

@@ -418,6 +418,7 @@ public sealed class LobbyMgr : Component
 
     private IEnumerator EnterLoading(string _where)
     {
+        GameBoot.PrepareAhead(_where);
         _uiLoading?.SetActive(true);
         _uiLoading?.Send("StartAlpha", true);
         yield return Wait.Seconds(0.5f);

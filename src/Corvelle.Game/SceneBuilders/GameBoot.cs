@@ -12,14 +12,20 @@ namespace Corvelle.Game.SceneBuilders;
 public static class GameBoot
 {
     /// <summary>
-    /// Starts making on worker threads what the first scene's build will ask for and no engine owns (the lobby's
-    /// music, synthesised), so the build finds it made or nearly.
+    /// Starts making on a worker thread what a scene's build will ask for and no engine owns (its music track,
+    /// synthesised), so the build finds it made or nearly: at the start for the first scene, and while the
+    /// cover comes down for the next.
     /// </summary>
-    public static void PrepareAhead(string firstScene)
+    public static void PrepareAhead(string scene)
     {
-        if (firstScene == SceneNames.Lobby)
+        switch (scene)
         {
-            _ = Task.Run(static () => GameSounds.LobbyMusic);
+            case SceneNames.Lobby:
+                _ = Task.Run(static () => GameSounds.LobbyMusic);
+                break;
+            case SceneNames.Play or SceneNames.TimeMode:
+                _ = Task.Run(static () => GameSounds.Music);
+                break;
         }
     }
 
