@@ -96,6 +96,9 @@ public sealed class GameEngine
 
     internal string? DataPathOverride { get; set; }
 
+    /// <summary>The timed log of this engine's start, when the program asked for one.</summary>
+    public Hosting.StartTrace? StartTrace { get; set; }
+
     internal string? PersistentDataPath { get; set; }
 
     internal Func<string, bool>? UrlOpener { get; set; }

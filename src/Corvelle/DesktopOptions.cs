@@ -21,6 +21,12 @@ public sealed class DesktopOptions
     /// <summary>"--generate-content": write the shipped mazes and stage table, without a window.</summary>
     public bool GenerateContent { get; private set; }
 
+    /// <summary>"--report-first-frame": write a line on standard output once the first scene's first frame is shown.</summary>
+    public bool ReportFirstFrame { get; private set; }
+
+    /// <summary>"--trace-start": write the times of the start's phases on standard output.</summary>
+    public bool TraceStart { get; private set; }
+
     /// <summary>The frame whose picture is written.</summary>
     public int ScreenshotFrame { get; private set; } = 30;
 
@@ -53,13 +59,19 @@ public sealed class DesktopOptions
                 case "--generate-content":
                     options.GenerateContent = true;
                     break;
+                case "--report-first-frame":
+                    options.ReportFirstFrame = true;
+                    break;
+                case "--trace-start":
+                    options.TraceStart = true;
+                    break;
                 case "--screenshot-frame" when i + 1 < args.Count &&
                                                int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out var frame) && frame > 0:
                     options.ScreenshotFrame = frame;
                     i++;
                     break;
                 default:
-                    Log.Error($"Unknown or incomplete option '{args[i]}'. Options: --stage N [--dark], --time-mode, --aquarium, --authoring, --generate-content, --screenshot FILE [--screenshot-frame N].");
+                    Log.Error($"Unknown or incomplete option '{args[i]}'. Options: --stage N [--dark], --time-mode, --aquarium, --authoring, --generate-content, --screenshot FILE [--screenshot-frame N], --report-first-frame, --trace-start.");
                     return null;
             }
         }

@@ -3,6 +3,7 @@ using Corvelle.Engine.Audio;
 using Corvelle.Engine.Hosting;
 using Corvelle.Engine.Resources;
 using Corvelle.Engine.Storage;
+using Corvelle.Game.Art;
 using Corvelle.Game.Authoring;
 using Corvelle.Game.Lobby;
 using Corvelle.Game.Platform.Desktop;
@@ -36,6 +37,12 @@ public static class DesktopProgram
         // The one engine of this run: made current first, so that everything set up below belongs to it.
         var engine = new GameEngine();
         engine.MakeCurrent();
+        if (options.TraceStart)
+        {
+            engine.StartTrace = new StartTrace(Console.Out);
+            StartTrace.Mark("engine made");
+        }
+
         if (ContentLocator.Find() is { } content)
         {
             Content.Root = content;
@@ -50,55 +57,39 @@ public static class DesktopProgram
             return ContentBatch.Run(Content.SaveRoot, Console.Out);
         }
 
+        // Everything the first frame shows that needs no window is made on a worker while the window opens
+        // (opening it is most of a bare window's start); the window's thread takes the engine over after.
         var icon = WindowIcon.Paint();
-        ProgressStore.OpenDefault();
-        DesktopPlatform.Install();
-        GameScenes.RegisterAll();
-
-        // The lobby, unless the command line asks for a stage or another scene straight away.
-        launch?.Apply();
-        var firstScene = launch is null ? SceneNames.Lobby : SceneNames.Play;
-        if (options.TimeMode)
-        {
-            // As the lobby's time mode button: on to the next maze of the cycle.
-            ProgressKeys.AdvanceTimeModeMaze();
-            firstScene = SceneNames.TimeMode;
-        }
-        else if (options.Aquarium)
-        {
-            firstScene = SceneNames.Aquarium;
-        }
+        var fonts = WindowBackend.ReadFonts();
+        var boot = Task.Run(() => Boot(engine, options, launch));
 
         WindowBackend backend;
         try
         {
-            backend = new WindowBackend();
+            backend = new WindowBackend(fonts: fonts);
+            StartTrace.Mark("window opened");
         }
         catch (InvalidOperationException e)
         {
             Log.Error(e.Message);
+            boot.Wait();
             return 1;
         }
 
+        var firstScene = boot.GetAwaiter().GetResult();
+        StartTrace.Mark("boot joined");
         using (backend)
         using (var host = new GameHost(backend, engine))
         {
             WindowIcon.ShowWhenPainted(icon, backend);
-            AudioSystem.UseDevice();
-            SaveFailureBanner.Install();
             if (options.Authoring)
             {
-                Scenes.LoadNow(AuthoringScene.Name);
+                Scenes.LoadNow(firstScene);
             }
-            else
-            {
-                GameBoot.Start(firstScene);
 
-                // From the lobby a maze is seconds away: time enough to enter one beforehand, off the frame.
-                if (firstScene == SceneNames.Lobby)
-                {
-                    _ = MazeEntryWarmUp.Start(Content.Root);
-                }
+            if (options.ReportFirstFrame || options.TraceStart)
+            {
+                FirstFrameReport.Attach(host, firstScene, options.ReportFirstFrame);
             }
 
             if (options.ScreenshotPath is { } path)
@@ -110,5 +101,79 @@ public static class DesktopProgram
         }
 
         return 0;
+    }
+
+    /// <summary>
+    /// The start's work that needs no window, in the order the first scene expects: the player's progress, the
+    /// desktop services, the scenes, the sound device and the first scene itself (the authoring tool is built
+    /// once the window is there). Gives the name of the first scene.
+    /// </summary>
+    private static string Boot(GameEngine engine, DesktopOptions options, StageLaunch? launch)
+    {
+        engine.MakeCurrent();
+        try
+        {
+            // The progress file and the painted pictures are read on workers of their own meanwhile.
+            var opening = ProgressStore.OpenDefaultAhead();
+            PaintedPictures.Shared.UseCache(AppInfo.PersistentDataPath);
+            var readAhead = PaintedPictures.Shared.ReadAhead(skipPrefix: AquariumSprites.AquariumPrefix);
+            DesktopPlatform.Install();
+            StartTrace.Mark("desktop platform installed");
+            GameScenes.RegisterAll();
+            ProgressStore.OpenDefault(opening);
+            StartTrace.Mark("progress store opened");
+
+            // The lobby, unless the command line asks for a stage or another scene straight away.
+            launch?.Apply();
+            var firstScene = launch is null ? SceneNames.Lobby : SceneNames.Play;
+            if (options.TimeMode)
+            {
+                // As the lobby's time mode button: on to the next maze of the cycle.
+                ProgressKeys.AdvanceTimeModeMaze();
+                firstScene = SceneNames.TimeMode;
+            }
+            else if (options.Aquarium)
+            {
+                firstScene = SceneNames.Aquarium;
+            }
+
+            GameBoot.PrepareAhead(firstScene);
+            AudioSystem.UseDevice();
+            StartTrace.Mark("sound device opened");
+            SaveFailureBanner.Install();
+            if (options.Authoring)
+            {
+                return AuthoringScene.Name;
+            }
+
+            readAhead.Wait();
+            StartTrace.Mark("painted pictures read ahead");
+            GameBoot.Start(firstScene);
+
+            // From the lobby a maze is seconds away: time enough to enter one beforehand, off the frame.
+            if (firstScene == SceneNames.Lobby)
+            {
+                var warmUp = MazeEntryWarmUp.Start(Content.Root);
+                var queue = engine.MainThread;
+                _ = warmUp.ContinueWith(_ => queue.Post(GiveBackStartMemory), TaskScheduler.Default);
+            }
+
+            return firstScene;
+        }
+        finally
+        {
+            engine.ReleaseCurrent();
+        }
+    }
+
+    /// <summary>
+    /// Once the start's work is done (the lobby's warm-up entry included), one full collection gives back what it
+    /// left behind: without it the heap keeps its high-water mark for as long as nothing else fills it, which in a
+    /// game that allocates nothing per frame is the whole run. It runs between two frames, under the lobby's cover.
+    /// </summary>
+    private static void GiveBackStartMemory()
+    {
+        PaintedPictures.Shared.LetGo();
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 }

@@ -24,14 +24,8 @@ internal sealed class LoopFeed
         SampleRate = clip.SampleRate;
         HalfFrames = (int)MathF.Ceiling(clip.SampleRate * AheadSeconds);
 
-        // The device takes the samples as they are; a clip's are clamped when played.
-        _samples = new float[clip.Samples.Length];
-        for (var i = 0; i < _samples.Length; i++)
-        {
-            var s = clip.Samples[i];
-            _samples[i] = float.IsNaN(s) ? 0 : Math.Clamp(s, -1f, 1f);
-        }
-
+        // Read from the clip as each half is written: a copy would hold the whole track twice.
+        _samples = clip.Samples;
         _half = new float[HalfFrames * Channels];
     }
 
@@ -58,6 +52,16 @@ internal sealed class LoopFeed
         return written;
     }
 
+    /// <summary>The device takes the samples as they are; a clip's are clamped when played.</summary>
+    private static void Clamped(ReadOnlySpan<float> from, Span<float> to)
+    {
+        for (var i = 0; i < from.Length; i++)
+        {
+            var s = from[i];
+            to[i] = float.IsNaN(s) ? 0 : Math.Clamp(s, -1f, 1f);
+        }
+    }
+
     private void Next()
     {
         if (_samples.Length == 0)
@@ -70,7 +74,7 @@ internal sealed class LoopFeed
         while (filled < _half.Length)
         {
             var count = Math.Min(_half.Length - filled, _samples.Length - _at);
-            _samples.AsSpan(_at, count).CopyTo(_half.AsSpan(filled));
+            Clamped(_samples.AsSpan(_at, count), _half.AsSpan(filled, count));
             filled += count;
             _at += count;
             if (_at == _samples.Length)

@@ -25,6 +25,8 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput
 
     public static RaylibAudioOutput? TryOpen()
     {
+        // It may open before the window, which sets the same level.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitAudioDevice();
         return Raylib.IsAudioDeviceReady() ? new RaylibAudioOutput() : null;
     }

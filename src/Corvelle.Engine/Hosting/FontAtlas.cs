@@ -7,9 +7,10 @@ namespace Corvelle.Engine.Hosting;
 /// <summary>
 /// Both weights of the bundled typeface in one texture, each rasterised at 24, 48 and 96 pixels: text
 /// uses the smallest raster at least its own size, so it is filtered down by at most half and stays
-/// crisp, and all text shares one texture, so it batches. It starts with ASCII, Latin-1 and common
-/// punctuation; a string with new characters rasterises just those and packs them in (once per new
-/// set), growing the texture when it fills. Nothing is allocated per call once the characters are known.
+/// crisp, and all text shares one texture, so it batches. A raster holds only the characters drawn or
+/// measured at its size: it starts with printable ASCII at the two smaller sizes, and a string with
+/// characters its raster lacks rasterises just those and packs them in (once per new set), growing the
+/// texture when it fills. Nothing is allocated per call once the characters are known.
 /// </summary>
 internal sealed unsafe class FontAtlas : IDisposable
 {
@@ -22,15 +23,13 @@ internal sealed unsafe class FontAtlas : IDisposable
 
     private static readonly int[] RasterSizes = [24, 48, 96];
 
-    private static readonly int[] Punctuation =
-    [
-        0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x2190, 0x2191, 0x2192, 0x2193,
-        0x2605, 0x2606, 0x25B2, 0x25B6, 0x25BC, 0x25C0, 0x3001, 0x3002, 0x300C, 0x300D, 0xFF01, 0xFF1F,
-    ];
+    /// <summary>The rasters made ahead with printable ASCII: the sizes most text is drawn at.</summary>
+    private const int RastersAhead = 2;
 
     private readonly byte[]?[] _files;
+    private readonly bool[] _hasFile;
+    private readonly Func<int, byte[]?>? _reread;
     private readonly GlyphTable[][] _tables;
-    private readonly HashSet<int> _known = new();
     private readonly List<int> _pending = new();
     private readonly List<Shelf> _shelves = new();
     private byte[] _pixels;
@@ -38,30 +37,55 @@ internal sealed unsafe class FontAtlas : IDisposable
     private int _nextShelf;
     private Texture2D _texture;
     private bool _uploaded;
+
+    // Rasterised characters reach the window at the next draw, so the atlas can be made before the window opens.
+    private bool _stale;
+    private bool _grew;
     private bool _full;
 
-    /// <summary>TrueType files by weight (regular, bold); a missing or damaged one falls back to the built-in ASCII font.</summary>
-    public FontAtlas(byte[]? regular, byte[]? bold)
+    /// <summary>
+    /// TrueType files by weight (regular, bold); a missing or damaged one falls back to the built-in ASCII font.
+    /// With <paramref name="reread"/> (a weight's file again, by weight) the files are let go once the first
+    /// characters are rasterised and read again only when a string brings new ones: each is megabytes, and most
+    /// runs need them a few times at most. Until the first draw nothing here needs the window.
+    /// </summary>
+    public FontAtlas(byte[]? regular, byte[]? bold, Func<int, byte[]?>? reread = null)
     {
         _files = [Checked("regular", regular), Checked("bold", bold)];
+        _reread = reread;
+        _hasFile = new bool[_files.Length];
         _tables = new GlyphTable[_files.Length][];
         for (var w = 0; w < _files.Length; w++)
         {
-            _tables[w] = _files[w] is null ? [GlyphTable.FromFont(Raylib.GetFontDefault())] : [new(24), new(48), new(96)];
+            _hasFile[w] = _files[w] is not null;
+            _tables[w] = _files[w] is null ? [GlyphTable.FromFont(Raylib.GetFontDefault())] : [.. RasterSizes.Select(static s => new GlyphTable(s))];
         }
 
         _pixels = new byte[AtlasWidth * _height * 2];
-        for (var c = 32; c < 256; c++)
+        for (var c = 32; c < 127; c++)
         {
-            Learn(c);
+            _pending.Add(c);
         }
 
-        foreach (var c in Punctuation)
+        var ahead = _pending.ToArray();
+        _pending.Clear();
+        for (var w = 0; w < _files.Length; w++)
         {
-            Learn(c);
+            for (var i = 0; i < Math.Min(RastersAhead, _tables[w].Length); i++)
+            {
+                if (_hasFile[w])
+                {
+                    foreach (var c in ahead)
+                    {
+                        _tables[w][i].Learn(c);
+                    }
+
+                    Rasterise(w, _tables[w][i], ahead);
+                }
+            }
         }
 
-        Rasterise();
+        LetFilesGo();
     }
 
     /// <summary>How many times characters have been rasterised into the atlas (the first time counts).</summary>
@@ -100,6 +124,13 @@ internal sealed unsafe class FontAtlas : IDisposable
     public void Draw(int weight, ReadOnlySpan<char> text, Vector2 position, float size, RlColor color)
     {
         var table = TableFor(weight, text, size);
+        if (_stale)
+        {
+            var began = StartTrace.Begin();
+            Upload();
+            StartTrace.Add("text atlas uploaded", began);
+        }
+
         var texture = table.Texture ?? _texture;
         var scale = size / table.RasterSize;
         var x = position.X;
@@ -162,72 +193,75 @@ internal sealed unsafe class FontAtlas : IDisposable
 
     private GlyphTable TableFor(int weight, ReadOnlySpan<char> text, float size)
     {
-        for (var i = 0; i < text.Length; i++)
-        {
-            var c = text[i];
-            if (c < 128)
-            {
-                continue;
-            }
-
-            var codepoint = (int)c;
-            if (char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
-            {
-                codepoint = char.ConvertToUtf32(c, text[++i]);
-            }
-
-            Learn(codepoint);
-        }
-
-        if (_pending.Count > 0)
-        {
-            Rasterise();
-        }
-
-        var tables = _tables[Math.Clamp(weight, 0, _tables.Length - 1)];
+        weight = Math.Clamp(weight, 0, _tables.Length - 1);
+        var tables = _tables[weight];
+        var table = tables[^1];
         for (var i = 0; i < tables.Length - 1; i++)
         {
             if (size <= tables[i].RasterSize)
             {
-                return tables[i];
+                table = tables[i];
+                break;
             }
         }
 
-        return tables[^1];
-    }
-
-    private void Learn(int codepoint)
-    {
-        if (_known.Add(codepoint))
+        if (!_hasFile[weight])
         {
-            _pending.Add(codepoint);
+            return table;
         }
+
+        for (var i = 0; i < text.Length; i++)
+        {
+            var codepoint = Next(text, ref i);
+            if (codepoint >= 32 && table.Learn(codepoint))
+            {
+                _pending.Add(codepoint);
+            }
+        }
+
+        if (_pending.Count > 0)
+        {
+            var codepoints = _pending.ToArray();
+            _pending.Clear();
+            Rasterise(weight, table, codepoints);
+            LetFilesGo();
+        }
+
+        return table;
     }
 
-    /// <summary>Rasterises the pending characters at every size and weight, packs them in and uploads the atlas.</summary>
-    private void Rasterise()
+    /// <summary>Rasterises characters into one weight's raster and packs them in; the next draw uploads the atlas.</summary>
+    private void Rasterise(int weight, GlyphTable table, int[] codepoints)
     {
-        var codepoints = _pending.ToArray();
-        _pending.Clear();
+        var began = StartTrace.Begin();
         Builds++;
-        var grew = false;
-        for (var w = 0; w < _files.Length; w++)
+        if ((_files[weight] ??= _reread?.Invoke(weight)) is not { } file)
         {
-            if (_files[w] is not { } file)
-            {
-                continue;
-            }
-
-            foreach (var table in _tables[w])
-            {
-                grew |= RasteriseInto(table, file, codepoints);
-            }
+            Log.Error("The typeface could not be read again; new characters are not shown.");
+            return;
         }
 
+        _grew |= RasteriseInto(table, file, codepoints);
+        _stale = true;
+        StartTrace.Add("glyphs rasterised", began);
+    }
+
+    /// <summary>With a way to read them again, the files are not kept between rasterisations.</summary>
+    private void LetFilesGo()
+    {
+        if (_reread is not null)
+        {
+            Array.Clear(_files);
+        }
+    }
+
+    private void Upload()
+    {
+        _stale = false;
         var image = new Image { Width = AtlasWidth, Height = _height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
         fixed (byte* pixels = _pixels)
         {
-            if (_uploaded && !grew)
+            if (_uploaded && !_grew)
             {
                 Raylib.UpdateTexture(_texture, pixels);
                 return;
@@ -238,6 +272,7 @@ internal sealed unsafe class FontAtlas : IDisposable
             _texture = Raylib.LoadTextureFromImage(image);
         }
 
+        _grew = false;
         _uploaded = _texture.Id != 0;
         Raylib.SetTextureFilter(_texture, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(_texture, TextureWrap.Clamp);

@@ -10,6 +10,10 @@ internal sealed unsafe class GlyphTable(int rasterSize)
     private readonly Dictionary<int, int> _index = new();
     private readonly List<Glyph> _glyphs = new();
 
+    // Characters asked for at this size, found in the font or not, so that none is rasterised twice.
+    private readonly bool[] _learnedLatin = new bool[256];
+    private readonly HashSet<int> _learned = new();
+
     public int RasterSize { get; } = rasterSize;
 
     /// <summary>Its own texture (the built-in font), or null for the shared atlas.</summary>
@@ -31,6 +35,19 @@ internal sealed unsafe class GlyphTable(int rasterSize)
         }
 
         return table;
+    }
+
+    /// <summary>Marks the character as asked for; true the first time, when it still has to be rasterised.</summary>
+    public bool Learn(int codepoint)
+    {
+        if (codepoint is >= 0 and < 256)
+        {
+            var first = !_learnedLatin[codepoint];
+            _learnedLatin[codepoint] = true;
+            return first;
+        }
+
+        return _learned.Add(codepoint);
     }
 
     public void Add(int codepoint, Glyph glyph)

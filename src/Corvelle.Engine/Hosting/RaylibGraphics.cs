@@ -129,7 +129,7 @@ public sealed unsafe class RaylibGraphics : IGraphics, IDisposable
 
     public void DrawTexture(Texture texture, Vector4 source, Vector2 centre, Vector2 size, float rotation, Color tint)
     {
-        var handle = Resolve(texture);
+        var handle = Resolve(texture, MathF.Abs(size.X) < MathF.Abs(source.Z) || MathF.Abs(size.Y) < MathF.Abs(source.W));
         if (handle.Id == 0)
         {
             return;
@@ -231,7 +231,8 @@ public sealed unsafe class RaylibGraphics : IGraphics, IDisposable
 
     public void DrawBillboard(Texture texture, Vector4 source, Vector3 position, Vector2 size, Color tint)
     {
-        var handle = Resolve(texture);
+        // Seen in perspective, a picture is scaled down somewhere on screen sooner or later.
+        var handle = Resolve(texture, minified: true);
         if (handle.Id == 0 || !_in3D)
         {
             return;
@@ -333,60 +334,86 @@ public sealed unsafe class RaylibGraphics : IGraphics, IDisposable
         }
     }
 
-    private Texture2D Resolve(Texture texture)
+    /// <summary>
+    /// The texture's handle, uploaded on first use. Its smaller levels are made (on the CPU) only once it is drawn
+    /// scaled down: until then it is filtered as it is, which is what the levels would give at its size or larger.
+    /// </summary>
+    private Texture2D Resolve(Texture texture, bool minified)
     {
         if (texture.BackendHandle is UploadedTexture uploaded)
         {
-            if (uploaded.Version != texture.Version)
+            if (uploaded.Handle.Id != 0 && texture.HasPixels && (uploaded.Version != texture.Version || (minified && !uploaded.Mipmapped)))
             {
-                fixed (byte* pixels = texture.Pixels)
-                {
-                    Raylib.UpdateTexture(uploaded.Handle, pixels);
-                }
-
-                Raylib.GenTextureMipmaps(ref uploaded.Handle);
+                Raylib.UnloadTexture(uploaded.Handle);
+                uploaded.Handle = Upload(texture, minified || uploaded.Mipmapped);
+                uploaded.Mipmapped = minified || uploaded.Mipmapped;
                 uploaded.Version = texture.Version;
+                LetPixelsGo(texture, uploaded);
             }
 
             return uploaded.Handle;
         }
 
+        var began = StartTrace.Begin();
+        var handle = Upload(texture, minified);
+        texture.BackendHandle = new UploadedTexture(this, handle, texture.Version) { Mipmapped = minified };
+        texture.Releaser = Release;
+        if (handle.Id == 0)
+        {
+            Log.Error($"A {texture.Width} x {texture.Height} texture could not be uploaded.");
+            return handle;
+        }
+
+        _uploaded.Add(texture);
+        LetPixelsGo(texture, (UploadedTexture)texture.BackendHandle);
+        StartTrace.Add("textures uploaded", began);
+        return handle;
+    }
+
+    /// <summary>A texture uploaded with its smaller levels needs nothing more from its pixels.</summary>
+    private static void LetPixelsGo(Texture texture, UploadedTexture uploaded)
+    {
+        if (uploaded.Mipmapped && uploaded.Handle.Id != 0)
+        {
+            texture.ReleasePixels();
+        }
+    }
+
+    private static Texture2D Upload(Texture texture, bool mipmaps)
+    {
+        var levels = mipmaps ? MipChain.Levels(texture.Width, texture.Height) : 1;
+        var data = levels > 1 ? MipChain.Build(texture.Pixels, texture.Width, texture.Height) : texture.Pixels;
         Texture2D handle;
-        fixed (byte* pixels = texture.Pixels)
+        fixed (byte* pixels = data)
         {
             var image = new Image
             {
                 Data = pixels,
                 Width = texture.Width,
                 Height = texture.Height,
-                Mipmaps = 1,
+                Mipmaps = levels,
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
             handle = Raylib.LoadTextureFromImage(image);
         }
 
-        if (handle.Id == 0)
+        if (handle.Id != 0)
         {
-            Log.Error($"A {texture.Width} x {texture.Height} texture could not be uploaded.");
-            texture.BackendHandle = new UploadedTexture(this, handle, texture.Version);
-            texture.Releaser = Release;
-            return handle;
+            Raylib.SetTextureFilter(handle, levels > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+
+            // Clamped, so that filtering at one edge does not pull in the opposite one.
+            Raylib.SetTextureWrap(handle, TextureWrap.Clamp);
         }
 
-        Raylib.GenTextureMipmaps(ref handle);
-        Raylib.SetTextureFilter(handle, TextureFilter.Trilinear);
-
-        // Clamped, so that filtering at one edge does not pull in the opposite one.
-        Raylib.SetTextureWrap(handle, TextureWrap.Clamp);
-        texture.BackendHandle = new UploadedTexture(this, handle, texture.Version);
-        texture.Releaser = Release;
-        _uploaded.Add(texture);
         return handle;
     }
 
     private sealed class UploadedTexture(RaylibGraphics owner, Texture2D handle, int version)
     {
         public Texture2D Handle = handle;
+
+        /// <summary>Uploaded with its smaller levels.</summary>
+        public bool Mipmapped { get; set; }
 
         public RaylibGraphics Owner { get; } = owner;
 

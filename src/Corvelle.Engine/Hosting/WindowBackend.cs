@@ -38,7 +38,8 @@ public sealed unsafe class WindowBackend : IBackend
     private int _appliedFrameRate = int.MinValue;
     private bool _disposed;
 
-    public WindowBackend(int width = DefaultWidth, int height = DefaultHeight, string title = DefaultTitle, bool antialias = true)
+    /// <param name="fonts">The typeface's files, read beforehand (<see cref="ReadFonts"/>); read from the content folder when null.</param>
+    public WindowBackend(int width = DefaultWidth, int height = DefaultHeight, string title = DefaultTitle, bool antialias = true, WindowFonts? fonts = null)
     {
         if (Interlocked.CompareExchange(ref _open, 1, 0) != 0)
         {
@@ -46,6 +47,13 @@ public sealed unsafe class WindowBackend : IBackend
         }
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        fonts ??= ReadFonts();
+
+        // The characters are rasterised on a worker while the window opens: neither needs the other. Only the
+        // built-in font that stands in for a missing file needs the window.
+        var atlas = fonts is { Regular: { } regular, Bold: { } bold } && FontFile.Problem(regular) is null && FontFile.Problem(bold) is null
+            ? Task.Run(() => new FontAtlas(regular, bold, fonts.Rereader()))
+            : null;
         var flags = ConfigFlags.ResizableWindow;
         if (antialias)
         {
@@ -71,13 +79,14 @@ public sealed unsafe class WindowBackend : IBackend
             Thread.Sleep(200 * attempt);
         }
 
+        StartTrace.Mark("window: raylib window made");
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
 
         // The 3D pass mirrors z into raylib's world, which turns faces inside out; depth sorts them instead.
         Rlgl.DisableBackfaceCulling();
 
-        _fonts = new FontAtlas(LoadFont(RegularFontPath), LoadFont(BoldFontPath));
+        _fonts = atlas?.GetAwaiter().GetResult() ?? new FontAtlas(fonts.Regular, fonts.Bold, fonts.Rereader());
         _graphics = new RaylibGraphics(_fonts);
     }
 
@@ -227,6 +236,10 @@ public sealed unsafe class WindowBackend : IBackend
         Raylib.CloseWindow();
         Volatile.Write(ref _open, 0);
     }
+
+    /// <summary>The bundled typeface's two weights from the current engine's content folder (null where missing).</summary>
+    public static WindowFonts ReadFonts() =>
+        new(LoadFont(RegularFontPath), LoadFont(BoldFontPath), Content.Find(RegularFontPath), Content.Find(BoldFontPath));
 
     private static byte[]? LoadFont(string path)
     {

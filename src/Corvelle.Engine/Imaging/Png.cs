@@ -4,13 +4,17 @@ using System.Text;
 
 namespace Corvelle.Engine.Imaging;
 
-/// <summary>Writes pictures as PNG files: 24-bit RGB, alpha dropped, as screenshots are shared; or with alpha, for icons.</summary>
+/// <summary>Writes pictures as PNG files: 24-bit RGB, alpha dropped, as screenshots are shared; or with alpha on request.</summary>
 public static class Png
 {
     private static readonly byte[] Signature = [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
 
-    /// <param name="keepAlpha">Write the alpha too (32-bit RGBA), for a picture with clear parts such as an icon.</param>
-    public static byte[] Encode(ImageData image, bool keepAlpha = false)
+    public static byte[] Encode(ImageData image) => Encode(image, keepAlpha: false);
+
+    /// <summary>The picture with its alpha (32-bit RGBA), read back pixel for pixel as it was.</summary>
+    public static byte[] EncodeWithAlpha(ImageData image) => Encode(image, keepAlpha: true);
+
+    private static byte[] Encode(ImageData image, bool keepAlpha)
     {
         ArgumentNullException.ThrowIfNull(image);
         using var file = new MemoryStream();
@@ -20,7 +24,7 @@ public static class Png
         BinaryPrimitives.WriteInt32BigEndian(header.AsSpan(0), image.Width);
         BinaryPrimitives.WriteInt32BigEndian(header.AsSpan(4), image.Height);
         header[8] = 8; // bits per channel
-        header[9] = (byte)(keepAlpha ? 6 : 2); // colour type: RGBA or RGB
+        header[9] = keepAlpha ? (byte)6 : (byte)2; // colour type: RGBA or RGB
         // compression, filter method and interlace stay 0
         WriteChunk(file, "IHDR", header);
         WriteChunk(file, "IDAT", CompressRows(image, keepAlpha ? 4 : 3));

@@ -2,7 +2,9 @@ namespace Corvelle.Engine.Rendering;
 
 /// <summary>
 /// A picture kept as RGBA pixels (rows top to bottom). A drawing backend uploads it on first use and
-/// keeps its own handle in <see cref="BackendHandle"/>; headless runs never upload.
+/// keeps its own handle in <see cref="BackendHandle"/>; headless runs never upload. Once the backend holds
+/// everything it will need of a picture (its smaller levels included), it lets the pixels go: a copy in
+/// memory of what the window already has is only weight.
 /// </summary>
 public sealed class Texture : IDisposable
 {
@@ -22,7 +24,11 @@ public sealed class Texture : IDisposable
 
     public int Height { get; }
 
-    public byte[] Pixels { get; }
+    /// <summary>The pixels, or none (empty) once the backend has let them go.</summary>
+    public byte[] Pixels { get; private set; }
+
+    /// <summary>False once the backend has let the pixels go.</summary>
+    public bool HasPixels => Pixels.Length > 0;
 
     /// <summary>Bumped when the pixels change, so the backend re-uploads.</summary>
     public int Version { get; private set; }
@@ -32,7 +38,19 @@ public sealed class Texture : IDisposable
     /// <summary>Set by the backend that made the handle: frees it when the texture is released.</summary>
     internal Action<Texture>? Releaser { get; set; }
 
-    public void MarkChanged() => Version++;
+    /// <summary>The pixels were changed in place; only a texture that still has them can be changed.</summary>
+    public void MarkChanged()
+    {
+        if (!HasPixels)
+        {
+            throw new InvalidOperationException("The texture's pixels are in the window only; make a new texture to change it.");
+        }
+
+        Version++;
+    }
+
+    /// <summary>Called by the backend once it needs the pixels no more.</summary>
+    internal void ReleasePixels() => Pixels = [];
 
     public void Dispose()
     {

@@ -73,7 +73,22 @@ public static class ProgressStore
     /// Opens the player's file, "progress.db" in the data folder. A file that cannot be opened leaves the
     /// store failing: the writes are kept in memory and the file is tried again at each commit.
     /// </summary>
-    public static void OpenDefault() => Values.OpenDefault(Path.Combine(AppInfo.PersistentDataPath, "progress.db"));
+    public static void OpenDefault() => Values.OpenDefault(DefaultPath);
+
+    /// <summary>
+    /// Starts opening the player's file on a worker thread, for <see cref="OpenDefault(Task{IKeyValueStore})"/> to
+    /// take in later: a program can do other work of its start meanwhile.
+    /// </summary>
+    public static Task<IKeyValueStore> OpenDefaultAhead()
+    {
+        var path = DefaultPath;
+        return Task.Run(() => (IKeyValueStore)new SqliteKeyValueStore(path));
+    }
+
+    /// <summary>As <see cref="OpenDefault()"/>, with the file opened by <see cref="OpenDefaultAhead"/>; waits for it if need be.</summary>
+    public static void OpenDefault(Task<IKeyValueStore> opening) => Values.OpenDefault(DefaultPath, opening);
+
+    private static string DefaultPath => Path.Combine(AppInfo.PersistentDataPath, "progress.db");
 
     /// <summary>Called by the frame loop every frame.</summary>
     internal static void CommitIfDirty() => Values.CommitIfDirty();

@@ -116,7 +116,8 @@ internal sealed class ProgressValues
         }
     }
 
-    public void OpenDefault(string path)
+    /// <param name="opening">The file being opened already, on a worker; opened here when null.</param>
+    public void OpenDefault(string path, Task<IKeyValueStore>? opening = null)
     {
         // Commit first: the new store reads the file as it is now, which may be the file in use.
         Save();
@@ -124,7 +125,7 @@ internal sealed class ProgressValues
         var failed = false;
         try
         {
-            store = new SqliteKeyValueStore(path);
+            store = opening is null ? new SqliteKeyValueStore(path) : opening.GetAwaiter().GetResult();
         }
         catch (Exception e)
         {

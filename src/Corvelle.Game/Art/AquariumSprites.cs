@@ -1,5 +1,6 @@
 using System.Numerics;
 using Corvelle.Engine;
+using Corvelle.Engine.Hosting;
 using Corvelle.Engine.Rendering;
 using static Corvelle.Game.Art.PixelCanvas;
 
@@ -12,6 +13,9 @@ namespace Corvelle.Game.Art;
 public static class AquariumSprites
 {
     public const int FishKinds = 6;
+
+    /// <summary>Starts the names of these pictures among the painted ones, which the lobby's start does not read ahead.</summary>
+    public const string AquariumPrefix = "Aquarium";
 
     // Textures belong to the engine (and window) that made them.
     private static readonly EngineSlot<Dictionary<string, Texture>> Cache = new(() => new(StringComparer.Ordinal));
@@ -93,7 +97,10 @@ public static class AquariumSprites
         var cache = Cache.Get();
         if (!cache.TryGetValue(name, out var texture))
         {
-            texture = paint().ToTexture();
+            var began = StartTrace.Begin();
+            var picture = PaintedPictures.Shared.Get(AquariumPrefix + name, paint);
+            texture = new Texture(picture.Width, picture.Height, picture.Rgba);
+            StartTrace.Add("pictures painted or read", began);
             cache[name] = texture;
         }
 

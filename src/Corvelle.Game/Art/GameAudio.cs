@@ -27,6 +27,19 @@ public static class GameAudio
 
     public static AudioClip? LobbyMusic => Get(nameof(LobbyMusic), () => GameSounds.LobbyMusic);
 
+    /// <summary>
+    /// In an engine whose scenes nobody hears (the maze warm-up), both music tracks are a moment of silence: a
+    /// track is made when a scene that is heard first asks for it, and is not kept in memory for a rehearsal.
+    /// </summary>
+    public static void Unheard()
+    {
+        var clips = Clips.Get();
+        foreach (var name in (string[])[nameof(Music), nameof(LobbyMusic)])
+        {
+            clips[name] = AudioClip.FromSamples(name, new float[SoundSynth.SampleRate / 10], SoundSynth.SampleRate);
+        }
+    }
+
     /// <summary>The play scene's effects, each at its <see cref="PlaySound"/> place.</summary>
     public static AudioClip?[] PlayEffects()
     {

@@ -22,7 +22,7 @@ public static class GameIcon
     ];
 
     /// <summary>The icon as a PNG file's bytes, its corners clear.</summary>
-    public static byte[] PngBytes() => Png.Encode(Image(), keepAlpha: true);
+    public static byte[] PngBytes() => Png.EncodeWithAlpha(Image());
 
     public static ImageData Image()
     {

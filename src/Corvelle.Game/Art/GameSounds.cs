@@ -9,8 +9,8 @@ namespace Corvelle.Game.Art;
 /// </summary>
 public static class GameSounds
 {
-    // Shared by every engine: the samples are made once and never changed.
-    private static readonly ConcurrentDictionary<string, float[]> Cache = new(StringComparer.Ordinal);
+    // Shared by every engine: the samples are made once and never changed; a second ask waits for the first.
+    private static readonly ConcurrentDictionary<string, Lazy<float[]>> Cache = new(StringComparer.Ordinal);
 
     /// <summary>Effect 0: a button press.</summary>
     public static float[] Button => Get(nameof(Button), MakeButton);
@@ -41,7 +41,7 @@ public static class GameSounds
 
     private static float[] Get(string name, Func<float[]> make)
     {
-        return Cache.GetOrAdd(name, static (_, make) => make(), make);
+        return Cache.GetOrAdd(name, static (_, make) => new Lazy<float[]>(make), make).Value;
     }
 
     private static float[] MakeButton()

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Corvelle.Engine;
+using Corvelle.Engine.Imaging;
 using Corvelle.Engine.Rendering;
 
 namespace Corvelle.Game.Art;
@@ -126,6 +127,13 @@ public sealed class PixelCanvas
 
     public Texture ToTexture()
     {
+        var picture = ToImage();
+        return new Texture(picture.Width, picture.Height, picture.Rgba);
+    }
+
+    /// <summary>The picture as 8-bit RGBA, its colour bled under clear pixels so that filtering leaves no dark rim.</summary>
+    public ImageData ToImage()
+    {
         BleedColour(4);
         var bytes = new byte[Width * Height * 4];
         for (var i = 0; i < _pixels.Length; i++)
@@ -137,7 +145,7 @@ public sealed class PixelCanvas
             bytes[(i * 4) + 3] = ToByte(p.W);
         }
 
-        return new Texture(Width, Height, bytes);
+        return new ImageData(Width, Height, bytes);
     }
 
     // ---- distance functions ----

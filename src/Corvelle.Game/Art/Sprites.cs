@@ -1,13 +1,15 @@
 using System.Numerics;
 using Corvelle.Engine;
+using Corvelle.Engine.Hosting;
 using Corvelle.Engine.Rendering;
 using static Corvelle.Game.Art.PixelCanvas;
 
 namespace Corvelle.Game.Art;
 
 /// <summary>
-/// The game's pictures, painted once per engine on first use and shared by every scene. Creatures face +x (right);
-/// icons point up. Textures are kept for the whole run.
+/// The game's pictures, painted on first use (once for the process, see <see cref="PaintedPictures"/>) and shared by
+/// every scene. Creatures face +x (right); icons point up. Textures are kept for the whole run, one per engine;
+/// their pixels are the painted picture's, shared and never changed.
 /// </summary>
 public static partial class Sprites
 {
@@ -104,7 +106,10 @@ public static partial class Sprites
         var cache = Cache.Get();
         if (!cache.TryGetValue(name, out var texture))
         {
-            texture = paint().ToTexture();
+            var began = StartTrace.Begin();
+            var picture = PaintedPictures.Shared.Get(name, paint);
+            texture = new Texture(picture.Width, picture.Height, picture.Rgba);
+            StartTrace.Add("pictures painted or read", began);
             cache[name] = texture;
         }
 

@@ -281,10 +281,9 @@ public sealed class LobbyMgr : Component
 
     protected override void OnStarted()
     {
-        GameManager.instance?.SendRequestConfig();
         _fxDiamond = SceneObject.Find("Fx_diamond");
         StartSequence(StartLoading());
-        WarmLists();
+        StartSequence(AfterFirstFrame());
         ShowBestTime();
         ShowLoadNotice();
         _school = new FishSchool(_fish, ShortestFishRound);
@@ -378,8 +377,19 @@ public sealed class LobbyMgr : Component
     // ---- timed sequences ----
 
     /// <summary>
-    /// Builds both lists' rows once, hidden, in the frame the lobby is made under its opaque cover: the first
-    /// opening of a run would otherwise pay for compiling the row copying and binding, and miss its frame.
+    /// What the lobby's first frame does not show waits for the next: the request for today's configuration,
+    /// and the rows of both lists, built once while the cover is still up.
+    /// </summary>
+    private IEnumerator AfterFirstFrame()
+    {
+        yield return Wait.NextFrame;
+        GameManager.instance?.SendRequestConfig();
+        WarmLists();
+    }
+
+    /// <summary>
+    /// Builds both lists' rows once, hidden, under the lobby's opaque cover: the first opening of a run would
+    /// otherwise pay for compiling the row copying and binding, and miss its frame.
     /// </summary>
     private void WarmLists()
     {
@@ -408,6 +418,7 @@ public sealed class LobbyMgr : Component
 
     private IEnumerator EnterLoading(string _where)
     {
+        GameBoot.PrepareAhead(_where);
         _uiLoading?.SetActive(true);
         _uiLoading?.Send("StartAlpha", true);
         yield return Wait.Seconds(0.5f);

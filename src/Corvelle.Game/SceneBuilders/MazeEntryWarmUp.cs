@@ -2,6 +2,7 @@ using Corvelle.Engine;
 using Corvelle.Engine.Rendering;
 using Corvelle.Engine.Resources;
 using Corvelle.Engine.Storage;
+using Corvelle.Game.Art;
 using Corvelle.Game.Lobby;
 using Corvelle.Game.Maze;
 
@@ -61,6 +62,7 @@ public static class MazeEntryWarmUp
         // Its lines would only repeat what the game's own entry reports.
         Log.Sink = static (_, _) => { };
         Content.Root = contentRoot;
+        GameAudio.Unheard();
         ProgressStore.UseMemory();
         GameScenes.RegisterAll();
         ProgressKeys.EnsureInstalled();

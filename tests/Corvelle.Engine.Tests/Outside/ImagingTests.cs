@@ -39,7 +39,7 @@ public sealed class ImagingTests
         }
 
         Assert.Equal(expected, back.Rgba);
-        Assert.Equal(picture.Rgba, ImageDecoder.Decode(Png.Encode(picture, keepAlpha: true))?.Rgba);
+        Assert.Equal(picture.Rgba, ImageDecoder.Decode(Png.EncodeWithAlpha(picture))?.Rgba);
     }
 
     [Fact]

@@ -263,6 +263,40 @@ public sealed class ProgressStoreTests : IDisposable
     }
 
     [Fact]
+    public async Task A_file_opened_ahead_on_a_worker_is_taken_in_as_the_file_opened_in_place_would_be()
+    {
+        ProgressStore.OpenDefault();
+        ProgressStore.SetInt("Maze_1", 3);
+        ProgressStore.Save();
+        ProgressStore.UseMemory();
+
+        var opening = ProgressStore.OpenDefaultAhead();
+        await opening;
+        ProgressStore.OpenDefault(opening);
+
+        Assert.Equal(3, ProgressStore.GetInt("Maze_1"));
+        ProgressStore.SetInt("Hint", 4);
+        ProgressStore.Save();
+        ProgressStore.Open(new SqliteKeyValueStore(DbPath));
+        Assert.Equal(4, ProgressStore.GetInt("Hint"));
+    }
+
+    [Fact]
+    public void A_file_that_cannot_be_opened_ahead_leaves_the_store_failing_as_in_place()
+    {
+        Directory.CreateDirectory(DbPath);
+        using var log = new LogCapture();
+
+        ProgressStore.OpenDefault(ProgressStore.OpenDefaultAhead());
+        ProgressStore.SetInt("Hint", 5);
+        ProgressStore.Save();
+
+        Assert.True(ProgressStore.IsFailing);
+        Assert.Equal(5, ProgressStore.GetInt("Hint"));
+        Assert.Contains(log.Errors, e => e.Contains(DbPath, StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_file_that_cannot_be_opened_keeps_the_writes_says_saving_fails_and_is_tried_again()
     {
         // A folder where the file should be: no one can open it as a database, root included.

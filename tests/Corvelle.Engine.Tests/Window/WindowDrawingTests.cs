@@ -73,6 +73,32 @@ public sealed class WindowDrawingTests
     }
 
     [Fact]
+    public void ATextureKeepsItsPixelsUntilDrawnScaledDownThenTheWindowHoldsThemWithTheirLevels()
+    {
+        using var run = new WindowRun();
+        Camera(new Vector3(0, 10, 0), orthographic: true);
+        var texture = new Texture(64, 64, [.. Enumerable.Repeat<byte[]>([255, 0, 0, 255], 64 * 64).SelectMany(p => p)]);
+        var sprite = new SceneObject("sprite").AddComponent<SpriteRenderer>(s =>
+        {
+            s.Texture = texture;
+            s.Size = new Vector2(64 / 96f);
+        });
+
+        // At its own size (96 px a unit) no smaller level is needed, and the pixels are kept for one.
+        AssertPixel(run.RunAndCapture(2), 270, 480, Color.Red);
+        Assert.True(texture.HasPixels);
+
+        sprite.Size = new Vector2(0.25f);
+        AssertPixel(run.RunAndCapture(2), 270, 480, Color.Red);
+        Assert.False(texture.HasPixels);
+        Assert.Throws<InvalidOperationException>(texture.MarkChanged);
+
+        // Drawn large again it still has everything it needs.
+        sprite.Size = new Vector2(2);
+        AssertPixel(run.RunAndCapture(2), 270, 400, Color.Red);
+    }
+
+    [Fact]
     public void TextInLatinAndHangulIsDrawnAndTheAtlasGrowsOncePerNewSetOfCharacters()
     {
         using var run = new WindowRun();

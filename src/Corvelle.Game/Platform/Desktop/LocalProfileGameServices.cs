@@ -295,7 +295,11 @@ public sealed partial class LocalProfileGameServices : IGameServicesClient, IPro
 
         _profile = profile;
         IsAuthenticated = true;
-        Debug($"signed in as {LogSafe.Fingerprint(profile.PlayerId)}");
+        // The fingerprint is a hash, whose library is not loaded for a line nobody reads.
+        if (DebugLogEnabled)
+        {
+            Debug($"signed in as {LogSafe.Fingerprint(profile.PlayerId)}");
+        }
         return true;
     }
 
