@@ -9,13 +9,15 @@ namespace Corvelle.Bench;
 /// (self-contained too) into a temporary folder, then starts each in turn, alternating which goes first, and
 /// times from the process's start to the line each writes once its first frame is shown (the game: its first
 /// lobby frame, through "--report-first-frame"). After a few seconds in the lobby it reads each one's resident
-/// memory (VmRSS). One first start of each, with a fresh data folder, is reported apart; the rounds after it
+/// memory (VmRSS). The game also says when the lobby's own loading cover, which fades out over the lobby's first
+/// half second, is clear; that time is printed beside, not compared. One first start of each, with a fresh data folder, is reported apart; the rounds after it
 /// find the data folder as a returning player does. Prints every round, the medians and ranges and both ratios.
 /// Needs a display (run under xvfb-run).
 /// </summary>
 public static class StartupBench
 {
     private const string FirstFrameLine = "first-frame";
+    private const string CoverLine = "cover-lifted";
     private const double StartAim = 1.5;
     private const double MemoryAim = 1.4;
     private static readonly TimeSpan FirstFrameTimeout = TimeSpan.FromSeconds(60);
@@ -77,10 +79,17 @@ public static class StartupBench
                 var g = games[^1];
                 var b = bares[^1];
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"round {round}: game {g.Milliseconds,6:F0} ms (its own count {g.Reported,6:F0} ms) {Mib(g.ResidentBytes),5:F0} MiB | bare window {b.Milliseconds,5:F0} ms {Mib(b.ResidentBytes),5:F0} MiB | {g.Milliseconds / b.Milliseconds:F2}x, memory {(double)g.ResidentBytes / b.ResidentBytes:F2}x"));
+                    $"round {round}: game {g.Milliseconds,6:F0} ms (its own count {g.Reported,6:F0} ms, cover lifted at {g.CoverLifted,5:F0} ms) {Mib(g.ResidentBytes),5:F0} MiB | bare window {b.Milliseconds,5:F0} ms {Mib(b.ResidentBytes),5:F0} MiB | {g.Milliseconds / b.Milliseconds:F2}x, memory {(double)g.ResidentBytes / b.ResidentBytes:F2}x"));
             }
 
             Summary("first frame", games.Select(s => s.Milliseconds), bares.Select(s => s.Milliseconds), "ms", StartAim);
+            var lifted = games.Select(s => s.CoverLifted).Where(double.IsFinite).Order().ToArray();
+            if (lifted.Length > 0)
+            {
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"the lobby's own loading cover, which fades out over its first half second, was clear at {Median(lifted):F0} ms ({lifted[0]:F0}–{lifted[^1]:F0}) by the game's count"));
+            }
+
             Summary("resident memory in the lobby", games.Select(s => Mib(s.ResidentBytes)), bares.Select(s => Mib(s.ResidentBytes)), "MiB", MemoryAim);
             return 0;
         }
@@ -130,6 +139,7 @@ public static class StartupBench
         info.Environment.Remove("CORVELLE_CONTENT");
 
         var firstFrame = new TaskCompletionSource<string>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var coverLifted = new TaskCompletionSource<string>(TaskCreationOptions.RunContinuationsAsynchronously);
         var lines = new List<string>();
         var clock = Stopwatch.StartNew();
         using var process = new Process { StartInfo = info };
@@ -143,6 +153,10 @@ public static class StartupBench
             if (line.StartsWith(FirstFrameLine, StringComparison.Ordinal))
             {
                 firstFrame.TrySetResult(line);
+            }
+            else if (line.StartsWith(CoverLine, StringComparison.Ordinal))
+            {
+                coverLifted.TrySetResult(line);
             }
 
             lock (lines)
@@ -183,7 +197,8 @@ public static class StartupBench
                 }
             }
 
-            return new Sample(milliseconds, Reported(firstFrame.Task.Result), resident);
+            var cover = coverLifted.Task.IsCompleted ? Reported(coverLifted.Task.Result) : double.NaN;
+            return new Sample(milliseconds, Reported(firstFrame.Task.Result), cover, resident);
         }
         finally
         {
@@ -297,5 +312,7 @@ public static class StartupBench
 
     private sealed record Entrant(string Name, string Path, string[] Arguments);
 
-    private sealed record Sample(double Milliseconds, double Reported, long ResidentBytes);
+    /// <param name="Reported">The program's own count of its first frame, from its process's start time.</param>
+    /// <param name="CoverLifted">The program's own count of the moment its first scene's loading cover was clear, or NaN.</param>
+    private sealed record Sample(double Milliseconds, double Reported, double CoverLifted, long ResidentBytes);
 }

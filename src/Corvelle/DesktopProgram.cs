@@ -113,8 +113,9 @@ public static class DesktopProgram
         engine.MakeCurrent();
         try
         {
-            // The progress file and the painted pictures are read on workers of their own meanwhile.
+            // The progress file, the sound device and the painted pictures are opened and read on workers of their own meanwhile.
             var opening = ProgressStore.OpenDefaultAhead();
+            var device = AudioSystem.OpenDeviceAhead();
             PaintedPictures.Shared.UseCache(AppInfo.PersistentDataPath);
             var readAhead = PaintedPictures.Shared.ReadAhead(skipPrefix: AquariumSprites.AquariumPrefix);
             DesktopPlatform.Install();
@@ -138,7 +139,7 @@ public static class DesktopProgram
             }
 
             GameBoot.PrepareAhead(firstScene);
-            AudioSystem.UseDevice();
+            AudioSystem.UseDevice(device);
             StartTrace.Mark("sound device opened");
             SaveFailureBanner.Install();
             if (options.Authoring)

@@ -24,12 +24,12 @@ internal sealed class AudioMixer
         }
     }
 
-    /// <summary>Opens the audio device; false (and silent from then on) when there is none.</summary>
-    public bool UseDevice()
+    /// <summary>Opens the audio device (or takes the one opened ahead); false (and silent from then on) when there is none.</summary>
+    public bool UseDevice(Task<IAudioOutput?>? opening = null)
     {
         try
         {
-            if (RaylibAudioOutput.TryOpen() is { } device)
+            if ((opening is null ? RaylibAudioOutput.TryOpen() : opening.GetAwaiter().GetResult()) is { } device)
             {
                 Use(device);
                 return true;

@@ -23,6 +23,15 @@ public static class AudioSystem
     /// <summary>Opens the audio device; false (and silent from then on) when there is none.</summary>
     public static bool UseDevice() => Mixer.UseDevice();
 
+    /// <summary>
+    /// Starts opening the audio device on a worker thread, for <see cref="UseDevice(Task{IAudioOutput})"/> to
+    /// take in: the device's start is slow on some systems, and needs nothing of the engine.
+    /// </summary>
+    public static Task<IAudioOutput?> OpenDeviceAhead() => Task.Run<IAudioOutput?>(static () => RaylibAudioOutput.TryOpen());
+
+    /// <summary>As <see cref="UseDevice()"/>, with the device opened by <see cref="OpenDeviceAhead"/>; waits for it if need be.</summary>
+    public static bool UseDevice(Task<IAudioOutput?> opening) => Mixer.UseDevice(opening);
+
     /// <summary>Switches to an output that plays nothing but counts what it was asked to play.</summary>
     public static SilentAudioOutput UseSilent() => Mixer.UseSilent();
 
