@@ -72,7 +72,9 @@ public static class DesktopProgram
         catch (InvalidOperationException e)
         {
             Log.Error(e.Message);
-            boot.Wait();
+
+            // Whatever came of the boot: without a window there is nothing to run it in.
+            Task.WhenAny(boot).Wait();
             return 1;
         }
 
@@ -113,7 +115,8 @@ public static class DesktopProgram
         engine.MakeCurrent();
         try
         {
-            // The progress file, the sound device and the painted pictures are opened and read on workers of their own meanwhile.
+            // The progress file, the sound device and the painted pictures are opened and read on workers of
+            // their own meanwhile.
             var opening = ProgressStore.OpenDefaultAhead();
             var device = AudioSystem.OpenDeviceAhead();
             PaintedPictures.Shared.UseCache(AppInfo.PersistentDataPath);

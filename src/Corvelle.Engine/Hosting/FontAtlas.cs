@@ -62,26 +62,17 @@ internal sealed unsafe class FontAtlas : IDisposable
         }
 
         _pixels = new byte[AtlasWidth * _height * 2];
-        for (var c = 32; c < 127; c++)
-        {
-            _pending.Add(c);
-        }
-
-        var ahead = _pending.ToArray();
-        _pending.Clear();
+        int[] ascii = [.. Enumerable.Range(' ', '~' - ' ' + 1)];
         for (var w = 0; w < _files.Length; w++)
         {
-            for (var i = 0; i < Math.Min(RastersAhead, _tables[w].Length); i++)
+            for (var i = 0; _hasFile[w] && i < RastersAhead; i++)
             {
-                if (_hasFile[w])
+                foreach (var c in ascii)
                 {
-                    foreach (var c in ahead)
-                    {
-                        _tables[w][i].Learn(c);
-                    }
-
-                    Rasterise(w, _tables[w][i], ahead);
+                    _tables[w][i].Learn(c);
                 }
+
+                Rasterise(w, _tables[w][i], ascii);
             }
         }
 

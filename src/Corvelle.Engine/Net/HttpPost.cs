@@ -17,11 +17,6 @@ public static class HttpPost
     // Answers are small (a banner picture at most); anything far larger is not ours.
     public const long DefaultMaxAnswerBytes = 16 * 1024 * 1024;
 
-    private static readonly HttpClient Client = new(new SocketsHttpHandler { AllowAutoRedirect = true, UseCookies = false })
-    {
-        Timeout = Timeout.InfiniteTimeSpan,
-        MaxResponseContentBufferSize = DefaultMaxAnswerBytes,
-    };
 
     /// <summary>
     /// Posts <paramref name="body"/> as UTF-8 bytes to an absolute http or https <paramref name="url"/> with the
@@ -48,6 +43,28 @@ public static class HttpPost
             return;
         }
 
+        // The request is made on the worker too: the first one loads and sets up the whole HTTP stack, which
+        // is no work for a frame (or for the start, which signs in before its first frame).
+        var cap = Math.Clamp(maxAnswerBytes, 0, DefaultMaxAnswerBytes);
+        _ = Task.Run(() =>
+        {
+            HttpRequestMessage request;
+            try
+            {
+                request = Request(method, uri, body, contentType, bearerToken);
+            }
+            catch (Exception e) when (e is FormatException or ArgumentException)
+            {
+                Deliver(queue, done, new HttpResult($"The request could not be made: {e.Message}", string.Empty, url));
+                return Task.CompletedTask;
+            }
+
+            return ExchangeAsync(request, uri, limit, cap, queue, done);
+        });
+    }
+
+    private static HttpRequestMessage Request(string method, Uri uri, string? body, string contentType, string? bearerToken)
+    {
         var request = new HttpRequestMessage(new HttpMethod(method), uri);
         if (body is not null)
         {
@@ -60,8 +77,7 @@ public static class HttpPost
             request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", bearerToken);
         }
 
-        var cap = Math.Clamp(maxAnswerBytes, 0, DefaultMaxAnswerBytes);
-        _ = Task.Run(() => ExchangeAsync(request, uri, limit, cap, queue, done));
+        return request;
     }
 
     private static async Task ExchangeAsync(HttpRequestMessage request, Uri uri, TimeSpan limit, long cap, MainThreadQueue queue, Action<HttpResult> done)
@@ -72,7 +88,7 @@ public static class HttpPost
         {
             using (request)
             {
-                using var response = await Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, cancel.Token).ConfigureAwait(false);
+                using var response = await Shared.Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, cancel.Token).ConfigureAwait(false);
                 var finalUrl = response.RequestMessage?.RequestUri?.ToString() ?? uri.ToString();
                 var status = (int)response.StatusCode;
                 var text = await ReadCappedAsync(response.Content, cap, cancel.Token).ConfigureAwait(false);
@@ -135,5 +151,15 @@ public static class HttpPost
         }
 
         return message;
+    }
+
+    /// <summary>The one client, made by the first exchange's worker rather than by whoever asks first.</summary>
+    private static class Shared
+    {
+        public static readonly HttpClient Client = new(new SocketsHttpHandler { AllowAutoRedirect = true, UseCookies = false })
+        {
+            Timeout = Timeout.InfiniteTimeSpan,
+            MaxResponseContentBufferSize = DefaultMaxAnswerBytes,
+        };
     }
 }

@@ -10,12 +10,6 @@ namespace Corvelle.Game.Platform.Desktop;
 /// </summary>
 public sealed class LocalProfileFile
 {
-    private static readonly JsonSerializerOptions Options = new()
-    {
-        WriteIndented = true,
-        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
-    };
-
     public LocalProfileFile(string path)
     {
         Path = path;
@@ -38,7 +32,7 @@ public sealed class LocalProfileFile
         LocalProfile? profile = null;
         try
         {
-            profile = JsonSerializer.Deserialize<LocalProfile>(text, Options);
+            profile = JsonSerializer.Deserialize(text, LocalProfileJson.Default.LocalProfile);
         }
         catch (JsonException e)
         {
@@ -74,7 +68,7 @@ public sealed class LocalProfileFile
         try
         {
             Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
-            File.WriteAllText(temp, JsonSerializer.Serialize(profile, Options));
+            File.WriteAllText(temp, JsonSerializer.Serialize(profile, LocalProfileJson.Default.LocalProfile));
             if (!OperatingSystem.IsWindows())
             {
                 // The file holds the server secret: the user's alone.
