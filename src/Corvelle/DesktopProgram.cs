@@ -80,8 +80,10 @@ public static class DesktopProgram
 
         var firstScene = boot.GetAwaiter().GetResult();
         StartTrace.Mark("boot joined");
+        // Watched only when asked: the report and the trace read the frames through it.
+        var watched = options.ReportFirstFrame || options.TraceStart ? new WatchedBackend(backend, engine) : null;
         using (backend)
-        using (var host = new GameHost(backend, engine))
+        using (var host = new GameHost(watched ?? (IBackend)backend, engine))
         {
             WindowIcon.ShowWhenPainted(icon, backend);
             if (options.Authoring)
@@ -89,9 +91,9 @@ public static class DesktopProgram
                 Scenes.LoadNow(firstScene);
             }
 
-            if (options.ReportFirstFrame || options.TraceStart)
+            if (watched is not null)
             {
-                FirstFrameReport.Attach(host, firstScene, options.ReportFirstFrame);
+                FirstFrameReport.Attach(watched, engine, firstScene, options.ReportFirstFrame);
             }
 
             if (options.ScreenshotPath is { } path)

@@ -25,7 +25,7 @@ public static class FirstFrameReport
 
     private const string CoverName = "Panel_Loading";
 
-    public static void Attach(GameHost host, string scene, bool report)
+    internal static void Attach(WatchedBackend window, GameEngine engine, string scene, bool report)
     {
         var started = ProcessStart();
         var shown = 0;
@@ -45,7 +45,7 @@ public static class FirstFrameReport
 
             if (shown == TracedFrames)
             {
-                host.Engine.StartTrace = null;
+                engine.StartTrace = null;
             }
 
             if (!coverDone && (shown == CoverFrames || IsClear(SceneObject.Find(CoverName))))
@@ -59,11 +59,11 @@ public static class FirstFrameReport
 
             if (shown >= TracedFrames && coverDone)
             {
-                host.FrameShown -= OnShown;
+                window.FrameShown -= OnShown;
             }
         }
 
-        host.FrameShown += OnShown;
+        window.FrameShown += OnShown;
     }
 
     /// <summary>No cover (it is switched off), or one faded to nothing.</summary>

@@ -40,9 +40,6 @@ public sealed class GameHost : IDisposable
         set => Engine.QuitRequested = value;
     }
 
-    /// <summary>Raised after each frame's picture has been handed to the display, before the scene changes it asked for.</summary>
-    public event Action? FrameShown;
-
     public void Frame()
     {
         var engine = Engine;
@@ -61,9 +58,7 @@ public sealed class GameHost : IDisposable
         }
 
         engine.MainThread.RunPending();
-        engine.StartTrace?.Write("frame: work handed back run");
         engine.World.RunStarts();
-        engine.StartTrace?.Write("frame: components started");
         RunFixedSteps(engine);
         engine.Ui.ProcessInput();
         engine.BackKeys.Deliver(engine.Input.BackPresses);
@@ -73,7 +68,6 @@ public sealed class GameHost : IDisposable
         engine.World.RunTimedDestroys();
         engine.Tweens.Update();
         engine.Audio.Update();
-        engine.StartTrace?.Write("frame updated");
 
         if (Backend.Graphics is { } graphics)
         {
@@ -90,10 +84,7 @@ public sealed class GameHost : IDisposable
         engine.World.RunEndOfFrameSequences();
         // Before the wait for the display: what this frame wrote is on disk as soon as it can be.
         engine.Store.CommitIfDirty();
-        engine.StartTrace?.Write("frame drawn");
         Backend.EndFrame();
-        engine.StartTrace?.Write("frame shown");
-        FrameShown?.Invoke();
 
         engine.Scenes.AdvanceBackground();
         engine.Scenes.ApplyPending();
