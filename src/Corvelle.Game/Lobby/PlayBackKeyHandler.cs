@@ -1,44 +1,49 @@
 using Corvelle.Engine;
+using Corvelle.Game.Play;
 
 namespace Corvelle.Game.Lobby;
 
 /// <summary>
-/// The back key of a play scene: ignored while the maze gets ready, opens and closes the exit panel during
-/// play, and leaves for the lobby from a result panel once its controls show. Regaining focus pauses play.
+/// The back key of a play scene (<typeparamref name="TSelf"/>, over the scene's manager): ignored while the
+/// maze gets ready, opens and closes the exit panel during play, and leaves for the lobby from a result panel
+/// once its controls show. Regaining focus pauses play.
 /// </summary>
-public abstract class PlayBackKeyHandler : BackKeyHandler
+public abstract class PlayBackKeyHandler<TSelf> : BackKeyHandler
+    where TSelf : PlayBackKeyHandler<TSelf>
 {
-    /// <summary>The play state shared by both play managers: Ready 0, Play 1, Clear 2, Pause 3, Fail 4.</summary>
-    protected enum PlayState
+    private static readonly EngineSlot<TSelf> Instance = new();
+
+    public static TSelf? instance
     {
-        Ready = 0,
-        Play = 1,
-        Clear = 2,
-        Pause = 3,
-        Fail = 4,
+        get => Instance.Value;
+        set => Instance.Value = value;
     }
 
-    protected abstract PlayState? State { get; }
+    /// <summary>The manager of this handler's scene.</summary>
+    protected abstract PlayCore? Manager { get; }
 
-    protected abstract SceneObject? ResultClear { get; }
-
-    protected abstract SceneObject? ResultFail { get; }
-
-    protected abstract void GoLobby();
-
-    protected abstract void GamePause();
+    protected override void OnStarted()
+    {
+        instance = (TSelf)this;
+        base.OnStarted();
+    }
 
     protected override void OnBackKey()
     {
-        switch (State)
+        if (Manager is not { } manager)
         {
-            case PlayState.Play or PlayState.Pause:
+            return;
+        }
+
+        switch (manager._gameState)
+        {
+            case PlayCore.GameState.Play or PlayCore.GameState.Pause:
                 BackKeyChange();
                 break;
-            case PlayState.Clear or PlayState.Fail:
-                if (ControlsShowing(ResultClear) || ControlsShowing(ResultFail))
+            case PlayCore.GameState.Clear or PlayCore.GameState.Fail:
+                if (ControlsShowing(manager._uiResultClear) || ControlsShowing(manager._uiResultFail))
                 {
-                    GoLobby();
+                    manager.GoLobby();
                 }
 
                 break;
@@ -49,7 +54,7 @@ public abstract class PlayBackKeyHandler : BackKeyHandler
     {
         if (hasFocus)
         {
-            GamePause();
+            Manager?.GamePause();
         }
     }
 

@@ -56,7 +56,7 @@ internal static class ModeManagers
         {
             if (PlayMgr.instance is { } stage)
             {
-                stage.StartSequence(stage.StartPlay());
+                stage.ShowPlayerGoal();
             }
             else
             {

@@ -22,7 +22,7 @@ namespace Corvelle.Game.Play;
 /// (<see cref="ClearRecord"/>), the background fish (<see cref="BackgroundFish"/>), the reports to the outside
 /// (<see cref="StageReports"/>) and the way out (<see cref="PlayExit"/>) are parts of their own.
 /// </summary>
-public sealed class PlayMgr : Component, IPlayClock
+public sealed class PlayMgr : PlayCore
 {
     public const int MaxStage = ProgressKeys.StageCount;
     public const int MaxDarkStage = ProgressKeys.StageCount;
@@ -50,41 +50,12 @@ public sealed class PlayMgr : Component, IPlayClock
         set => Instance.Value = value;
     }
 
-    public enum GameState
-    {
-        Ready = 0,
-        Play = 1,
-        Clear = 2,
-        Pause = 3,
-        Fail = 4,
-    }
-
-    public GameState _gameState;
-
     // ---- set on the scene ----
 
-    /// <summary>The fish; its first child is its visible body, shown during the presentation.</summary>
-    public SceneObject? _player;
-
-    /// <summary>The goal marker; its first child is shown during the presentation.</summary>
-    public SceneObject? _goal;
-
-    /// <summary>The clear panel; its second child holds the result controls, shown last.</summary>
-    public SceneObject? _uiResultClear;
-
-    public SceneObject? _uiResultFail;
-    public SceneObject? _uiPause;
-
-    /// <summary>The loading cover; it carries an <see cref="AutoCanvasAlpha"/>.</summary>
-    public SceneObject? _uiLoading;
-
-    public SceneObject? _uiReady;
     public SceneObject? _BnNext;
     public Slider? _playtimeGauge;
-    public Label? _txPlayTime;
     public Label? _txUserHintCount;
     public Label? _txMazeNum;
-    public Label? _txResultPlayTime;
     public SceneObject?[] _iconStar = [];
     public SceneObject? _fishStamp;
 
@@ -95,15 +66,8 @@ public sealed class PlayMgr : Component, IPlayClock
     public Color _stepLostColor = new(0.45f, 0.5f, 0.58f);
 
     public SceneObject? _iconTimeWarning;
-    public SceneObject? _fxClear;
     public SceneObject? _darkMask;
-    public SceneObject? _fxWaterDrop;
-    public SceneObject? _fxCamera;
     public Color _hintLineColor = Color.White;
-    public SceneObject?[] _fish = [];
-    public AudioSource? _audioSfx;
-    public AudioSource? _audioMusic;
-    public AudioClip?[] _audioClips = [];
 
     // ---- set by code ----
 
@@ -112,11 +76,9 @@ public sealed class PlayMgr : Component, IPlayClock
 
     public int _userHintCount;
     public bool _onHint;
-    public int _mazeId;
     public int _mazeStarLevel;
     public int _mazeMode;
     public string _gameModeName = "";
-    public float _playTime;
 
     /// <summary>The starting clock, then the time left needed for three stars and for two.</summary>
     public float[] _playTimeLevel = [StageSeconds, 60, 40];
@@ -124,17 +86,9 @@ public sealed class PlayMgr : Component, IPlayClock
     [NotCopied]
     private ClockGauge? _clock;
 
-    [NotCopied]
-    private BackgroundFish? _backgroundFish;
+    protected override PlayerMoving.GamePlayMode FishMode => PlayerMoving.GamePlayMode.StageMode;
 
-    [NotCopied]
-    private StepClock _stepClock;
-
-    /// <summary>Seconds as minutes and two-digit seconds: 75.3 gives "1:15", 5 gives "0:05".</summary>
-    public static string FloatToTime(float _floatTime) => TimeText.Format(_floatTime);
-
-    /// <summary>The manager's own presentation start; the maze loader starts <see cref="StartPlay"/> itself.</summary>
-    public void ShowPlayerGoal() => StartSequence(StartPlay());
+    protected override bool AsksSfxEachTime => true;
 
     /// <summary>Bound to the hint control.</summary>
     public void ShowHint()
@@ -168,24 +122,16 @@ public sealed class PlayMgr : Component, IPlayClock
         SpendHint();
     }
 
-    /// <summary>Delivered by name by the fish when it stands on the goal; counts only while the clock runs.</summary>
-    public void GameClear()
+    /// <summary>Grades the time left, records the stars, the unlock and the fish, and plays the result.</summary>
+    protected override void Cleared()
     {
-        if (_gameState != GameState.Play)
-        {
-            return;
-        }
-
-        _gameState = GameState.Clear;
-        SetPlayerState(PlayerMoving.GameState.GameOver);
-
         var t = _playTime;
         var grade = StageGrade.Stars(t, _playTimeLevel[1], _playTimeLevel[2]);
         var getFish = ClearRecord.Write(_gameModeName, _mazeId, grade, _mazeStarLevel);
         var elapsed = _playTimeLevel[0] - t;
         StageReports.Cleared(_gameModeName, _mazeId, elapsed);
 
-        _txResultPlayTime?.SetText("Clear Time    " + FloatToTime(elapsed));
+        ShowClearTime(elapsed);
         _uiResultClear?.SetActive(true);
         _BnNext?.SetActive(_mazeId < MaxStage);
         StartSequence(ResultEvent(grade, getFish));
@@ -193,39 +139,9 @@ public sealed class PlayMgr : Component, IPlayClock
         PlaySfx(PlaySound.Clear);
     }
 
-    /// <summary>Bound to the pause control; the back-key handler calls it when the game regains focus.</summary>
-    public void GamePause()
-    {
-        if (_gameState != GameState.Play)
-        {
-            return;
-        }
+    public override void GoLobby() => Leave(SceneNames.Lobby, countedAdvert: false);
 
-        _gameState = GameState.Pause;
-        SetPlayerState(PlayerMoving.GameState.Ready);
-        _uiPause?.SetActive(true);
-        GameTime.Scale = 0;
-        AdMobManager._adMobManager?.ShowBannerAdB();
-    }
-
-    /// <summary>Bound to the pause panel's continue control.</summary>
-    public void HideGamePause()
-    {
-        if (_gameState != GameState.Pause)
-        {
-            return;
-        }
-
-        AdMobManager._adMobManager?.HideBannerAdB();
-        _uiPause?.SetActive(false);
-        GameTime.Scale = 1;
-        _gameState = GameState.Play;
-        SetPlayerState(PlayerMoving.GameState.Wait);
-    }
-
-    public void GoLobby() => Leave(SceneNames.Lobby, countedAdvert: false);
-
-    public void GameRetry() => Leave(SceneNames.Play, countedAdvert: true);
+    public override void GameRetry() => Leave(SceneNames.Play, countedAdvert: true);
 
     /// <summary>Bound to the next-stage control.</summary>
     public void GameNextMaze()
@@ -243,32 +159,14 @@ public sealed class PlayMgr : Component, IPlayClock
     /// <summary>Plays one of the effect clips when effects are switched on.</summary>
     public void PlaySfx(PlaySound sound) => PlaySfx((int)sound);
 
-    /// <summary>Plays effect clip <paramref name="_num"/> (see <see cref="PlaySound"/>) when effects are switched on.</summary>
-    public void PlaySfx(int _num)
-    {
-        if (!ProgressKeys.SfxOn || _audioSfx is null || _num < 0 || _num >= _audioClips.Length || _audioClips[_num] is not { } clip)
-        {
-            return;
-        }
-
-        _audioSfx.PlayOneShot(clip);
-    }
-
     protected override void OnCreated()
     {
         instance = this;
         GameTime.TargetFrameRate = FrameRate;
     }
 
-    protected override void OnStarted()
+    protected override void StartMode()
     {
-        CallSoundSetting();
-        if (PlayerMoving.instance is { } player)
-        {
-            player._gamePlayMode = PlayerMoving.GamePlayMode.StageMode;
-            player.Clock = this;
-        }
-
         UpdateHintCount();
         _mazeMode = ProgressStore.GetInt(ProgressKeys.SelectMode);
         CallGameModeName();
@@ -280,16 +178,8 @@ public sealed class PlayMgr : Component, IPlayClock
         StageReports.Event(_gameModeName, _mazeId, "StageStart");
     }
 
-    /// <summary>The clock runs on the fish's steps: one step off the time left, while in play.</summary>
-    void IPlayClock.Step(int runStep)
-    {
-        if (_gameState == GameState.Play && _stepClock.Counts(runStep))
-        {
-            ClockStep();
-        }
-    }
-
-    private void ClockStep()
+    /// <summary>One step off the time left.</summary>
+    protected override void ClockStep()
     {
         SignPlayTimeStarIconInGauge(_playTime);
         _playTime = _stepClock.Step(_playTime, -1);
@@ -304,16 +194,6 @@ public sealed class PlayMgr : Component, IPlayClock
             // The gauge is read before each step, so the last step would never see 0 before the fail.
             SignPlayTimeStarIconInGauge(0);
             GameClearFail();
-        }
-    }
-
-    /// <summary>Play begins; the steps the fish has already taken past the clock's start count now.</summary>
-    private void StartClock()
-    {
-        _gameState = GameState.Play;
-        for (var due = _stepClock.DueAt(PlayerMoving.instance?.RunStep ?? 0); due > 0 && _gameState == GameState.Play; due--)
-        {
-            ClockStep();
         }
     }
 
@@ -349,16 +229,9 @@ public sealed class PlayMgr : Component, IPlayClock
 
         _mazeStarLevel = ProgressKeys.ReadStage(_gameModeName, _mazeId);
         _txMazeNum?.SetText("No." + _mazeId.ToString(CultureInfo.InvariantCulture));
-        if (MazeLoad.instance is not { } maze)
-        {
-            Log.Error("The play scene has no maze loader.");
-            return;
-        }
-
-        maze._mapNum = _mazeId;
 
         // Dark mode plays the stage maps too.
-        maze.LoadMap(MazeLoad.StageMazes);
+        LoadMaze(_mazeId, MazeLoad.StageMazes, "play");
     }
 
     /// <summary>
@@ -374,15 +247,6 @@ public sealed class PlayMgr : Component, IPlayClock
     }
 
     private void CallGameModeName() => _gameModeName = ProgressKeys.ModeName(_mazeMode);
-
-    private void CallSoundSetting()
-    {
-        SetMusicVolume(ProgressKeys.MusicOn ? 1 : 0);
-        if (_audioSfx is not null)
-        {
-            _audioSfx.Volume = ProgressKeys.SfxOn ? 1 : 0;
-        }
-    }
 
     private void UpdateHintCount()
     {
@@ -428,22 +292,6 @@ public sealed class PlayMgr : Component, IPlayClock
         PlaySfx(PlaySound.Fail);
     }
 
-    private void SetPlayerState(PlayerMoving.GameState state)
-    {
-        if (PlayerMoving.instance is { } player)
-        {
-            player._gameState = state;
-        }
-    }
-
-    private void SetMusicVolume(float volume)
-    {
-        if (_audioMusic is not null)
-        {
-            _audioMusic.Volume = volume;
-        }
-    }
-
     private void Leave(string scene, bool countedAdvert)
     {
         if (!SceneExit.TryTake())
@@ -457,16 +305,8 @@ public sealed class PlayMgr : Component, IPlayClock
 
     // ---- timed sequences ----
 
-    private IEnumerator StartLoading()
-    {
-        _uiLoading?.SetActive(true);
-        _uiLoading?.Send("StartAlpha", false);
-        yield return Wait.Seconds(1f);
-        _uiLoading?.SetActive(false);
-    }
-
     /// <summary>The presentation: fish, goal, ready banner, then the clock starts.</summary>
-    public IEnumerator StartPlay()
+    protected override IEnumerator StartPlay()
     {
         yield return Wait.Seconds(0.2f);
         FirstChild(_player)?.SetActive(true);
@@ -501,9 +341,6 @@ public sealed class PlayMgr : Component, IPlayClock
             SceneObject.Find("Panel_BG")?.Send("StartAlpha", false);
         }
     }
-
-    /// <summary>The background fish come in pairs, for as long as the scene runs; their copies are made as it starts.</summary>
-    private IEnumerator FishSpawn() => (_backgroundFish ??= new BackgroundFish(_fish)).Swim();
 
     private IEnumerator ShowHintAction()
     {
@@ -541,14 +378,8 @@ public sealed class PlayMgr : Component, IPlayClock
         }
 
         yield return Wait.Seconds(0.5f);
-        if (_uiResultClear is { } panel && panel.Transform.ChildCount > 1)
-        {
-            panel.Transform.GetChild(1).Object.SetActive(true);
-        }
+        ShowControls(_uiResultClear);
     }
 
     private IEnumerator ExitLoading(string _sceneName) => PlayExit.Cover(_uiLoading, _sceneName);
-
-    private static SceneObject? FirstChild(SceneObject? parent) =>
-        parent is not null && parent.Transform.ChildCount > 0 ? parent.Transform.GetChild(0).Object : null;
 }

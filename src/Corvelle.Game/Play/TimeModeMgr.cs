@@ -18,7 +18,7 @@ namespace Corvelle.Game.Play;
 /// stored best time reported to the leaderboard. No stars, hints or fail; the run ends at the goal or when the
 /// player leaves. The lobby loads in the background meanwhile, so leaving for it is immediate.
 /// </summary>
-public sealed class TimeModeMgr : Component, ITimeModeManager, IPlayClock
+public sealed class TimeModeMgr : PlayCore, ITimeModeManager
 {
     // The fish is placed a moment after the maze lands; the ready banner shows from the landing and the clock
     // starts as it goes.
@@ -33,50 +33,15 @@ public sealed class TimeModeMgr : Component, ITimeModeManager, IPlayClock
         set => Instance.Value = value;
     }
 
-    public PlayMgr.GameState _gameState;
+    // ---- set on the scene; its clips are 0 button click, 1 clear ----
 
-    // ---- set on the scene ----
-
-    /// <summary>The fish; its first child is its visible body, shown during the presentation.</summary>
-    public SceneObject? _player;
-
-    /// <summary>The goal marker; its first child is shown during the presentation.</summary>
-    public SceneObject? _goal;
-
-    /// <summary>The clear panel; its second child holds the result controls.</summary>
-    public SceneObject? _uiResultClear;
-
-    /// <summary>Never shown: time mode cannot fail. The back key still looks at it.</summary>
-    public SceneObject? _uiResultFail;
-
-    public SceneObject? _uiPause;
-
-    /// <summary>The loading cover; it carries an <see cref="AutoCanvasAlpha"/>.</summary>
-    public SceneObject? _uiLoading;
-
-    public SceneObject? _uiReady;
-    public Label? _txPlayTime;
-    public Label? _txResultPlayTime;
     public Label? _txBestTime;
-    public SceneObject? _fxClear;
     public SceneObject? _fxBest;
-    public SceneObject? _fxWaterDrop;
-    public SceneObject? _fxCamera;
-    public SceneObject?[] _fish = [];
-    public AudioSource? _audioSfx;
-    public AudioSource? _audioMusic;
-
-    /// <summary>0 button click, 1 clear.</summary>
-    public AudioClip?[] _audioClips = [];
 
     // ---- set by code ----
 
-    public float _playTime;
-
     /// <summary>Best time in seconds; 0 means none yet.</summary>
     public float _bestPlayTime;
-
-    public int _mazeId;
 
     /// <summary>Set when the player leaves for the lobby: the lobby loading behind lets itself in.</summary>
     public bool OnClickGoLobby;
@@ -84,37 +49,21 @@ public sealed class TimeModeMgr : Component, ITimeModeManager, IPlayClock
     private readonly char[] _clockText = new char[TimeText.MaxLength];
     private int _shownSeconds = -1;
     private SceneLoadOperation? _lobbyLoad;
-    private StepClock _stepClock;
 
     SceneObject? ITimeModeManager.FxCamera => _fxCamera;
 
     SceneObject? ITimeModeManager.FxWaterDrop => _fxWaterDrop;
 
-    /// <summary>Minutes and two-digit seconds: 61.5 gives "1:01".</summary>
-    public static string FloatToTime(float _floatTime) => TimeText.Format(_floatTime);
+    protected override PlayerMoving.GamePlayMode FishMode => PlayerMoving.GamePlayMode.TimeMode;
 
-    /// <summary>The maze has landed: the presentation starts.</summary>
-    public void ShowPlayerGoal() => StartSequence(StartPlay());
+    protected override bool AsksSfxEachTime => false;
 
-    /// <summary>Delivered by name by the fish when it stands on the goal; counts only while the clock runs.</summary>
-    public void GameClear()
+    /// <summary>Shows the time with the way on at once, and keeps a new best.</summary>
+    protected override void Cleared()
     {
-        if (_gameState != PlayMgr.GameState.Play)
-        {
-            return;
-        }
-
-        _gameState = PlayMgr.GameState.Clear;
-        SetPlayerState(PlayerMoving.GameState.GameOver);
-        _txResultPlayTime?.SetText("Clear Time    " + FloatToTime(_playTime));
-        if (_uiResultClear is { } panel)
-        {
-            panel.SetActive(true);
-            if (panel.Transform.ChildCount > 1)
-            {
-                panel.Transform.GetChild(1).Object.SetActive(true);
-            }
-        }
+        ShowClearTime(_playTime);
+        _uiResultClear?.SetActive(true);
+        ShowControls(_uiResultClear);
 
         _fxCamera?.SetActive(true);
         _fxClear?.SetActive(true);
@@ -126,37 +75,7 @@ public sealed class TimeModeMgr : Component, ITimeModeManager, IPlayClock
             new AnalyticsParameter("ClearTime", ((double)_playTime).ToString("R", CultureInfo.InvariantCulture)));
     }
 
-    /// <summary>Bound to the pause control; the back-key handler calls it when the game regains focus.</summary>
-    public void GamePause()
-    {
-        if (_gameState != PlayMgr.GameState.Play)
-        {
-            return;
-        }
-
-        _gameState = PlayMgr.GameState.Pause;
-        SetPlayerState(PlayerMoving.GameState.Ready);
-        _uiPause?.SetActive(true);
-        GameTime.Scale = 0;
-        AdMobManager._adMobManager?.ShowBannerAdB();
-    }
-
-    /// <summary>Bound to the pause panel's continue control.</summary>
-    public void HideGamePause()
-    {
-        if (_gameState != PlayMgr.GameState.Pause)
-        {
-            return;
-        }
-
-        AdMobManager._adMobManager?.HideBannerAdB();
-        _uiPause?.SetActive(false);
-        GameTime.Scale = 1;
-        _gameState = PlayMgr.GameState.Play;
-        SetPlayerState(PlayerMoving.GameState.Wait);
-    }
-
-    public void GoLobby()
+    public override void GoLobby()
     {
         if (!SceneExit.TryTake())
         {
@@ -170,7 +89,7 @@ public sealed class TimeModeMgr : Component, ITimeModeManager, IPlayClock
     }
 
     /// <summary>Plays the next maze of the cycle.</summary>
-    public void GameRetry()
+    public override void GameRetry()
     {
         // One road out at a time: a second would spend another maze of the cycle.
         if (!SceneExit.TryTake())
@@ -186,60 +105,24 @@ public sealed class TimeModeMgr : Component, ITimeModeManager, IPlayClock
         StartSequence(ExitLoading(SceneNames.TimeMode));
     }
 
-    /// <summary>Plays effect clip <paramref name="_num"/>; the effect volume read at scene start silences it when effects are off.</summary>
-    public void PlaySfx(int _num)
-    {
-        if (_audioSfx is null || _num < 0 || _num >= _audioClips.Length || _audioClips[_num] is not { } clip)
-        {
-            return;
-        }
-
-        _audioSfx.PlayOneShot(clip);
-    }
-
     protected override void OnCreated() => instance = this;
 
-    protected override void OnStarted()
+    protected override void StartMode()
     {
-        CallSoundSetting();
-        if (PlayerMoving.instance is { } player)
-        {
-            player._gamePlayMode = PlayerMoving.GamePlayMode.TimeMode;
-            player.Clock = this;
-        }
-
         _bestPlayTime = ReadBestTime();
         _txBestTime?.SetText(FloatToTime(_bestPlayTime));
         ShowClock();
         StartSequence(StartLoading());
         StartSequence(GameStart());
-        StartSequence(new BackgroundFish(_fish).Swim());
+        StartSequence(FishSpawn());
         StartSequence(PreLoadLobby());
     }
 
-    /// <summary>The clock runs on the fish's steps: one step on, while in play.</summary>
-    void IPlayClock.Step(int runStep)
-    {
-        if (_gameState == PlayMgr.GameState.Play && _stepClock.Counts(runStep))
-        {
-            ClockStep();
-        }
-    }
-
-    private void ClockStep()
+    /// <summary>One step on; there is no limit.</summary>
+    protected override void ClockStep()
     {
         _playTime = _stepClock.Step(_playTime, 1);
         ShowClock();
-    }
-
-    /// <summary>Play begins; the steps the fish has already taken past the clock's start count now.</summary>
-    private void StartClock()
-    {
-        _gameState = PlayMgr.GameState.Play;
-        for (var due = _stepClock.DueAt(PlayerMoving.instance?.RunStep ?? 0); due > 0; due--)
-        {
-            ClockStep();
-        }
     }
 
     protected override void OnDestroyed()
@@ -266,23 +149,7 @@ public sealed class TimeModeMgr : Component, ITimeModeManager, IPlayClock
     private void CallMaze()
     {
         _mazeId = ProgressKeys.ReadTimeModeMaze();
-        if (MazeLoad.instance is not { } maze)
-        {
-            Log.Error("The time mode scene has no maze loader.");
-            return;
-        }
-
-        maze._mapNum = _mazeId;
-        maze.LoadMap(1);
-    }
-
-    private void CallSoundSetting()
-    {
-        SetMusicVolume(ProgressKeys.MusicOn ? 1 : 0);
-        if (_audioSfx is not null)
-        {
-            _audioSfx.Volume = ProgressKeys.SfxOn ? 1 : 0;
-        }
+        LoadMaze(_mazeId, MazeLoad.TimeModeMazes, "time mode");
     }
 
     /// <summary>A clear faster than the best (or the first clear) becomes the best, shown and reported. A tie is not a new best.</summary>
@@ -312,31 +179,7 @@ public sealed class TimeModeMgr : Component, ITimeModeManager, IPlayClock
         _txPlayTime.SetText(_clockText.AsSpan(0, length));
     }
 
-    private void SetPlayerState(PlayerMoving.GameState state)
-    {
-        if (PlayerMoving.instance is { } player)
-        {
-            player._gameState = state;
-        }
-    }
-
-    private void SetMusicVolume(float volume)
-    {
-        if (_audioMusic is not null)
-        {
-            _audioMusic.Volume = volume;
-        }
-    }
-
     // ---- timed sequences ----
-
-    private IEnumerator StartLoading()
-    {
-        _uiLoading?.SetActive(true);
-        _uiLoading?.Send("StartAlpha", false);
-        yield return Wait.Seconds(1f);
-        _uiLoading?.SetActive(false);
-    }
 
     private IEnumerator GameStart()
     {
@@ -355,7 +198,7 @@ public sealed class TimeModeMgr : Component, ITimeModeManager, IPlayClock
     }
 
     /// <summary>The presentation; it overlaps <see cref="GameStart"/>, whose banner and clock come first.</summary>
-    private IEnumerator StartPlay()
+    protected override IEnumerator StartPlay()
     {
         yield return Wait.Seconds(PlaceDelay);
         FirstChild(_player)?.SetActive(true);
@@ -367,7 +210,7 @@ public sealed class TimeModeMgr : Component, ITimeModeManager, IPlayClock
         _uiReady?.SetActive(true);
         yield return Wait.Seconds(1.3f);
         _uiReady?.SetActive(false);
-        if (_gameState == PlayMgr.GameState.Ready)
+        if (_gameState == GameState.Ready)
         {
             StartClock();
         }
@@ -419,7 +262,4 @@ public sealed class TimeModeMgr : Component, ITimeModeManager, IPlayClock
         yield return Wait.Seconds(0.1f);
         yield return Wait.NextFrame;
     }
-
-    private static SceneObject? FirstChild(SceneObject? parent) =>
-        parent is not null && parent.Transform.ChildCount > 0 ? parent.Transform.GetChild(0).Object : null;
 }

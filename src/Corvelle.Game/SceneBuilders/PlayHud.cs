@@ -34,7 +34,9 @@ internal static class PlayHud
     /// way on that loses nothing (Continue, then Next or the next try). Outside the panels the arrows steer the
     /// fish alone.
     /// </summary>
-    public static FocusNavigator PanelFocus(SceneObject pause, SceneObject clear, SceneObject? fail, SceneObject notice)
+    public static FocusNavigator PanelFocus(CommonParts hud) => PanelFocus(hud.Pause, hud.Clear, hud.Fail, hud.Notice);
+
+    private static FocusNavigator PanelFocus(SceneObject pause, SceneObject clear, SceneObject? fail, SceneObject notice)
     {
         var focus = FocusRing();
         focus.PanelsOnly = true;
@@ -91,41 +93,66 @@ internal static class PlayHud
         Canvas.DesignWidth - (2 * TopBarMargin) - (besideHint ? HintRight + HintSize : 0),
         MazeBand.Bottom - MazeGap - BannerRoom);
 
-    public sealed class Parts
+    /// <summary>What the interface of every play scene has; each mode's interface adds its own.</summary>
+    public abstract class CommonParts
     {
         public required RectTransform Main { get; init; }
-        public required RectTransform Back { get; init; }
-        public required SceneObject Background { get; init; }
         public required SceneObject?[] Fish { get; init; }
-        public required Slider Gauge { get; init; }
         public required Label PlayTime { get; init; }
+        public required SceneObject Ready { get; init; }
+        public required SceneObject Pause { get; init; }
+        public required SceneObject Clear { get; init; }
+        public required Label ResultTime { get; init; }
+
+        /// <summary>Where the clear's sparkles are thrown from.</summary>
+        public required SceneObject SparkleAnchor { get; init; }
+
+        public required SceneObject Loading { get; init; }
+        public required SceneObject Notice { get; init; }
+        public required Label NoticeText { get; init; }
+
+        /// <summary>The fail panel, where the mode can fail.</summary>
+        public virtual SceneObject? Fail => null;
+    }
+
+    /// <summary>The stage and dark mode interface.</summary>
+    public sealed class Parts : CommonParts
+    {
+        public required Slider Gauge { get; init; }
         public required Label HintCount { get; init; }
         public required Label MazeNum { get; init; }
         public required Image?[] GaugeSteps { get; init; }
         public required SceneObject Warning { get; init; }
-        public required SceneObject Ready { get; init; }
-        public required SceneObject Pause { get; init; }
-        public required SceneObject Clear { get; init; }
         public required SceneObject?[] Stars { get; init; }
-        public required Label ResultTime { get; init; }
         public required SceneObject FishStamp { get; init; }
         public required SceneObject Next { get; init; }
-        public required SceneObject StarBurstAnchor { get; init; }
-        public required SceneObject Fail { get; init; }
-        public required SceneObject Loading { get; init; }
-        public required SceneObject Notice { get; init; }
-        public required Label NoticeText { get; init; }
+        public required SceneObject FailPanel { get; init; }
+
+        public override SceneObject? Fail => FailPanel;
     }
 
-    public static Parts Build(PlayMgr manager)
+    /// <summary>The canvases under the panels: the water light with its fish behind, and the main canvas.</summary>
+    public static (SceneObject?[] Fish, RectTransform Main) Canvases()
     {
         var back = UiFactory.CreateCanvas("Canvas_Back", -10).RectTransform;
         var background = Background(back);
 
         // Under the water light, so that dark mode's fade takes the fish away with it.
         var fish = FishBand(background.GetComponent<RectTransform>()!, PlayFish);
+        return (fish, UiFactory.CreateCanvas("Canvas", 0).RectTransform);
+    }
 
-        var main = UiFactory.CreateCanvas("Canvas", 0).RectTransform;
+    /// <summary>The notices' room on the main canvas, and the loading cover on a canvas of its own above all.</summary>
+    public static SceneObject Cover(RectTransform main, bool besideHint)
+    {
+        UiParts.NoticeRoom(main, NoticeRoom(besideHint));
+        var cover = UiFactory.CreateCanvas("Canvas_Loading", 100).RectTransform;
+        return LoadingCover(cover);
+    }
+
+    public static Parts Build(PlayMgr manager)
+    {
+        var (fish, main) = Canvases();
         TopBar(main, manager, out var mazeNum, out var gauge, out var playTime, out var steps, out var warning);
         var hintCount = HintButton(main, manager);
         var ready = ReadyBanner(main);
@@ -133,15 +160,10 @@ internal static class PlayHud
         var clear = PlayPanels.Clear(main, manager, out var stars, out var resultTime, out var stamp, out var next, out var burst);
         var fail = PlayPanels.Fail(main, manager);
         var notice = PlayPanels.Notice(main, manager.GoLobby, out var noticeText);
-        UiParts.NoticeRoom(main, NoticeRoom(besideHint: true));
-
-        var cover = UiFactory.CreateCanvas("Canvas_Loading", 100).RectTransform;
-        var loading = LoadingCover(cover);
+        var loading = Cover(main, besideHint: true);
         return new Parts
         {
             Main = main,
-            Back = back,
-            Background = background,
             Fish = fish,
             Gauge = gauge,
             PlayTime = playTime,
@@ -156,8 +178,8 @@ internal static class PlayHud
             ResultTime = resultTime,
             FishStamp = stamp,
             Next = next,
-            StarBurstAnchor = burst,
-            Fail = fail,
+            SparkleAnchor = burst,
+            FailPanel = fail,
             Loading = loading,
             Notice = notice,
             NoticeText = noticeText,

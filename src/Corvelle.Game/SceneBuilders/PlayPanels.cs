@@ -15,11 +15,8 @@ namespace Corvelle.Game.SceneBuilders;
 /// </summary>
 internal static class PlayPanels
 {
-    public static SceneObject Pause(RectTransform canvas, PlayMgr manager) =>
-        Pause(canvas, manager.HideGamePause, manager.GameRetry, manager.GoLobby);
-
     /// <summary>The pause panel of any play scene: continue, retry (under its caption) and the way to the lobby.</summary>
-    public static SceneObject Pause(RectTransform canvas, Action resume, Action retry, Action lobby, Type? sound = null, string retryCaption = "Retry")
+    public static SceneObject Pause(RectTransform canvas, PlayCore manager, Type? sound = null, string retryCaption = "Retry")
     {
         var root = Shade(canvas, "Panel_Pause");
         var panel = UiFactory.CreatePanel(root.RectTransform, "Window", 820, 820);
@@ -29,9 +26,9 @@ internal static class PlayPanels
         var y = -230f;
         foreach (var (name, caption, icon, action, warm) in new (string, string, Texture, Action, bool)[]
                  {
-                     ("Bn_Continue", "Continue", Sprites.IconNext, resume, true),
-                     ("Bn_Retry", retryCaption, Sprites.IconRetry, retry, false),
-                     ("Bn_Home", "Lobby", Sprites.IconHome, lobby, false),
+                     ("Bn_Continue", "Continue", Sprites.IconNext, manager.HideGamePause, true),
+                     ("Bn_Retry", retryCaption, Sprites.IconRetry, manager.GameRetry, false),
+                     ("Bn_Home", "Lobby", Sprites.IconHome, manager.GoLobby, false),
                  })
         {
             var button = WideButton(panel.RectTransform, name, caption, icon, action, warm, sound);

@@ -1,12 +1,7 @@
 using Corvelle.Engine;
-using Corvelle.Engine.Audio;
-using Corvelle.Engine.UI;
 using Corvelle.Game.Art;
 using Corvelle.Game.Lobby;
-using Corvelle.Game.Maze;
 using Corvelle.Game.Play;
-using Corvelle.Game.Play.Tables;
-using Corvelle.Game.Services;
 
 namespace Corvelle.Game.SceneBuilders;
 
@@ -20,18 +15,10 @@ public static class PlayScene
 
     public static void Build()
     {
-        ServiceObjects.Ensure();
         StageTables.Ensure();
-
-        var world = PlayWorld.Build();
-        world.Maze._mazeBand = PlayHud.MazeBand;
-        var managerObject = new SceneObject("PlayMgr");
-        var manager = managerObject.AddComponent<PlayMgr>();
+        var (world, manager) = PlaySceneCore.Begin<PlayMgr>(darkMask: true);
         var hud = PlayHud.Build(manager);
-
-        var fxWaterDrop = PlayEffects.WaterDrop(hud.Main);
-        var fxCamera = PlayEffects.CameraBubbles(hud.Main);
-        var fxClear = PlayEffects.ClearSparkles(hud.StarBurstAnchor);
+        PlaySceneCore.Effects(manager, hud);
 
         var steps = TutorialRoute.ForStage(1);
         var (overlay, hands) = PlayEffects.Tutorial(hud.Main, steps, world.Player);
@@ -42,46 +29,17 @@ public static class PlayScene
             t._tutStep = steps;
         });
 
-        // Panels come last on the canvas so they cover the play area, the tutorial and the effects.
-        hud.Ready.Transform.SetAsLastSibling();
-        hud.Pause.Transform.SetAsLastSibling();
-        hud.Clear.Transform.SetAsLastSibling();
-        hud.Fail.Transform.SetAsLastSibling();
-        hud.Notice.Transform.SetAsLastSibling();
-
-        PlayHud.BackKeys<BackKeyMgrPlay>(hud.Main, hud.Pause);
-        PlayHud.PanelFocus(hud.Pause, hud.Clear, hud.Fail, hud.Notice);
-
-        var (sfx, music) = PlayWorld.Sounds();
-
-        manager._player = world.Player;
-        manager._goal = world.Goal;
         manager._darkMask = world.DarkMask;
-        manager._uiResultClear = hud.Clear;
-        manager._uiResultFail = hud.Fail;
-        manager._uiPause = hud.Pause;
-        manager._uiLoading = hud.Loading;
-        manager._uiReady = hud.Ready;
         manager._BnNext = hud.Next;
         manager._playtimeGauge = hud.Gauge;
-        manager._txPlayTime = hud.PlayTime;
         manager._txUserHintCount = hud.HintCount;
         manager._txMazeNum = hud.MazeNum;
-        manager._txResultPlayTime = hud.ResultTime;
         manager._iconStar = hud.Stars;
         manager._fishStamp = hud.FishStamp;
         manager._iconTimeGaugeStep = hud.GaugeSteps;
         manager._stepLostColor = Palette.StepGrey;
         manager._iconTimeWarning = hud.Warning;
-        manager._fxClear = fxClear;
-        manager._fxCamera = fxCamera;
-        manager._fxWaterDrop = fxWaterDrop;
         manager._hintLineColor = Palette.Hint;
-        manager._fish = hud.Fish;
-        manager._audioSfx = sfx;
-        manager._audioMusic = music;
-        manager._audioClips = GameAudio.PlayEffects();
-
-        PlayHud.NoticeOnLoadFailure(world.Maze, hud.Notice, hud.NoticeText);
+        PlaySceneCore.Finish<BackKeyMgrPlay>(manager, world, hud, GameAudio.PlayEffects());
     }
 }

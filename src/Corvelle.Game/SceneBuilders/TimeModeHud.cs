@@ -17,39 +17,22 @@ internal static class TimeModeHud
 {
     private static readonly Type Sound = typeof(BnSound_TimeMode);
 
-    public sealed class Parts
+    /// <summary>The time mode interface.</summary>
+    public sealed class Parts : PlayHud.CommonParts
     {
-        public required RectTransform Main { get; init; }
-        public required SceneObject?[] Fish { get; init; }
-        public required Label PlayTime { get; init; }
         public required Label BestTime { get; init; }
-        public required SceneObject Ready { get; init; }
-        public required SceneObject Pause { get; init; }
-        public required SceneObject Clear { get; init; }
-        public required Label ResultTime { get; init; }
         public required SceneObject Best { get; init; }
-        public required SceneObject SparkleAnchor { get; init; }
-        public required SceneObject Loading { get; init; }
-        public required SceneObject Notice { get; init; }
-        public required Label NoticeText { get; init; }
     }
 
     public static Parts Build(TimeModeMgr manager)
     {
-        var back = UiFactory.CreateCanvas("Canvas_Back", -10).RectTransform;
-        var background = PlayHud.Background(back);
-        var fish = PlayHud.FishBand(background.GetComponent<RectTransform>()!, PlayHud.PlayFish);
-
-        var main = UiFactory.CreateCanvas("Canvas", 0).RectTransform;
+        var (fish, main) = PlayHud.Canvases();
         TopBar(main, manager, out var playTime, out var bestTime);
         var ready = PlayHud.ReadyBanner(main, "Reach the star as fast as you can");
-        var pause = PlayPanels.Pause(main, manager.HideGamePause, manager.GameRetry, manager.GoLobby, Sound, "Next maze");
+        var pause = PlayPanels.Pause(main, manager, Sound, "Next maze");
         var clear = Clear(main, manager, out var resultTime, out var best, out var anchor);
         var notice = PlayPanels.Notice(main, manager.GoLobby, out var noticeText, Sound);
-        NoticeRoom(main, PlayHud.NoticeRoom(besideHint: false));
-
-        var cover = UiFactory.CreateCanvas("Canvas_Loading", 100).RectTransform;
-        var loading = PlayHud.LoadingCover(cover);
+        var loading = PlayHud.Cover(main, besideHint: false);
         return new Parts
         {
             Main = main,
