@@ -80,7 +80,7 @@ public sealed class TableReader
 
     /// <summary>Files a row under its kind and number; a second row with the same number is logged and dropped.</summary>
     public void Add<T>(int id, T table)
-        where T : struct, IFlatbufferObject
+        where T : struct, IStageTable
     {
         if (!db.TryGetValue(typeof(T), out var rows))
         {
@@ -90,18 +90,18 @@ public sealed class TableReader
 
         if (!((Dictionary<int, T>)rows).TryAdd(id, table))
         {
-            Log.Error($"Stage table \"{ResourceName}\" has two {typeof(T).Name} rows for stage {id}: the first is kept");
+            Log.Error($"Stage table \"{ResourceName}\" has two {T.TableName} rows for stage {id}: the first is kept");
         }
     }
 
     /// <summary>The row of kind <typeparamref name="T"/> for stage <paramref name="id"/>, or null.</summary>
     public T? Get<T>(int id)
-        where T : struct, IFlatbufferObject =>
+        where T : struct, IStageTable =>
         Rows<T>() is { } rows && rows.TryGetValue(id, out var row) ? row : null;
 
     /// <summary>All rows of kind <typeparamref name="T"/>; empty when there are none.</summary>
     public IReadOnlyCollection<T> GetAll<T>()
-        where T : struct, IFlatbufferObject =>
+        where T : struct, IStageTable =>
         Rows<T>() is { } rows ? rows.Values : [];
 
     public TableStage? GetStage(int index) => Get<TableStage>(index);

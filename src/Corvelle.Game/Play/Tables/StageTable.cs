@@ -2,10 +2,18 @@ using Google.FlatBuffers;
 
 namespace Corvelle.Game.Play.Tables;
 
-/// <summary>One dark-mode row, read from the shared buffer on every access; its fields are read by <see cref="StageRowFields"/>.</summary>
-public struct TableDarkStage : IFlatbufferObject
+/// <summary>
+/// One row of a stage set (<typeparamref name="TSet"/>), read from the shared buffer on every access; its fields
+/// are read by <see cref="StageRowFields"/>. Stage mode's rows (<c>TableStage</c>) and dark mode's
+/// (<c>TableDarkStage</c>) are this accessor over their own set, so that their types keep the rows of one number
+/// in the two sets apart. The schema's entry points named after each table are in <see cref="TableNames"/>.
+/// </summary>
+public struct StageTable<TSet> : IStageTable
+    where TSet : IStageSet
 {
     private Table __p;
+
+    public static string TableName => TSet.TableName;
 
     public readonly ByteBuffer ByteBuffer => __p.bb;
 
@@ -23,28 +31,14 @@ public struct TableDarkStage : IFlatbufferObject
 
     public static void ValidateVersion() => FlatBufferConstants.FLATBUFFERS_25_2_10();
 
-    public static TableDarkStage GetRootAsTableDarkStage(ByteBuffer _bb) => GetRootAsTableDarkStage(_bb, new TableDarkStage());
-
-    public static TableDarkStage GetRootAsTableDarkStage(ByteBuffer _bb, TableDarkStage obj) =>
-        obj.__init(_bb.GetInt(_bb.Position) + _bb.Position, _bb);
-
-    public static bool VerifyTableDarkStage(ByteBuffer _bb) =>
-        new Verifier(_bb).VerifyBuffer(null!, false, StageRowFields.Verify);
-
     /// <summary>Points this accessor at table position <paramref name="_i"/> of <paramref name="_bb"/>.</summary>
-    public TableDarkStage __init(int _i, ByteBuffer _bb)
+    public StageTable<TSet> __init(int _i, ByteBuffer _bb)
     {
         __p = new Table(_i, _bb);
         return this;
     }
 
     void IFlatbufferObject.__init(int _i, ByteBuffer _bb) => __init(_i, _bb);
-
-    public static Offset<TableDarkStage> CreateTableDarkStage(FlatBufferBuilder builder, int Stage = 0, int FishID = 0,
-        float FishSize = 0.0f, bool Reward = false) =>
-        new(StageRowFields.Create(builder, Stage, FishID, FishSize, Reward));
-
-    public static void StartTableDarkStage(FlatBufferBuilder builder) => builder.StartTable(StageRowFields.FieldCount);
 
     public static void AddStage(FlatBufferBuilder builder, int Stage) => StageRowFields.AddStage(builder, Stage);
 
@@ -54,5 +48,16 @@ public struct TableDarkStage : IFlatbufferObject
 
     public static void AddReward(FlatBufferBuilder builder, bool Reward) => StageRowFields.AddReward(builder, Reward);
 
-    public static Offset<TableDarkStage> EndTableDarkStage(FlatBufferBuilder builder) => new(builder.EndTable());
+    /// <summary>The row at the root of a buffer that holds a single row.</summary>
+    internal static StageTable<TSet> GetRootAs(ByteBuffer _bb, StageTable<TSet> obj) =>
+        obj.__init(_bb.GetInt(_bb.Position) + _bb.Position, _bb);
+
+    internal static bool Verify(ByteBuffer _bb) => new Verifier(_bb).VerifyBuffer(null!, false, StageRowFields.Verify);
+
+    internal static Offset<StageTable<TSet>> Create(FlatBufferBuilder builder, int stage, int fishId, float fishSize, bool reward) =>
+        new(StageRowFields.Create(builder, stage, fishId, fishSize, reward));
+
+    internal static void Start(FlatBufferBuilder builder) => builder.StartTable(StageRowFields.FieldCount);
+
+    internal static Offset<StageTable<TSet>> End(FlatBufferBuilder builder) => new(builder.EndTable());
 }
