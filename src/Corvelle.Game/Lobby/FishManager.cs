@@ -7,7 +7,6 @@ using Corvelle.Engine.Rendering;
 using Corvelle.Engine.Storage;
 using Corvelle.Engine.Tweening;
 using Corvelle.Engine.UI;
-using Corvelle.Game.Play.Tables;
 using Corvelle.Game.SceneBuilders;
 
 namespace Corvelle.Game.Lobby;

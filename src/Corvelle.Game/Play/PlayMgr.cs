@@ -2,7 +2,6 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Corvelle.Engine;
-using Corvelle.Engine.Audio;
 using Corvelle.Engine.Rendering;
 using Corvelle.Engine.Storage;
 using Corvelle.Engine.UI;
@@ -10,7 +9,6 @@ using Corvelle.Game.Lobby;
 using Corvelle.Game.Maze;
 using Corvelle.Game.Player;
 using Corvelle.Game.SceneBuilders;
-using Corvelle.Game.Services;
 
 namespace Corvelle.Game.Play;
 

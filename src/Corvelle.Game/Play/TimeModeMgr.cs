@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Globalization;
 using Corvelle.Engine;
-using Corvelle.Engine.Audio;
 using Corvelle.Engine.Storage;
 using Corvelle.Engine.UI;
 using Corvelle.Game.Lobby;
@@ -33,7 +32,7 @@ public sealed class TimeModeMgr : PlayCore, ITimeModeManager
         set => Instance.Value = value;
     }
 
-    // ---- set on the scene; its clips are 0 button click, 1 clear ----
+    // ---- set on the scene (its clips: 0 button click, 1 clear) ----
 
     public Label? _txBestTime;
     public SceneObject? _fxBest;
@@ -82,9 +81,7 @@ public sealed class TimeModeMgr : PlayCore, ITimeModeManager
             return;
         }
 
-        GameTime.Scale = 1;
-        AdMobManager._adMobManager?.HideBannerAdB();
-        AdMobManager._adMobManager?.ShowInterstitialAd(false);
+        PlayExit.Prepare(countedAdvert: false);
         StartSequence(ExitLoading(SceneNames.Lobby));
     }
 
@@ -97,11 +94,9 @@ public sealed class TimeModeMgr : PlayCore, ITimeModeManager
             return;
         }
 
-        GameTime.Scale = 1;
         _mazeId = ProgressKeys.NextTimeModeMaze(_mazeId);
         ProgressStore.SetInt(ProgressKeys.TimeModeMaze, _mazeId);
-        AdMobManager._adMobManager?.HideBannerAdB();
-        AdMobManager._adMobManager?.ShowInterstitialAd(false);
+        PlayExit.Prepare(countedAdvert: false);
         StartSequence(ExitLoading(SceneNames.TimeMode));
     }
 

@@ -6,7 +6,6 @@ using Corvelle.Engine;
 using Corvelle.Engine.Storage;
 using Corvelle.Game.Lobby;
 using Corvelle.Game.Platform;
-using Corvelle.Game.Play.Tables;
 using Corvelle.Game.SceneBuilders;
 
 namespace Corvelle.Game.Services;
