@@ -6,6 +6,7 @@ using Corvelle.Engine.Hosting;
 using Corvelle.Engine.Rendering;
 using Corvelle.Engine.Resources;
 using Corvelle.Engine.Storage;
+using Corvelle.Game.Art;
 using Corvelle.Game.Lobby;
 using Corvelle.Game.SceneBuilders;
 
@@ -46,6 +47,7 @@ public static class AquariumBench
     {
         var engine = new GameEngine();
         engine.MakeCurrent();
+        UiLook.Apply();
         GameScenes.RegisterAll();
         for (var n = 1; n <= ProgressKeys.StageCount; n++)
         {

@@ -6,6 +6,7 @@ using Corvelle.Engine.Hosting;
 using Corvelle.Engine.Resources;
 using Corvelle.Engine.Storage;
 using Corvelle.Engine.UI;
+using Corvelle.Game.Art;
 using Corvelle.Game.Lobby;
 using Corvelle.Game.SceneBuilders;
 
@@ -45,6 +46,7 @@ public static class LobbyBench
     {
         var engine = new GameEngine();
         engine.MakeCurrent();
+        UiLook.Apply();
         ProgressStore.UseMemory();
         ProgressKeys.FirstInstall();
         for (var n = 1; n <= ProgressKeys.StageCount; n++)

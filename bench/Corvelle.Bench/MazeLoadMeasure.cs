@@ -106,6 +106,7 @@ public static class MazeLoadMeasure
     {
         var engine = new GameEngine();
         engine.MakeCurrent();
+        UiLook.Apply();
         ProgressStore.UseMemory();
         GameScenes.RegisterAll();
         ProgressKeys.EnsureInstalled();

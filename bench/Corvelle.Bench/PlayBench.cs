@@ -6,6 +6,7 @@ using Corvelle.Engine.Hosting;
 using Corvelle.Engine.Rendering;
 using Corvelle.Engine.Resources;
 using Corvelle.Engine.Storage;
+using Corvelle.Game.Art;
 using Corvelle.Game.Lobby;
 using Corvelle.Game.Maze;
 using Corvelle.Game.Play;
@@ -92,6 +93,7 @@ public static class PlayBench
     {
         var engine = new GameEngine();
         engine.MakeCurrent();
+        UiLook.Apply();
         GameScenes.RegisterAll();
         ProgressKeys.EnsureInstalled();
         ProgressStore.SetInt(ProgressKeys.SelectMaze, stage.Number);

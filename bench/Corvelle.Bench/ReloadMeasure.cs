@@ -4,6 +4,7 @@ using Corvelle.Engine.Audio;
 using Corvelle.Engine.Hosting;
 using Corvelle.Engine.Resources;
 using Corvelle.Engine.Storage;
+using Corvelle.Game.Art;
 using Corvelle.Game.Lobby;
 using Corvelle.Game.Platform.Desktop;
 using Corvelle.Game.Play;
@@ -30,6 +31,7 @@ public static class ReloadMeasure
         var scene = asked >= 0 && asked + 1 < args.Length ? args[asked + 1] : SceneNames.Play;
         var engine = new GameEngine();
         engine.MakeCurrent();
+        UiLook.Apply();
         if (ContentLocator.Find() is { } content)
         {
             Content.Root = content;

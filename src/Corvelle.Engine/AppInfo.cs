@@ -8,12 +8,12 @@ namespace Corvelle.Engine;
 /// <summary>What the game may know of the program and the machine: version, platform, folders, links, the clipboard, quitting.</summary>
 public static class AppInfo
 {
-    private static string? _version;
+    private static readonly Lazy<string> EntryVersion = new(static () => ParseVersion(
+        Assembly.GetEntryAssembly()?.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion,
+        Assembly.GetEntryAssembly()?.GetName().Version));
 
     /// <summary>The program's version, e.g. "1.0.0", without the build metadata the compiler appends.</summary>
-    public static string Version => _version ??= ParseVersion(
-        Assembly.GetEntryAssembly()?.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion,
-        Assembly.GetEntryAssembly()?.GetName().Version);
+    public static string Version => EntryVersion.Value;
 
     public static AppPlatform Platform =>
         OperatingSystem.IsAndroid() ? AppPlatform.Android

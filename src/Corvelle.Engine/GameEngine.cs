@@ -14,15 +14,13 @@ namespace Corvelle.Engine;
 /// the static facades (<see cref="GameTime"/>, <see cref="SceneObject.Find"/>, <see cref="Input"/> …) read the
 /// current engine of the calling thread, so two hosts on two threads never see each other's state.
 /// Code inside the engine keeps direct references (an object knows its engine) rather than going through
-/// the facades.
+/// the facades. A new engine holds the engine's own defaults and nothing else: what a game sets on it (its UI
+/// colours) its host sets, as it makes it.
 /// </summary>
 public sealed class GameEngine
 {
     [ThreadStatic]
     private static GameEngine? _current;
-
-    private static readonly List<Action> Setups = new();
-    private static readonly Lock SetupLock = new();
 
     private object?[] _slots = [];
 
@@ -41,7 +39,6 @@ public sealed class GameEngine
         Ui = new UiState(this);
         Store = new ProgressValues();
         Content = new ContentFolder(this);
-        RunSetups();
     }
 
     /// <summary>
@@ -155,46 +152,6 @@ public sealed class GameEngine
         }
 
         _slots[index] = value;
-    }
-
-    /// <summary>
-    /// Runs <paramref name="setup"/> in every engine made from now on, as it is made (and with it current):
-    /// configuration that holds for the whole program, such as a game's UI colours.
-    /// </summary>
-    public static void AddSetup(Action setup)
-    {
-        lock (SetupLock)
-        {
-            Setups.Add(setup);
-        }
-    }
-
-    private void RunSetups()
-    {
-        Action[] setups;
-        lock (SetupLock)
-        {
-            setups = [.. Setups];
-        }
-
-        if (setups.Length == 0)
-        {
-            return;
-        }
-
-        var previous = _current;
-        _current = this;
-        try
-        {
-            foreach (var setup in setups)
-            {
-                setup();
-            }
-        }
-        finally
-        {
-            _current = previous;
-        }
     }
 
     private static GameEngine MakeLoose()

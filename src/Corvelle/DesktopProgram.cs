@@ -37,6 +37,7 @@ public static class DesktopProgram
         // The one engine of this run: made current first, so that everything set up below belongs to it.
         var engine = new GameEngine();
         engine.MakeCurrent();
+        UiLook.Apply();
         if (options.TraceStart)
         {
             engine.StartTrace = new StartTrace(Console.Out);

@@ -1,25 +1,15 @@
-using System.Diagnostics.CodeAnalysis;
-using System.Runtime.CompilerServices;
-using Corvelle.Engine;
 using Corvelle.Engine.UI;
 
 namespace Corvelle.Game.Art;
 
-/// <summary>Hands the game's colours to the engine's UI factory, in every engine.</summary>
-internal static class UiLook
+/// <summary>
+/// The game's colours for the engine's UI factory. Every host of the game applies them to its engine as it
+/// makes it, before any screen or overlay is built; an engine no one applies them to keeps the engine's plain look.
+/// </summary>
+public static class UiLook
 {
-    [ModuleInitializer]
-    [SuppressMessage("Usage", "CA2255", Justification = "Runs as the game's code loads, so no screen or overlay is ever built in the engine's plain look.")]
-    internal static void Install()
-    {
-        GameEngine.AddSetup(Apply);
-        if (GameEngine.CurrentOrNull is not null)
-        {
-            Apply();
-        }
-    }
-
-    private static void Apply()
+    /// <summary>Gives the current engine's UI factory the game's colours.</summary>
+    public static void Apply()
     {
         UiStyle.PanelTop = Palette.PanelTop;
         UiStyle.PanelBottom = Palette.PanelBottom;

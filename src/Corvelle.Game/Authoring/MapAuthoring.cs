@@ -4,6 +4,7 @@ using System.Text;
 using Corvelle.Engine;
 using Corvelle.Engine.Hosting;
 using Corvelle.Engine.Resources;
+using Corvelle.Game.Art;
 using Corvelle.Game.Maze;
 using Corvelle.Game.SceneBuilders;
 
@@ -48,6 +49,7 @@ public sealed class MapAuthoring : IDisposable
     public MapAuthoring(Action<LogLevel, string>? log = null)
     {
         _host = new HeadlessHost(1080, 1920);
+        UiLook.Apply();
         if (log is not null)
         {
             Log.Sink = log;

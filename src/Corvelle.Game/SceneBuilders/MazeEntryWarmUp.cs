@@ -59,6 +59,7 @@ public static class MazeEntryWarmUp
     {
         var engine = new GameEngine();
         engine.MakeCurrent();
+        UiLook.Apply();
         // Its lines would only repeat what the game's own entry reports.
         Log.Sink = static (_, _) => { };
         Content.Root = contentRoot;

@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
@@ -26,7 +27,8 @@ public sealed partial class GpgsMgr
     private const string IdKey = "ID";
 
     private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
-    private static HashSet<string>? _knownKeys;
+    // Every member a document of this version may hold.
+    private static readonly Lazy<FrozenSet<string>> KnownKeys = new(MakeKnownKeys);
 
     /// <summary>Builds the document from the store, then writes it.</summary>
     public void TryGoogleSave()
@@ -281,15 +283,9 @@ public sealed partial class GpgsMgr
         return keys;
     }
 
-    /// <summary>Every member a document of this version may hold.</summary>
-    private static HashSet<string> KnownKeys()
+    private static FrozenSet<string> MakeKnownKeys()
     {
-        if (_knownKeys is { } known)
-        {
-            return known;
-        }
-
-        known = new HashSet<string>(StringComparer.Ordinal) { IdKey, ProgressKeys.Hint, ProgressKeys.TimeModeMaze, ProgressKeys.TimeModeBest };
+        var known = new HashSet<string>(StringComparer.Ordinal) { IdKey, ProgressKeys.Hint, ProgressKeys.TimeModeMaze, ProgressKeys.TimeModeBest };
         foreach (var mode in Modes)
         {
             for (var n = 1; n <= ProgressKeys.StageCount; n++)
@@ -299,7 +295,7 @@ public sealed partial class GpgsMgr
             }
         }
 
-        return _knownKeys = known;
+        return known.ToFrozenSet(StringComparer.Ordinal);
     }
 
     /// <summary>
@@ -373,7 +369,7 @@ public sealed partial class GpgsMgr
 
     private static bool TryReadMembers(JsonObject document, Dictionary<string, string> members, ref string problem)
     {
-        var known = KnownKeys();
+        var known = KnownKeys.Value;
         try
         {
             foreach (var (key, value) in document)

@@ -11,11 +11,9 @@ public sealed class HttpPostTests : IDisposable
     private int _ranOnThread;
     private HttpResult? _result;
 
-    private readonly GameEngine _engine = new();
+    private readonly FreshEngine _engine = new();
 
-    public HttpPostTests() => _engine.MakeCurrent();
-
-    public void Dispose() => _engine.ReleaseCurrent();
+    public void Dispose() => _engine.Dispose();
 
     [Fact]
     public void The_body_arrives_and_the_answer_comes_back_on_the_main_thread_only_when_pending_work_runs()
@@ -196,7 +194,7 @@ public sealed class HttpPostTests : IDisposable
         SpinUntil(() =>
         {
             _pumping = true;
-            _engine.MainThread.RunPending();
+            _engine.Engine.MainThread.RunPending();
             _pumping = false;
             return _result is not null;
         });

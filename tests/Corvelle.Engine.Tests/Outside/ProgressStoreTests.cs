@@ -6,21 +6,16 @@ namespace Corvelle.Engine.Tests.Outside;
 public sealed class ProgressStoreTests : IDisposable
 {
     private readonly TempFolder _folder = new();
-    private readonly GameEngine _engine = new();
+    private readonly FreshEngine _engine = new();
 
-    public ProgressStoreTests()
-    {
-        _engine.MakeCurrent();
-        AppInfo.PersistentDataPath = _folder.Path;
-    }
+    public ProgressStoreTests() => AppInfo.PersistentDataPath = _folder.Path;
 
     private string DbPath => _folder.File("progress.db");
 
     public void Dispose()
     {
         // Closes any database file before its folder goes.
-        _engine.Shutdown();
-        _engine.ReleaseCurrent();
+        _engine.Dispose();
         _folder.Dispose();
     }
 

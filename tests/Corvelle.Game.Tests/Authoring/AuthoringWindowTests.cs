@@ -3,6 +3,7 @@ using Corvelle.Engine.Hosting;
 using Corvelle.Engine.Imaging;
 using Corvelle.Engine.Resources;
 using Corvelle.Engine.Storage;
+using Corvelle.Game.Art;
 using Corvelle.Game.Authoring;
 using Corvelle.Game.Maze;
 using Corvelle.Game.SceneBuilders;
@@ -26,6 +27,7 @@ public sealed class AuthoringWindowTests
         CopyFolder(fonts, Path.Combine(root, "fonts"));
         var engine = new GameEngine();
         engine.MakeCurrent();
+        UiLook.Apply();
         SharedRandom.Seed(21);
         Content.Root = root;
         var window = new ScriptedWindow();

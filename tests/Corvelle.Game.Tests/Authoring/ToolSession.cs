@@ -1,6 +1,7 @@
 using Corvelle.Engine;
 using Corvelle.Engine.Hosting;
 using Corvelle.Engine.Resources;
+using Corvelle.Game.Art;
 using Corvelle.Game.Authoring;
 using Corvelle.Game.SceneBuilders;
 using MazeGenerator = Corvelle.Game.Authoring.Maze;
@@ -13,6 +14,7 @@ internal sealed class ToolSession : IDisposable
     public ToolSession(int seed = 5)
     {
         Host = new HeadlessHost(1080, 1920);
+        UiLook.Apply();
         Hands = new ToolHands(Host);
         Root = Path.Combine(Path.GetTempPath(), "corvelle-tool-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Root);

@@ -4,6 +4,7 @@ using Corvelle.Engine.Imaging;
 using Corvelle.Engine.Resources;
 using Corvelle.Engine.Storage;
 using Corvelle.Engine.UI;
+using Corvelle.Game.Art;
 using Corvelle.Game.Lobby;
 using Corvelle.Game.Platform.Desktop;
 using Corvelle.Game.Platform.Desktop.Overlays;
@@ -29,6 +30,7 @@ public sealed class BackKeyWindowTests : IDisposable
     public BackKeyWindowTests()
     {
         _engine.MakeCurrent();
+        UiLook.Apply();
         _ = new PlatformScope(advertising: new PromoAdvertising(new PromoPanels()));
         ProgressStore.UseMemory();
         Content.Root = ContentLocator.Find() ?? throw new InvalidOperationException("The game's content folder was not found.");

@@ -30,6 +30,7 @@ public sealed class LobbyWindowTests : IDisposable
     public LobbyWindowTests()
     {
         _engine.MakeCurrent();
+        UiLook.Apply();
         _ = new PlatformScope();
         ProgressStore.UseMemory();
         if (ContentLocator.Find() is { } content)

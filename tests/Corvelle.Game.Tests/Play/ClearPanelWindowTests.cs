@@ -35,6 +35,7 @@ public sealed class ClearPanelWindowTests : IDisposable
     public ClearPanelWindowTests()
     {
         _engine.MakeCurrent();
+        UiLook.Apply();
         ProgressStore.UseMemory();
         var maps = Directory.CreateDirectory(_content.File("MazeData")).FullName;
         foreach (var font in Directory.GetFiles(Path.Combine(ShippedContent.Root, "fonts")))

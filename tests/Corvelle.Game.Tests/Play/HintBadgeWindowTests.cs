@@ -2,6 +2,7 @@ using Corvelle.Engine;
 using Corvelle.Engine.Hosting;
 using Corvelle.Engine.Resources;
 using Corvelle.Engine.Storage;
+using Corvelle.Game.Art;
 using Corvelle.Game.Lobby;
 using Corvelle.Game.Play;
 using Corvelle.Game.SceneBuilders;
@@ -25,6 +26,7 @@ public sealed class HintBadgeWindowTests
     {
         var engine = new GameEngine();
         engine.MakeCurrent();
+        UiLook.Apply();
         ProgressStore.UseMemory();
         Content.Root = ShippedContent.Root;
         _ = new PlatformScope();

@@ -2,6 +2,7 @@ using Corvelle.Engine;
 using Corvelle.Engine.Hosting;
 using Corvelle.Engine.Resources;
 using Corvelle.Engine.Storage;
+using Corvelle.Game.Art;
 using Corvelle.Game.Lobby;
 using Corvelle.Game.Maze;
 using Corvelle.Game.Platform.Desktop;
@@ -29,6 +30,7 @@ public sealed class MazeFramingWindowTests
     {
         var engine = new GameEngine();
         engine.MakeCurrent();
+        UiLook.Apply();
         ProgressStore.UseMemory();
         Content.Root = ShippedContent.Root;
         _ = new PlatformScope(advertising: new PromoAdvertising(new PromoPanels()));

@@ -4,6 +4,7 @@ using Corvelle.Engine.Imaging;
 using Corvelle.Engine.Rendering;
 using Corvelle.Engine.Resources;
 using Corvelle.Engine.Storage;
+using Corvelle.Game.Art;
 using Corvelle.Game.Lobby;
 using Corvelle.Game.Play;
 using Corvelle.Game.SceneBuilders;
@@ -26,6 +27,7 @@ public sealed class ModeWindowTests : IDisposable
     {
         var engine = new GameEngine();
         engine.MakeCurrent();
+        UiLook.Apply();
         ProgressStore.UseMemory();
         Content.Root = ContentLocator.Find() ?? throw new InvalidOperationException("The game's content folder was not found.");
         _window = new WindowBackend(540, 960);

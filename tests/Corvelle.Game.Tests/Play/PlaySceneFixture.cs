@@ -5,6 +5,7 @@ using Corvelle.Engine.Hosting;
 using Corvelle.Engine.Resources;
 using Corvelle.Engine.Storage;
 using Corvelle.Engine.UI;
+using Corvelle.Game.Art;
 using Corvelle.Game.Lobby;
 using Corvelle.Game.Maze;
 using Corvelle.Game.Platform;
@@ -49,6 +50,7 @@ internal sealed class PlaySceneFixture : IDisposable
         IGameServicesClient? gameServices = null)
     {
         Host = new HeadlessHost(width, height);
+        UiLook.Apply();
         Platform = new PlatformScope(gameServices: gameServices, advertising: promotions ? new PromoAdvertising(new PromoPanels()) : null);
         if (shippedContent)
         {

@@ -2,6 +2,7 @@ using Corvelle.Engine;
 using Corvelle.Engine.Hosting;
 using Corvelle.Engine.Storage;
 using Corvelle.Engine.UI;
+using Corvelle.Game.Art;
 using Corvelle.Game.Lobby;
 using Corvelle.Game.SceneBuilders;
 
@@ -14,6 +15,7 @@ public sealed class SaveFailureNoticeTests
     public void The_first_failure_shows_the_notice_over_the_scene_once_and_later_ones_say_nothing()
     {
         using var host = new HeadlessHost();
+        UiLook.Apply();
         var store = new FullDisk();
         ProgressStore.Open(store);
         Scenes.Register("First", () => new SceneObject("first"));

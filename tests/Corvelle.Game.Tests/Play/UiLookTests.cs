@@ -1,25 +1,27 @@
-using Corvelle.Engine;
 using Corvelle.Engine.UI;
 using Corvelle.Game.Art;
+using Corvelle.Game.Authoring;
 
 namespace Corvelle.Game.Tests.Play;
 
-/// <summary>Every engine builds its interface in the game's colours, not only the first one made.</summary>
+/// <summary>An engine has the game's colours because its host applies them, not because of an engine made before it.</summary>
 public sealed class UiLookTests
 {
     [Fact]
-    public void AnEngineMadeLaterOnAnotherThreadHasTheGamesColours()
+    public void A_bare_engine_keeps_the_plain_look_and_the_authoring_tools_engine_has_the_games()
     {
-        _ = Palette.ButtonTop;
-        Color seen = default;
-        var thread = new Thread(() =>
+        using (new FreshEngine())
         {
-            new GameEngine().MakeCurrent();
-            seen = UiStyle.ButtonTop;
-        });
-        thread.Start();
-        thread.Join();
+            // Other tests have made the game's engines in this process by now; none of that reaches this one.
+            Assert.NotEqual(Palette.ButtonTop, UiStyle.ButtonTop);
+            Assert.NotEqual(Palette.PanelTop, UiStyle.PanelTop);
+        }
 
-        Assert.Equal(Palette.ButtonTop, seen);
+        // The host of the content batch and the tool's checks.
+        using (new MapAuthoring(static (_, _) => { }))
+        {
+            Assert.Equal(Palette.ButtonTop, UiStyle.ButtonTop);
+            Assert.Equal(Palette.PanelTop, UiStyle.PanelTop);
+        }
     }
 }

@@ -5,6 +5,7 @@ using Corvelle.Engine.Hosting;
 using Corvelle.Engine.Rendering;
 using Corvelle.Engine.Resources;
 using Corvelle.Engine.Storage;
+using Corvelle.Game.Art;
 using Corvelle.Game.Lobby;
 using Corvelle.Game.Maze;
 using Corvelle.Game.Play;
@@ -32,6 +33,7 @@ internal sealed class PlayCoreScene : IDisposable
     public PlayCoreScene(int width = 1080, int height = 1920)
     {
         Host = new HeadlessHost(width, height);
+        UiLook.Apply();
         Audio = AudioSystem.UseSilent();
         _root = Path.Combine(Path.GetTempPath(), "corvelle-playcore-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path.Combine(_root, "MazeData"));

@@ -2,6 +2,7 @@ using Corvelle.Engine.Audio;
 using Corvelle.Engine.Hosting;
 using Corvelle.Engine.Imaging;
 using Corvelle.Engine.UI;
+using Corvelle.Game.Art;
 using Corvelle.Game.Platform;
 using Corvelle.Game.SceneBuilders;
 using Corvelle.Game.Services;
@@ -19,6 +20,7 @@ internal sealed class OnlineFixture : IDisposable
     public OnlineFixture(Uri? server = null, IGameServicesClient? gameServices = null)
     {
         Host = new HeadlessHost();
+        UiLook.Apply();
         Sounds = AudioSystem.UseSilent();
         Platform = new PlatformScope(gameServices);
         Server = new FakeServer();

@@ -25,6 +25,7 @@ public sealed class OptionsWindowTests : IDisposable
     {
         var engine = new GameEngine();
         engine.MakeCurrent();
+        UiLook.Apply();
         _platform = new PlatformScope();
         ProgressStore.UseMemory();
         if (ContentLocator.Find() is { } content)

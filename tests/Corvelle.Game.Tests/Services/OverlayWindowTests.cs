@@ -6,6 +6,7 @@ using Corvelle.Engine.Imaging;
 using Corvelle.Engine.Resources;
 using Corvelle.Engine.Storage;
 using Corvelle.Engine.UI;
+using Corvelle.Game.Art;
 using Corvelle.Game.Platform.Desktop;
 using Corvelle.Game.Platform.Desktop.Overlays;
 using Corvelle.Game.Services;
@@ -34,6 +35,7 @@ public sealed class OverlayWindowTests : IDisposable
     {
         var engine = new GameEngine();
         engine.MakeCurrent();
+        UiLook.Apply();
         if (ContentLocator.Find() is { } content)
         {
             Content.Root = content;
