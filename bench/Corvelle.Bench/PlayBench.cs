@@ -11,6 +11,7 @@ using Corvelle.Game.Maze;
 using Corvelle.Game.Play;
 using Corvelle.Game.Player;
 using Corvelle.Game.SceneBuilders;
+using Corvelle.Rules.Maps;
 
 namespace Corvelle.Bench;
 

@@ -6,6 +6,9 @@ using Corvelle.Engine.Hosting;
 using Corvelle.Engine.Resources;
 using Corvelle.Game.Maze;
 using Corvelle.Game.SceneBuilders;
+using Corvelle.Rules.Content;
+using Corvelle.Rules.Maps;
+using Corvelle.Rules.Routes;
 
 namespace Corvelle.Game.Authoring;
 

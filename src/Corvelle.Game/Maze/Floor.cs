@@ -1,6 +1,7 @@
 using System.Numerics;
 using Corvelle.Engine;
 using Corvelle.Engine.Rendering;
+using Corvelle.Rules.Maps;
 
 namespace Corvelle.Game.Maze;
 

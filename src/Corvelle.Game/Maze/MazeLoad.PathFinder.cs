@@ -1,5 +1,7 @@
 using Corvelle.Engine;
 using Corvelle.Game.Player;
+using Corvelle.Rules.Maps;
+using Corvelle.Rules.Swim;
 
 namespace Corvelle.Game.Maze;
 

@@ -4,6 +4,8 @@ using Corvelle.Engine;
 using Corvelle.Engine.Rendering;
 using Corvelle.Game.Player;
 using Corvelle.Game.SceneBuilders;
+using Corvelle.Rules.Content;
+using Corvelle.Rules.Maps;
 
 namespace Corvelle.Game.Maze;
 

@@ -1,5 +1,7 @@
 using Corvelle.Engine;
 using Corvelle.Game.Maze;
+using Corvelle.Rules.Maps;
+using Corvelle.Rules.Routes;
 
 namespace Corvelle.Game.Play;
 

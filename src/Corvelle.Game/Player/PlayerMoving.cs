@@ -4,6 +4,7 @@ using Corvelle.Engine.Audio;
 using Corvelle.Engine.Rendering;
 using Corvelle.Game.Lobby;
 using Corvelle.Game.Maze;
+using Corvelle.Rules.Runs;
 
 namespace Corvelle.Game.Player;
 

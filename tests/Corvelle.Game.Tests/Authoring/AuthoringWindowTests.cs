@@ -6,6 +6,8 @@ using Corvelle.Engine.Storage;
 using Corvelle.Game.Authoring;
 using Corvelle.Game.Maze;
 using Corvelle.Game.SceneBuilders;
+using Corvelle.Rules.Content;
+using Corvelle.Rules.Maps;
 
 namespace Corvelle.Game.Tests.Authoring;
 

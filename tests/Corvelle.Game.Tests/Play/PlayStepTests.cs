@@ -1,6 +1,7 @@
 using Corvelle.Engine;
 using Corvelle.Game.Play;
 using Corvelle.Game.Player;
+using Corvelle.Rules.Runs;
 using State = Corvelle.Game.Player.PlayerMoving.GameState;
 
 namespace Corvelle.Game.Tests.Play;
