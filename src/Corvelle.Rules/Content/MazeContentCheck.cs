@@ -96,16 +96,16 @@ public static class MazeContentCheck
     {
         for (var id = 0; id < grid.CellCount; id++)
         {
-            for (var side = 0; side < 4; side++)
+            foreach (var side in Headings.All)
             {
                 if (!grid.TryNeighbour(id, side, out var neighbour))
                 {
                     if (!grid.Walls(id).Has(side))
                     {
-                        problems.Add($"cell {id} is open on side {side} at the border");
+                        problems.Add($"cell {id} is open on side {side.ToInt()} at the border");
                     }
                 }
-                else if (agreeing && side < 2 && grid.Walls(id).Has(side) != grid.Walls(neighbour).Has(side + 2))
+                else if (agreeing && side is Heading.Up or Heading.Right && grid.Walls(id).Has(side) != grid.Walls(neighbour).Has(side.Opposite()))
                 {
                     problems.Add($"cells {id} and {neighbour} disagree about the wall between them");
                 }
@@ -118,7 +118,7 @@ public static class MazeContentCheck
         var passages = 0;
         for (var id = 0; id < grid.CellCount; id++)
         {
-            for (var side = 0; side < 2; side++)
+            foreach (var side in (ReadOnlySpan<Heading>)[Heading.Up, Heading.Right])
             {
                 if (grid.TryNeighbour(id, side, out var neighbour) && IsPassage(grid, id, side, neighbour))
                 {
@@ -182,14 +182,14 @@ public static class MazeContentCheck
 
     private static bool RunsThroughPassages(MazeGrid grid, int from, int to)
     {
-        int side;
+        Heading side;
         if (from / grid.XSize == to / grid.XSize)
         {
-            side = to > from ? 1 : 3;
+            side = to > from ? Heading.Right : Heading.Left;
         }
         else if (from % grid.XSize == to % grid.XSize)
         {
-            side = to > from ? 0 : 2;
+            side = to > from ? Heading.Up : Heading.Down;
         }
         else
         {
@@ -209,8 +209,8 @@ public static class MazeContentCheck
         return true;
     }
 
-    private static bool IsPassage(MazeGrid grid, int id, int side, int neighbour) =>
-        !grid.Walls(id).Has(side) && !grid.Walls(neighbour).Has((side + 2) % 4);
+    private static bool IsPassage(MazeGrid grid, int id, Heading side, int neighbour) =>
+        !grid.Walls(id).Has(side) && !grid.Walls(neighbour).Has(side.Opposite());
 
     private static bool[] Reachable(MazeGrid grid, int from)
     {
@@ -221,7 +221,7 @@ public static class MazeContentCheck
         while (stack.Count > 0)
         {
             var id = stack.Pop();
-            for (var side = 0; side < 4; side++)
+            foreach (var side in Headings.All)
             {
                 if (grid.TryNeighbour(id, side, out var next) && !reached[next] && IsPassage(grid, id, side, next))
                 {

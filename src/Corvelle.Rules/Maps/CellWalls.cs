@@ -1,7 +1,7 @@
 namespace Corvelle.Rules.Maps;
 
 /// <summary>
-/// The four walls of one cell in direction order (0 up, 1 right, 2 down, 3 left) and the rules a slide asks of
+/// The four walls of one cell in <see cref="Heading"/> order (0 up, 1 right, 2 down, 3 left) and the rules a slide asks of
 /// a cell. One bit per side, so a grid of them costs a byte per cell and a query allocates nothing.
 /// </summary>
 public readonly record struct CellWalls
@@ -28,6 +28,8 @@ public readonly record struct CellWalls
     /// <summary>True for a wall on side 0 … 3; any other side has none.</summary>
     public bool Has(int side) => side is >= 0 and <= 3 && (_mask & (1 << side)) != 0;
 
+    public bool Has(Heading side) => Has((int)side);
+
     public CellWalls With(int side, bool wall) =>
         side is < 0 or > 3 ? this : new((byte)(wall ? _mask | (1 << side) : _mask & ~(1 << side)));
 
@@ -38,10 +40,10 @@ public readonly record struct CellWalls
     public bool IsJunction => Sum <= 1;
 
     /// <summary>
-    /// A mover travelling in direction <paramref name="from"/> enters through the opposite side, so that side
-    /// must be open. Directions outside 0 … 3 never enter.
+    /// A mover travelling <paramref name="travelling"/> enters through the opposite side, so that side must be
+    /// open. A value outside the four never enters.
     /// </summary>
-    public bool CanEnter(int from) => from is >= 0 and <= 3 && !Has((from + 2) % 4);
+    public bool CanEnter(Heading travelling) => travelling is >= Heading.Up and <= Heading.Left && !Has(travelling.Opposite());
 
     /// <summary>Two walls on adjacent sides.</summary>
     public bool CanCorner() => Sum == 2 && Has(0) != Has(2);
@@ -63,6 +65,12 @@ public readonly record struct CellWalls
 
         return side;
     }
+
+    /// <summary>
+    /// The way on from a corner (<see cref="CanCorner"/>) for a mover that came in travelling
+    /// <paramref name="travelling"/>: the corner's other open side.
+    /// </summary>
+    public Heading Corner(Heading travelling) => (Heading)WhereCorner((int)travelling.Opposite());
 
     public override string ToString() =>
         $"{(Has(0) ? 1 : 0)}{(Has(1) ? 1 : 0)}{(Has(2) ? 1 : 0)}{(Has(3) ? 1 : 0)}";

@@ -53,21 +53,14 @@ public sealed class MazeGrid
 
     public bool Contains(int id) => id >= 0 && id < _walls.Length;
 
-    /// <summary>The change of cell id one step in a direction makes: up +XSize, right +1, down −XSize, left −1.</summary>
-    public int Step(int direction) => direction switch
-    {
-        0 => XSize,
-        1 => 1,
-        2 => -XSize,
-        3 => -1,
-        _ => 0,
-    };
+    /// <summary>The change of cell id one step makes: up +XSize, right +1, down −XSize, left −1.</summary>
+    public int Step(Heading heading) => heading.CellStep(XSize);
 
     /// <summary>
-    /// The neighbour in a direction, or false beyond the border. A step right from the last column is
+    /// The neighbour one step <paramref name="heading"/>, or false beyond the border. A step right from the last column is
     /// beyond the border too, rather than the first cell of the next row.
     /// </summary>
-    public bool TryNeighbour(int id, int direction, out int neighbour)
+    public bool TryNeighbour(int id, Heading heading, out int neighbour)
     {
         neighbour = -1;
         if (!Contains(id))
@@ -76,17 +69,17 @@ public sealed class MazeGrid
         }
 
         var column = id % XSize;
-        var inside = direction switch
+        var inside = heading switch
         {
-            0 => id + XSize < CellCount,
-            1 => column + 1 < XSize,
-            2 => id - XSize >= 0,
-            3 => column > 0,
+            Heading.Up => id + XSize < CellCount,
+            Heading.Right => column + 1 < XSize,
+            Heading.Down => id - XSize >= 0,
+            Heading.Left => column > 0,
             _ => false,
         };
         if (inside)
         {
-            neighbour = id + Step(direction);
+            neighbour = id + Step(heading);
         }
 
         return inside;

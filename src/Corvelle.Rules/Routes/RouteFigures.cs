@@ -35,7 +35,7 @@ public readonly record struct RouteFigures(int Swipes, int Cells, int Decisions,
     /// <summary>The figures of the route from <paramref name="start"/> to <paramref name="goal"/> in one grid.</summary>
     public static RouteFigures Measure(MazeGrid grid, int start, int goal)
     {
-        var directions = new List<int>();
+        var directions = new List<Heading>();
         var swipes = SwipeCounter.FewestSwipes(grid, start, goal, directions);
         if (swipes < 0)
         {
@@ -77,7 +77,7 @@ public readonly record struct RouteFigures(int Swipes, int Cells, int Decisions,
             var back = index > 0 ? route[index - 1] : -1;
             var on = index + 1 < route.Count ? route[index + 1] : -1;
             var deep = false;
-            for (var side = 0; side < 4; side++)
+            foreach (var side in Headings.All)
             {
                 if (!OpenWay(grid, stop, side, out var next) || next == back || next == on)
                 {
@@ -123,7 +123,7 @@ public readonly record struct RouteFigures(int Swipes, int Cells, int Decisions,
         reached[start] = true;
         for (var i = 0; i < order.Count; i++)
         {
-            for (var side = 0; side < 4; side++)
+            foreach (var side in Headings.All)
             {
                 if (OpenWay(grid, order[i], side, out var next) && !reached[next])
                 {
@@ -200,7 +200,7 @@ public readonly record struct RouteFigures(int Swipes, int Cells, int Decisions,
         return figures;
     }
 
-    private static bool OpenWay(MazeGrid grid, int cell, int side, out int next) =>
+    private static bool OpenWay(MazeGrid grid, int cell, Heading side, out int next) =>
         grid.TryNeighbour(cell, side, out next) && !grid.Walls(cell).Has(side) && grid.Walls(next).CanEnter(side);
 
     /// <summary>How far the branch entered from <paramref name="from"/> into <paramref name="first"/> runs, in cells from <paramref name="from"/>.</summary>
@@ -217,7 +217,7 @@ public readonly record struct RouteFigures(int Swipes, int Cells, int Decisions,
             next.Clear();
             foreach (var cell in frontier)
             {
-                for (var side = 0; side < 4; side++)
+                foreach (var side in Headings.All)
                 {
                     if (OpenWay(grid, cell, side, out var n) && seen[n] != mark)
                     {

@@ -13,7 +13,7 @@ public static class SwipeCounter
     /// towards an open side of the cell the fish stands on. <paramref name="directions"/>, when given, gets
     /// one shortest sequence of swipe directions.
     /// </summary>
-    public static int FewestSwipes(MazeGrid grid, int start, int goal, List<int>? directions = null)
+    public static int FewestSwipes(MazeGrid grid, int start, int goal, List<Heading>? directions = null)
     {
         directions?.Clear();
         if (!grid.Contains(start) || !grid.Contains(goal))
@@ -29,7 +29,7 @@ public static class SwipeCounter
         var distance = new int[grid.CellCount];
         Array.Fill(distance, -1);
         var cameFrom = new int[grid.CellCount];
-        var cameBy = new int[grid.CellCount];
+        var cameBy = new Heading[grid.CellCount];
         var queue = new Queue<int>();
         var points = new List<int>();
         var route = new List<int>();
@@ -38,7 +38,7 @@ public static class SwipeCounter
         while (queue.Count > 0)
         {
             var cell = queue.Dequeue();
-            for (var direction = 0; direction < 4; direction++)
+            foreach (var direction in Headings.All)
             {
                 if (grid.Walls(cell).Has(direction))
                 {
@@ -70,8 +70,8 @@ public static class SwipeCounter
         return -1;
     }
 
-    private static void TraceBack(List<int> directions, int start, int last, int lastDirection, int[] cameFrom,
-        int[] cameBy)
+    private static void TraceBack(List<Heading> directions, int start, int last, Heading lastDirection, int[] cameFrom,
+        Heading[] cameBy)
     {
         directions.Add(lastDirection);
         for (var cell = last; cell != start; cell = cameFrom[cell])

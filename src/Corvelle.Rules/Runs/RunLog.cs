@@ -28,7 +28,23 @@ public sealed class RunLog
 
     public int StepAt(int index) => _swipes[index] >> DirectionBits;
 
-    public int DirectionAt(int index) => _swipes[index] & 3;
+    public Heading DirectionAt(int index) => (Heading)(_swipes[index] & 3);
+
+    /// <summary>
+    /// The swipe at <paramref name="next"/> when it is due by <paramref name="step"/>, moving <paramref name="next"/>
+    /// past it: how a run is fed back, every swipe due at a step in turn.
+    /// </summary>
+    public bool TryTakeDue(int step, ref int next, out Heading direction)
+    {
+        if (next >= 0 && next < _swipes.Count && StepAt(next) <= step)
+        {
+            direction = DirectionAt(next++);
+            return true;
+        }
+
+        direction = default;
+        return false;
+    }
 
     /// <summary>A new run in <paramref name="mode"/> on <paramref name="maze"/>, with no swipe yet.</summary>
     public void Begin(RunMode mode, int maze)
@@ -40,15 +56,15 @@ public sealed class RunLog
     }
 
     /// <summary>A swipe taken at <paramref name="step"/>; steps come in order, and one out of order is refused.</summary>
-    public bool Add(int step, int direction)
+    public bool Add(int step, Heading direction)
     {
-        if (step < 0 || step > int.MaxValue >> DirectionBits || direction is < 0 or > 3
+        if (step < 0 || step > int.MaxValue >> DirectionBits || direction is < Heading.Up or > Heading.Left
             || (_swipes.Count > 0 && step < StepAt(_swipes.Count - 1)))
         {
             return false;
         }
 
-        _swipes.Add((step << DirectionBits) | direction);
+        _swipes.Add((step << DirectionBits) | (int)direction);
         return true;
     }
 
@@ -110,7 +126,7 @@ public sealed class RunLog
                 return false;
             }
 
-            log.Add((int)step, (int)(swipe & 3));
+            log.Add((int)step, (Heading)(swipe & 3));
         }
 
         return at == bytes.Length;

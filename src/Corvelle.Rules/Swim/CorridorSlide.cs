@@ -13,9 +13,9 @@ public static class CorridorSlide
     /// Fills <paramref name="points"/> with the start cell, every corner turned and the stop cell, and returns
     /// the stop cell; <paramref name="route"/>, when given, gets every cell entered, in order. The start cell's
     /// own walls are the caller's to check. Returns −1 (and only the start point, or nothing for a bad start)
-    /// for a direction outside 0 … 3.
+    /// for a value outside the four headings.
     /// </summary>
-    public static int Slide(MazeGrid grid, int start, int direction, List<int> points, List<int>? route = null)
+    public static int Slide(MazeGrid grid, int start, Heading direction, List<int> points, List<int>? route = null)
     {
         points.Clear();
         route?.Clear();
@@ -25,7 +25,7 @@ public static class CorridorSlide
         }
 
         points.Add(start);
-        if (direction is < 0 or > 3)
+        if (direction is < Heading.Up or > Heading.Left)
         {
             return -1;
         }
@@ -51,7 +51,7 @@ public static class CorridorSlide
 
             if (walls.CanCorner())
             {
-                direction = walls.WhereCorner((direction + 2) % 4);
+                direction = walls.Corner(direction);
                 points.Add(next);
             }
         }

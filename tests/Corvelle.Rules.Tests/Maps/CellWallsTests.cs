@@ -52,7 +52,7 @@ public class CellWallsTests
     [InlineData("0000", 4, false)]
     [InlineData("0000", -1, false)]
     public void Can_enter_looks_at_the_side_facing_the_mover(string walls, int travelling, bool expected) =>
-        Assert.Equal(expected, Walls(walls).CanEnter(travelling));
+        Assert.Equal(expected, Walls(walls).CanEnter((Heading)travelling));
 
     [Fact]
     public void Built_from_a_cells_wall_array_and_edited_side_by_side()

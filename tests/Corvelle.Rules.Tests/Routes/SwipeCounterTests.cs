@@ -39,11 +39,11 @@ public class SwipeCounterTests
     public void The_swipes_it_names_lead_from_start_to_goal()
     {
         var art = MazeArt.Parse(Fixture);
-        var directions = new List<int>();
+        var directions = new List<Heading>();
 
         Assert.Equal(2, SwipeCounter.FewestSwipes(art.Grid, art['b'], art['c'], directions));
 
-        Assert.Equal([3, 1], directions);
+        Assert.Equal([Heading.Left, Heading.Right], directions);
         var points = new List<int>();
         var at = art['b'];
         foreach (var direction in directions)

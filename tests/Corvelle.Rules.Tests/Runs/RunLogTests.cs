@@ -12,7 +12,7 @@ public sealed class RunLogTests
         int[] steps = [1, 20, 51, 52, 4000, 4031, 90000];
         for (var i = 0; i < steps.Length; i++)
         {
-            Assert.True(log.Add(steps[i], i % 4));
+            Assert.True(log.Add(steps[i], (Heading)(i % 4)));
         }
 
         log.GoalStep = 90017;
@@ -26,7 +26,7 @@ public sealed class RunLogTests
             Assert.Equal(937, read.Maze);
             Assert.Equal(90017, read.GoalStep);
             Assert.Equal(steps, Enumerable.Range(0, read.Count).Select(read.StepAt));
-            Assert.Equal(steps.Select((_, i) => i % 4), Enumerable.Range(0, read.Count).Select(read.DirectionAt));
+            Assert.Equal(steps.Select((_, i) => (Heading)(i % 4)), Enumerable.Range(0, read.Count).Select(read.DirectionAt));
         }
     }
 
@@ -35,10 +35,10 @@ public sealed class RunLogTests
     {
         var log = new RunLog();
         log.Begin(RunMode.Stage, 1);
-        Assert.True(log.Add(10, 1));
-        Assert.False(log.Add(9, 1));
-        Assert.False(log.Add(11, 4));
-        Assert.False(log.Add(-1, 0));
+        Assert.True(log.Add(10, Heading.Right));
+        Assert.False(log.Add(9, Heading.Right));
+        Assert.False(log.Add(11, (Heading)4));
+        Assert.False(log.Add(-1, Heading.Up));
         Assert.Equal(1, log.Count);
 
         log.Begin(RunMode.Time, 3);

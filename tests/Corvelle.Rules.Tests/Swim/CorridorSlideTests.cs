@@ -6,9 +6,9 @@ namespace Corvelle.Rules.Tests.Swim;
 
 public class CorridorSlideTests
 {
-    private const int Up = 0;
-    private const int Right = 1;
-    private const int Left = 3;
+    private const Heading Up = Heading.Up;
+    private const Heading Right = Heading.Right;
+    private const Heading Left = Heading.Left;
 
     private readonly List<int> _points = [];
     private readonly List<int> _route = [];
@@ -84,7 +84,7 @@ public class CorridorSlideTests
             "#########",
             "#a b c d#",
             "#########");
-        art.Walls[art['b']] = art.Walls[art['b']].With(Left, true);
+        art.Walls[art['b']] = art.Walls[art['b']].With(Left.ToInt(), true);
 
         Assert.Equal(art['a'], CorridorSlide.Slide(art.Grid, art['a'], Right, _points));
         Assert.Equal([art['a'], art['a']], _points);
@@ -122,14 +122,14 @@ public class CorridorSlideTests
     [Theory]
     [InlineData(4)]
     [InlineData(-1)]
-    public void A_direction_outside_0_to_3_makes_no_slide(int direction)
+    public void A_direction_outside_the_four_makes_no_slide(int direction)
     {
         var art = MazeArt.Parse(
             "#####",
             "#a b#",
             "#####");
 
-        Assert.Equal(-1, CorridorSlide.Slide(art.Grid, art['a'], direction, _points));
+        Assert.Equal(-1, CorridorSlide.Slide(art.Grid, art['a'], (Heading)direction, _points));
         Assert.Equal([art['a']], _points);
         Assert.Equal(-1, CorridorSlide.Slide(art.Grid, 7, Right, _points));
         Assert.Empty(_points);
