@@ -19,7 +19,7 @@ namespace Corvelle.Rules.Routes;
 public readonly record struct RouteFigures(int Swipes, int Cells, int Decisions, int DeepestBranch, float OffRoute)
 {
     /// <summary>The fish's speed: a quarter cell per play step of 1/60 s.</summary>
-    public const float CellsPerSecond = 15;
+    public const float CellsPerSecond = FishSwim.StepsPerSecond * FishSwim.CellsPerStep;
 
     /// <summary>A player who knows the way still takes this long to swipe at each stop.</summary>
     public const float ThoughtSeconds = 0.35f;

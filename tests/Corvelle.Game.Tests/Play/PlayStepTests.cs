@@ -2,6 +2,7 @@ using Corvelle.Engine;
 using Corvelle.Game.Play;
 using Corvelle.Game.Player;
 using Corvelle.Rules;
+using Corvelle.Rules.Maps;
 using Corvelle.Rules.Runs;
 using State = Corvelle.Game.Player.PlayerMoving.GameState;
 
@@ -85,6 +86,10 @@ public sealed class PlayStepTests
             Assert.Equal(run.StepAt(1) + 7, run.GoalStep); // two cells from the junction
             text = run.ToText();
             goalStep = run.GoalStep;
+
+            // The rules alone, with no scene, swim the run to the same step: what a server checks a run by.
+            Assert.True(MapTextParser.TryParse(PlaySceneFixture.MapOf(PlaySceneFixture.TwoSwipes, "sabjeg"), "two swipes", out var map, out _));
+            Assert.Equal(goalStep, RunReplay.GoalStep(map, run));
             clock = Clock(timeMode);
             Assert.Equal((goalStep * PlayerMoving.StepSeconds) - (timeMode ? TimeReady : StageReady), timeMode ? clock : PlayMgr.StageSeconds - clock, 3);
         }
