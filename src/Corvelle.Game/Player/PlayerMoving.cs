@@ -6,8 +6,8 @@ using Corvelle.Game.Lobby;
 using Corvelle.Game.Maze;
 using Corvelle.Rules;
 using Corvelle.Rules.Maps;
-using Corvelle.Rules.Swim;
 using Corvelle.Rules.Runs;
+using Corvelle.Rules.Swim;
 
 namespace Corvelle.Game.Player;
 
