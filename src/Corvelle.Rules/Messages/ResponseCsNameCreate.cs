@@ -1,5 +1,6 @@
-namespace Corvelle.Game.Services.Messages;
+namespace Corvelle.Rules.Messages;
 
+/// <summary>A new customer-service id.</summary>
 public sealed class ResponseCsNameCreate : ResponseObject
 {
     public string? csName;

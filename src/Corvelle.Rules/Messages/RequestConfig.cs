@@ -1,7 +1,7 @@
-namespace Corvelle.Game.Services.Messages;
+namespace Corvelle.Rules.Messages;
 
 /// <summary>Asks for the daily configuration. Members are written in declaration order.</summary>
 public sealed class RequestConfig
 {
-    public string packageName = GameManager.PackageName;
+    public string packageName = GameProject.PackageName;
 }

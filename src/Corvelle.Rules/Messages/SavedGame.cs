@@ -1,8 +1,8 @@
 using System.Text.Json.Serialization;
 
-namespace Corvelle.Server.Messages;
+namespace Corvelle.Rules.Messages;
 
-internal sealed record SavedGame(
+public sealed record SavedGame(
     [property: JsonPropertyName("name")] string Name,
     [property: JsonPropertyName("description")] string Description,
     [property: JsonPropertyName("playedTimeMs")] long PlayedTimeMs,

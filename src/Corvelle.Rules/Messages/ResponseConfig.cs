@@ -1,5 +1,6 @@
-namespace Corvelle.Game.Services.Messages;
+namespace Corvelle.Rules.Messages;
 
+/// <summary>The daily configuration: the banner, if any. The server writes every member, empty texts for no banner.</summary>
 public sealed class ResponseConfig : ResponseObject
 {
     /// <summary>Only traced.</summary>

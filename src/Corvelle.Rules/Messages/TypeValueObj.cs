@@ -1,4 +1,4 @@
-namespace Corvelle.Game.Services.Messages;
+namespace Corvelle.Rules.Messages;
 
 /// <summary>One granted reward: "hint" with a count, or "NoAds".</summary>
 public sealed class TypeValueObj

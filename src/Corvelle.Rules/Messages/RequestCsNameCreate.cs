@@ -1,7 +1,7 @@
-namespace Corvelle.Game.Services.Messages;
+namespace Corvelle.Rules.Messages;
 
 /// <summary>Asks for a new customer-service id for this installation.</summary>
 public sealed class RequestCsNameCreate
 {
-    public string packageName = GameManager.PackageName;
+    public string packageName = GameProject.PackageName;
 }

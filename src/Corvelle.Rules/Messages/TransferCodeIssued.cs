@@ -1,7 +1,7 @@
 using System.Text.Json.Serialization;
 
-namespace Corvelle.Server.Messages;
+namespace Corvelle.Rules.Messages;
 
-internal sealed record TransferCodeIssued(
+public sealed record TransferCodeIssued(
     [property: JsonPropertyName("code")] string Code,
     [property: JsonPropertyName("expiresUtc")] string ExpiresUtc);

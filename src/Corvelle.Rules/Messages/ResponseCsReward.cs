@@ -1,5 +1,8 @@
-namespace Corvelle.Game.Services.Messages;
+using System.Text.Json.Serialization;
 
+namespace Corvelle.Rules.Messages;
+
+/// <summary>The rewards granted to a customer-service id, taken once.</summary>
 public sealed class ResponseCsReward : ResponseObject
 {
     /// <summary>A missing list counts as empty.</summary>
@@ -9,5 +12,6 @@ public sealed class ResponseCsReward : ResponseObject
     /// Not sent by our server; when an answer does name an id, it must be the one asked for, or its rewards
     /// belong to somebody else.
     /// </summary>
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
     public string? csName;
 }

@@ -1,25 +1,18 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
 
-namespace Corvelle.Game.Services.Messages;
+namespace Corvelle.Rules.Messages;
 
 /// <summary>
-/// The game server's JSON: requests written compact with their fields in declaration order, answers read
-/// by member name. An answer that is not a JSON object of the expected shape reads as nothing.
+/// The game's side of the game commands' JSON, through <see cref="MessageJson"/>: requests written compact with
+/// their fields in declaration order, answers read by member name. An answer that is not a JSON object of the
+/// expected shape reads as nothing.
 /// </summary>
 public static class ServerJson
 {
-    private static readonly JsonSerializerOptions Options = new()
-    {
-        IncludeFields = true,
-        WriteIndented = false,
-        MaxDepth = 16,
-    };
-
-    public static string Write<T>(T request) => JsonSerializer.Serialize(request, Options);
-
     /// <summary>The answer, or null with the reason when the text is not a readable JSON object.</summary>
-    public static bool TryRead<T>(string text, [NotNullWhen(true)] out T? answer, out string problem)
+    public static bool TryRead<T>(string text, JsonTypeInfo<T> type, [NotNullWhen(true)] out T? answer, out string problem)
         where T : class
     {
         answer = null;
@@ -32,7 +25,7 @@ public static class ServerJson
 
         try
         {
-            answer = JsonSerializer.Deserialize<T>(text, Options);
+            answer = JsonSerializer.Deserialize(text, type);
         }
         catch (JsonException e)
         {

@@ -1,7 +1,7 @@
-namespace Corvelle.Server.Messages;
+namespace Corvelle.Rules.Messages;
 
 /// <summary>The result codes the game knows.</summary>
-internal static class ResultCodes
+public static class ResultCodes
 {
     public const int Success = 0;
     public const int BadRequest = 401;
