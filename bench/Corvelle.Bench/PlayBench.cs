@@ -12,6 +12,8 @@ using Corvelle.Game.Maze;
 using Corvelle.Game.Play;
 using Corvelle.Game.Player;
 using Corvelle.Game.SceneBuilders;
+using Corvelle.Rules;
+using Corvelle.Rules.Maps;
 
 namespace Corvelle.Bench;
 
@@ -103,7 +105,7 @@ public static class PlayBench
         Scenes.LoadNow(stage.TimeMode ? SceneNames.TimeMode : SceneNames.Play);
         GameTime.TargetFrameRate = frameRate;
 
-        var direction = 0;
+        var direction = Heading.Up;
         for (var i = 0; i < 600 && !stage.Playing; i++)
         {
             host.Frame();
@@ -210,7 +212,7 @@ public static class PlayBench
     }
 
     /// <summary>When the fish waits, sends it on through the next open side (never straight back if it can help it).</summary>
-    internal static bool Swim(ref int direction)
+    internal static bool Swim(ref Heading direction)
     {
         if (PlayerMoving.instance is not { _gameState: PlayerMoving.GameState.Wait, _onMove: false } fish
             || MazeLoad.instance?._currentFloorObj is not { } floor)
@@ -218,13 +220,15 @@ public static class PlayBench
             return false;
         }
 
+        // The sides after the way back, in number order round the four; back itself only when nothing else is open.
+        var back = direction.Opposite();
         for (var turn = 1; turn <= 4; turn++)
         {
-            var next = (direction + turn + 2) % 4;
-            if (floor._wall[next] == 0 && (next != (direction + 2) % 4 || turn == 4))
+            var next = (Heading)((back.ToInt() + turn) % 4);
+            if (floor._wall[next.ToInt()] == 0 && (next != back || turn == 4))
             {
                 direction = next;
-                fish.SwipeControl(next);
+                fish.SwipeControl(next.ToInt());
                 return true;
             }
         }

@@ -9,6 +9,7 @@ using Corvelle.Game.Lobby;
 using Corvelle.Game.Platform.Desktop;
 using Corvelle.Game.Play;
 using Corvelle.Game.SceneBuilders;
+using Corvelle.Rules;
 
 namespace Corvelle.Bench;
 
@@ -74,7 +75,7 @@ public static class ReloadMeasure
             }
 
             GameTime.TargetFrameRate = 0;
-            var direction = 0;
+            var direction = Heading.Up;
             for (var f = 0; f < FramesPerLoad || (retry && PlayMgr.instance is not { _gameState: PlayMgr.GameState.Play } && f < 20 * FramesPerLoad); f++)
             {
                 PlayBench.Swim(ref direction);

@@ -1,7 +1,7 @@
 using System.Data.Common;
+using Corvelle.Rules.Messages;
 using Corvelle.Server.Data;
 using Corvelle.Server.Http;
-using Corvelle.Server.Messages;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Http;

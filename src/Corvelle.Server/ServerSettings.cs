@@ -1,3 +1,4 @@
+using Corvelle.Rules.Messages;
 using Microsoft.Extensions.Logging;
 
 namespace Corvelle.Server;
@@ -15,7 +16,7 @@ public sealed class ServerSettings
     public string? PostgresConnectionString { get; set; }
 
     /// <summary>The one project (package name) this server answers for.</summary>
-    public string ProjectName { get; set; } = "com.brannock.corvelle";
+    public string ProjectName { get; set; } = GameProject.PackageName;
 
     /// <summary>Length of each rate-limit window, counted per client address.</summary>
     public TimeSpan RateLimitWindow { get; set; } = TimeSpan.FromMinutes(1);

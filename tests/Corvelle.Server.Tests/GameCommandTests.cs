@@ -14,8 +14,7 @@ public sealed class GameCommandTests
         await using var server = await TestServer.StartAsync(backend);
 
         var none = await server.ConfigAsync();
-        Assert.Equal(0, none.GetProperty("result").GetInt32());
-        Assert.Equal(0, none.GetProperty("bannerUID").GetInt32());
+        Assert.Equal("""{"result":0,"percent":0,"bannerUID":0,"bannerName":"","androidUrl":"","iosUrl":"","bannerImage":""}""", none.GetRawText());
 
         var image = TestImages.WriteTemp(TestImages.Png);
         Assert.Equal(0, server.Admin("banner", "set", "--image", image, "--link", "https://example.org/more", "--name", "Winter").Exit);

@@ -3,6 +3,7 @@ using System.Runtime;
 using Corvelle.Engine;
 using Corvelle.Game.Lobby;
 using Corvelle.Game.Play.Tables;
+using Corvelle.Rules.Content;
 
 namespace Corvelle.Game.Authoring;
 

@@ -1,5 +1,6 @@
 using Corvelle.Game.Lobby;
 using Corvelle.Game.Maze;
+using Corvelle.Rules.Maps;
 
 namespace Corvelle.Game.Authoring;
 

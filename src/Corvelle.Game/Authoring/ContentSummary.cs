@@ -1,4 +1,5 @@
 using System.Globalization;
+using Corvelle.Rules.Content;
 
 namespace Corvelle.Game.Authoring;
 

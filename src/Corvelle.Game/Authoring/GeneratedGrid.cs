@@ -1,4 +1,5 @@
 using Corvelle.Game.Maze;
+using Corvelle.Rules.Maps;
 
 namespace Corvelle.Game.Authoring;
 

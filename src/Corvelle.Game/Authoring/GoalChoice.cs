@@ -1,4 +1,7 @@
 using Corvelle.Game.Maze;
+using Corvelle.Rules.Content;
+using Corvelle.Rules.Maps;
+using Corvelle.Rules.Routes;
 
 namespace Corvelle.Game.Authoring;
 

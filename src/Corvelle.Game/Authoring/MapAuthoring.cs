@@ -7,6 +7,9 @@ using Corvelle.Engine.Resources;
 using Corvelle.Game.Art;
 using Corvelle.Game.Maze;
 using Corvelle.Game.SceneBuilders;
+using Corvelle.Rules.Content;
+using Corvelle.Rules.Maps;
+using Corvelle.Rules.Routes;
 
 namespace Corvelle.Game.Authoring;
 

@@ -3,6 +3,7 @@ using Corvelle.Engine;
 using Corvelle.Engine.Rendering;
 using Corvelle.Engine.UI;
 using Corvelle.Game.Maze;
+using Corvelle.Rules.Maps;
 
 namespace Corvelle.Game.Authoring;
 

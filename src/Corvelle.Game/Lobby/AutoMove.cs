@@ -1,6 +1,5 @@
 using System.Numerics;
 using Corvelle.Engine;
-using Corvelle.Game.Player;
 
 namespace Corvelle.Game.Lobby;
 
@@ -35,12 +34,20 @@ public sealed class AutoMove : Component
             return;
         }
 
-        var position = PlayerMoving.MoveTowards(Transform.Position, _endPos, _speed);
+        var position = MoveTowards(Transform.Position, _endPos, _speed);
         Transform.Position = position;
         if (position == _endPos)
         {
             _onMove = false;
             Enabled = false;
         }
+    }
+
+    /// <summary>A step of at most <paramref name="maxDistance"/> towards the target, landing on it exactly when closer.</summary>
+    private static Vector3 MoveTowards(Vector3 current, Vector3 target, float maxDistance)
+    {
+        var delta = target - current;
+        var distance = delta.Length();
+        return distance <= maxDistance || distance == 0 ? target : current + (delta / distance * maxDistance);
     }
 }

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Corvelle.Engine;
 using Corvelle.Engine.Rendering;
+using Corvelle.Rules;
+using Corvelle.Rules.Maps;
 
 namespace Corvelle.Game.Maze;
 
@@ -68,11 +70,11 @@ public sealed class Floor : Component
         }
 
         _wall.AsSpan().Clear();
-        for (var side = 0; side < 4; side++)
+        foreach (var side in Headings.All)
         {
             if (cell.Walls.Has(side))
             {
-                _wall[side] = 1;
+                _wall[side.ToInt()] = 1;
                 ShowWall(side, loader);
             }
         }
@@ -88,7 +90,7 @@ public sealed class Floor : Component
     /// A mover travelling in direction <paramref name="_from"/> gets in through the opposite side; false
     /// when that side is walled or the direction is not 0 … 3.
     /// </summary>
-    public bool CanEnter(int _from) => Walls.CanEnter(_from);
+    public bool CanEnter(int _from) => Headings.TryFrom(_from, out var travelling) && Walls.CanEnter(travelling);
 
     /// <summary>Two walls on adjacent sides.</summary>
     public bool CanCorner() => Walls.CanCorner();
@@ -103,22 +105,24 @@ public sealed class Floor : Component
     /// Shows the piece of a walled side, unless the neighbour on that side has the same wall and draws it
     /// for both. Without a loader every walled side shows.
     /// </summary>
-    private void ShowWall(int side, MazeLoad? loader)
+    private void ShowWall(Heading side, MazeLoad? loader)
     {
-        if (side >= _wallObj.Length || _wallObj[side] is not { } piece)
+        var index = side.ToInt();
+        if (index >= _wallObj.Length || _wallObj[index] is not { } piece)
         {
             return;
         }
 
+        // The cell below or to the left of a shared wall draws it.
         var shared = loader is not null && loader.SharesWall(_id, side);
-        if (shared && side >= 2)
+        if (shared && side is Heading.Down or Heading.Left)
         {
             return;
         }
 
-        if (shared && side < _sharedWallSource.Length && piece.GetComponent<SpriteRenderer>() is { } picture)
+        if (shared && index < _sharedWallSource.Length && piece.GetComponent<SpriteRenderer>() is { } picture)
         {
-            picture.SourceRect = _sharedWallSource[side];
+            picture.SourceRect = _sharedWallSource[index];
         }
 
         piece.SetActive(true);

@@ -1,6 +1,7 @@
 using System.Text;
 using Corvelle.Engine;
 using Corvelle.Engine.Resources;
+using Corvelle.Rules.Maps;
 
 namespace Corvelle.Game.Maze;
 

@@ -1,9 +1,15 @@
 using Corvelle.Engine;
 using Corvelle.Game.Player;
+using Corvelle.Rules;
+using Corvelle.Rules.Maps;
+using Corvelle.Rules.Swim;
 
 namespace Corvelle.Game.Maze;
 
-/// <summary>The slide of one swipe, worked out on the loaded maze and handed to the player as cell positions.</summary>
+/// <summary>
+/// The slide of one swipe, worked out by the rules' <see cref="CorridorSlide"/> on the loaded maze and handed to
+/// the player as cell positions.
+/// </summary>
 public sealed partial class MazeLoad
 {
     [NotCopied]
@@ -11,6 +17,12 @@ public sealed partial class MazeLoad
 
     [NotCopied]
     private MazeGrid? _grid;
+
+    /// <summary>The loaded maze's walls and centres; null until a map has loaded.</summary>
+    public MazeGrid? Grid => _grid;
+
+    /// <summary>The cells of the last slide: its start, every corner and its stop, as <see cref="_pathPos"/> lists their positions.</summary>
+    public IReadOnlyList<int> SlideCells => _slideCells;
 
     /// <summary>Starts a new slide from the current cell in direction <paramref name="_dir"/> (0 up, 1 right, 2 down, 3 left).</summary>
     public void FindPathDir(int _dir)
@@ -33,12 +45,12 @@ public sealed partial class MazeLoad
     /// </summary>
     public void FindPath(int _dir)
     {
-        if (_grid is null || _dir is < 0 or > 3)
+        if (_grid is null || !Headings.TryFrom(_dir, out var heading))
         {
             return;
         }
 
-        var stop = CorridorSlide.Slide(_grid, _currentFloor, _dir, _slideCells);
+        var stop = CorridorSlide.Slide(_grid, _currentFloor, heading, _slideCells);
         if (stop < 0)
         {
             return;

@@ -4,6 +4,9 @@ using Corvelle.Engine;
 using Corvelle.Engine.Rendering;
 using Corvelle.Game.Player;
 using Corvelle.Game.SceneBuilders;
+using Corvelle.Rules;
+using Corvelle.Rules.Content;
+using Corvelle.Rules.Maps;
 
 namespace Corvelle.Game.Maze;
 
@@ -234,9 +237,9 @@ public sealed partial class MazeLoad : Component
     /// Whether cell <paramref name="id"/> and its neighbour on <paramref name="side"/> both have the wall
     /// between them: one piece is drawn for the two.
     /// </summary>
-    internal bool SharesWall(int id, int side) =>
+    internal bool SharesWall(int id, Heading side) =>
         _grid is { } grid && grid.Contains(id) && grid.Walls(id).Has(side)
-        && grid.TryNeighbour(id, side, out var neighbour) && grid.Walls(neighbour).Has((side + 2) % 4);
+        && grid.TryNeighbour(id, side, out var neighbour) && grid.Walls(neighbour).Has(side.Opposite());
 
     protected override void OnCreated()
     {

@@ -3,6 +3,7 @@ using Corvelle.Engine.Rendering;
 using Corvelle.Game.Lobby;
 using Corvelle.Game.Play;
 using Corvelle.Game.Player;
+using Corvelle.Rules.Runs;
 
 namespace Corvelle.Game.Maze;
 
@@ -80,9 +81,9 @@ internal static class ModeManagers
 
     /// <summary>The set of mazes being played, for the run's log: time mode, or the stage play manager's mode.</summary>
     public static RunMode RunMode(PlayerMoving.GamePlayMode mode) =>
-        mode == PlayerMoving.GamePlayMode.TimeMode ? Player.RunMode.Time
-        : PlayMgr.instance?._mazeMode == ProgressKeys.DarkMode ? Player.RunMode.Dark
-        : Player.RunMode.Stage;
+        mode == PlayerMoving.GamePlayMode.TimeMode ? Corvelle.Rules.Runs.RunMode.Time
+        : PlayMgr.instance?._mazeMode == ProgressKeys.DarkMode ? Corvelle.Rules.Runs.RunMode.Dark
+        : Corvelle.Rules.Runs.RunMode.Stage;
 
     /// <summary>The hint colour set on the stage play manager; <paramref name="fallback"/> where there is none.</summary>
     public static Color HintLineColor(Color fallback) => PlayMgr.instance?._hintLineColor ?? fallback;

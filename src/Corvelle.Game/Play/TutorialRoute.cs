@@ -1,5 +1,8 @@
 using Corvelle.Engine;
 using Corvelle.Game.Maze;
+using Corvelle.Rules;
+using Corvelle.Rules.Maps;
+using Corvelle.Rules.Routes;
 
 namespace Corvelle.Game.Play;
 
@@ -15,14 +18,14 @@ public static class TutorialRoute
         var grid = MazeGrid.FromMap(map);
         var start = grid.FindCell(map.StartPoint);
         var goal = grid.FindCell(map.GoalPoint);
-        var directions = new List<int>();
+        var directions = new List<Heading>();
         if (start < 0 || goal < 0 || SwipeCounter.FewestSwipes(grid, start, goal, directions) < 1)
         {
             Log.Error($"Map text {maze}: no route of swipes from the start to the goal; the tutorial has no steps.");
             return [];
         }
 
-        return directions.ToArray();
+        return [.. directions.Select(Headings.ToInt)];
     }
 
     /// <summary>The route of a stage's shipped map, or an empty array (logged) when it cannot be read.</summary>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Corvelle.Engine;
 using Corvelle.Engine.UI;
+using Corvelle.Rules;
 
 namespace Corvelle.Game.Player;
 
@@ -67,7 +68,13 @@ public sealed class DragControl : Component
     }
 
     /// <summary>Hands the direction to the fish, which takes it at its next step (presses of one frame in order).</summary>
-    public void SendMessageDirection(int _what) => PlayerMoving.instance?.QueueSwipe(_what);
+    public void SendMessageDirection(int _what)
+    {
+        if (Headings.TryFrom(_what, out var heading))
+        {
+            PlayerMoving.instance?.QueueSwipe(heading);
+        }
+    }
 
     protected override void OnUpdate()
     {

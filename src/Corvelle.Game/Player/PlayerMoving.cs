@@ -4,13 +4,19 @@ using Corvelle.Engine.Audio;
 using Corvelle.Engine.Rendering;
 using Corvelle.Game.Lobby;
 using Corvelle.Game.Maze;
+using Corvelle.Rules;
+using Corvelle.Rules.Maps;
+using Corvelle.Rules.Runs;
+using Corvelle.Rules.Swim;
 
 namespace Corvelle.Game.Player;
 
 /// <summary>
 /// The fish: placed on the start cell once the maze is ready, it shows arrows on the open sides of its cell,
 /// takes one swipe at a time, walks the slide's points a fixed distance per step, drops trail points at the
-/// turns and reports the goal to the mode's manager.
+/// turns and reports the goal to the mode's manager. The swim itself (where the fish is, the point it swims to,
+/// turning, stopping, the goal) is the rules' <see cref="FishSwim"/>; this component drives it once a step and
+/// shows what it does.
 /// <para>
 /// Play runs in fixed steps of game time (<see cref="StepsPerSecond"/> a second), as many in a frame as the
 /// frame's game time covers, so the fish swims as fast at any frame rate. The mode's clock
@@ -21,15 +27,12 @@ namespace Corvelle.Game.Player;
 /// </summary>
 public sealed class PlayerMoving : Component
 {
-    public const int StepsPerSecond = 60;
+    public const int StepsPerSecond = FishSwim.StepsPerSecond;
 
     public const float StepSeconds = 1f / StepsPerSecond;
 
     /// <summary>A frame runs at most a quarter of a second of steps; the engine clamps a frame's time below that already.</summary>
     public const int MaxStepsPerFrame = StepsPerSecond / 4;
-
-    /// <summary>Points closer than this (a hundred-thousandth of a unit) count as the same place.</summary>
-    private const float SamePlaceSquared = 1e-10f;
 
     /// <summary>More presses than one frame ever brings; any beyond are dropped.</summary>
     private const int MostPresses = 8;
@@ -66,11 +69,14 @@ public sealed class PlayerMoving : Component
     /// <summary>Swipes and stops go to the tutorial.</summary>
     public bool _tutorial;
 
-    public bool _onMove;
+    /// <summary>True while the fish swims towards <see cref="_targetNext"/>.</summary>
+    public bool _onMove => _swim.Sliding;
 
-    public Vector3 _targetNext;
+    /// <summary>The point swum to, at the fish's height.</summary>
+    public Vector3 _targetNext => World(_swim.Target);
 
-    public int _targetPosNum;
+    /// <summary>The index of <see cref="_targetNext"/> in <see cref="_pathPos"/>.</summary>
+    public int _targetPosNum => _swim.TargetIndex;
 
     public List<Vector3> _pathPos = [];
 
@@ -86,7 +92,14 @@ public sealed class PlayerMoving : Component
     private readonly FixedRate _steps = new(1.0 / StepsPerSecond, MaxStepsPerFrame);
 
     [NotCopied]
-    private readonly int[] _presses = new int[MostPresses];
+    private readonly FishSwim _swim = new();
+
+    /// <summary>What the last step of the swim came to.</summary>
+    [NotCopied]
+    private SwimEvents _swum;
+
+    [NotCopied]
+    private readonly Heading[] _presses = new Heading[MostPresses];
 
     [NotCopied]
     private int _pressCount;
@@ -136,7 +149,7 @@ public sealed class PlayerMoving : Component
     /// for the steps of the frame it came in (the next step, when its frame ran none), so a fish that stops
     /// within that time takes it, and one that slides on through it never does. Presses are taken in order.
     /// </summary>
-    public void QueueSwipe(int direction)
+    public void QueueSwipe(Heading direction)
     {
         if (_pressCount < MostPresses && _replay is null)
         {
@@ -175,6 +188,7 @@ public sealed class PlayerMoving : Component
         var loader = MazeLoad.instance;
         var goalCell = loader is null ? null : SceneObject.Find("Floor_" + loader._endFloor);
         _goalPos = goalCell?.Transform.Position ?? goal;
+        PlaceSwim(loader, goalCell is null ? -1 : loader!._endFloor);
         _tailLine?.SetActive(true);
         RunStep = 0;
         _replayNext = 0;
@@ -189,7 +203,7 @@ public sealed class PlayerMoving : Component
     /// </summary>
     public void SwipeControl(int _value)
     {
-        if (_gameState != GameState.Wait || _onMove || _onGoal || _value is < 0 or > 3)
+        if (_gameState != GameState.Wait || _onMove || _onGoal || !Headings.TryFrom(_value, out var heading))
         {
             return;
         }
@@ -212,7 +226,7 @@ public sealed class PlayerMoving : Component
         // Taken between frames, it counts as taken at the next step, before the fish moves in it.
         if (_onMove)
         {
-            Run.Add(_inStep ? RunStep : RunStep + 1, _value);
+            Run.Add(_inStep ? RunStep : RunStep + 1, heading);
         }
     }
 
@@ -228,9 +242,13 @@ public sealed class PlayerMoving : Component
         _tailLine?.Send("AddPoint");
         _dirArrowGroup?.SetActive(false);
         _pathPos = loader._pathPos;
-        _targetPosNum = 1;
-        _targetNext = _pathPos[1];
-        _onMove = true;
+        if (!ReferenceEquals(_swim.Grid, loader.Grid))
+        {
+            // Another maze than the one placed on: the swim goes on from where the fish stands.
+            PlaceSwim(loader, _swim.GoalCell);
+        }
+
+        _swim.Follow(loader.SlideCells);
         _gameState = GameState.Move;
         MoveSoundPlay();
     }
@@ -270,19 +288,19 @@ public sealed class PlayerMoving : Component
 
     }
 
-    /// <summary>The point just reached is a turn (the trail gets a corner there) or the end of the slide.</summary>
+    /// <summary>
+    /// The point just reached was a turn (the trail gets a corner there, and the swim has turned to the next
+    /// point) or the end of the slide.
+    /// </summary>
     public void MoveContinue()
     {
-        _targetPosNum++;
-        if (_targetPosNum >= _pathPos.Count)
+        if ((_swum & SwimEvents.Turned) == 0)
         {
             EndSlide();
             return;
         }
 
         _tailLine?.Send("AddPoint");
-        _targetNext = _pathPos[_targetPosNum];
-        _onMove = true;
         MoveSoundPlay();
     }
 
@@ -292,7 +310,7 @@ public sealed class PlayerMoving : Component
     /// </summary>
     public void Goal()
     {
-        _onMove = false;
+        _swim.StopOnGoal();
         _gameState = GameState.Wait;
         _dirArrowGroup?.SetActive(false);
 
@@ -373,15 +391,15 @@ public sealed class PlayerMoving : Component
             return;
         }
 
-        var position = MoveTowards(Transform.Position, _targetNext, _speed);
-        Transform.Position = position;
-        if (SamePlace(position, _targetNext))
+        _swim.Speed = _speed;
+        _swum = _swim.Step();
+        Transform.Position = World(_swim.Position);
+        if ((_swum & SwimEvents.Arrived) != 0)
         {
-            _onMove = false;
             MoveContinue();
         }
 
-        if (SamePlace(position, _goalPos))
+        if ((_swum & SwimEvents.Goal) != 0)
         {
             Goal();
         }
@@ -391,9 +409,9 @@ public sealed class PlayerMoving : Component
     {
         if (_replay is { } log)
         {
-            while (_replayNext < log.Count && log.StepAt(_replayNext) <= RunStep)
+            while (log.TryTakeDue(RunStep, ref _replayNext, out var due))
             {
-                SwipeControl(log.DirectionAt(_replayNext++));
+                SwipeControl(due.ToInt());
             }
 
             return;
@@ -403,7 +421,7 @@ public sealed class PlayerMoving : Component
         while (taken < _pressCount && _gameState == GameState.Wait && !_onMove && !_onGoal)
         {
             // A press the waiting fish refuses (a wall) is spent, as it always was; the next one is tried.
-            SwipeControl(_presses[taken++]);
+            SwipeControl(_presses[taken++].ToInt());
         }
 
         if (taken > 0)
@@ -436,18 +454,17 @@ public sealed class PlayerMoving : Component
         }
     }
 
-    internal static bool SamePlace(Vector3 a, Vector3 b) => Vector3.DistanceSquared(a, b) < SamePlaceSquared;
-
-    /// <summary>A step of at most <paramref name="maxDistance"/> towards the target, landing on it exactly when closer.</summary>
-    internal static Vector3 MoveTowards(Vector3 current, Vector3 target, float maxDistance)
+    /// <summary>
+    /// The swim starts where the fish stands, on the loader's current cell, with the goal where the placement
+    /// put it. The fish swims level: the cells lie at its height.
+    /// </summary>
+    private void PlaceSwim(MazeLoad? loader, int goalCell)
     {
-        var delta = target - current;
-        var distance = delta.Length();
-        if (distance <= maxDistance || distance == 0)
-        {
-            return target;
-        }
-
-        return current + (delta / distance * maxDistance);
+        var here = Transform.Position;
+        _swim.Speed = _speed;
+        _swim.Place(loader?.Grid, loader?._currentFloor ?? -1, goalCell, new MapPoint(here.X, here.Z),
+            new MapPoint(_goalPos.X, _goalPos.Z));
     }
+
+    private Vector3 World(MapPoint point) => new(point.X, Transform.Position.Y, point.Z);
 }

@@ -1,4 +1,5 @@
 using Corvelle.Engine.UI;
+using Corvelle.Rules.Maps;
 
 namespace Corvelle.Game.SceneBuilders;
 

@@ -6,6 +6,7 @@ using Corvelle.Engine.UI;
 using Corvelle.Game.Art;
 using Corvelle.Game.Authoring;
 using Corvelle.Game.Maze;
+using Corvelle.Rules.Maps;
 using MazeGenerator = Corvelle.Game.Authoring.Maze;
 
 namespace Corvelle.Game.SceneBuilders;

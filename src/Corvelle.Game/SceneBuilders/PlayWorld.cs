@@ -7,6 +7,7 @@ using Corvelle.Game.Art;
 using Corvelle.Game.Maze;
 using Corvelle.Game.Play;
 using Corvelle.Game.Player;
+using Corvelle.Rules.Swim;
 
 namespace Corvelle.Game.SceneBuilders;
 
@@ -18,7 +19,7 @@ namespace Corvelle.Game.SceneBuilders;
 internal static class PlayWorld
 {
     /// <summary>Distance the fish moves per step of play: a quarter cell lands on every cell centre exactly.</summary>
-    public const float FishSpeed = 0.25f;
+    public const float FishSpeed = FishSwim.CellsPerStep;
 
     /// <summary>
     /// Room the trail makes: it gains at most one point per cell the fish crosses, and the fish crosses at

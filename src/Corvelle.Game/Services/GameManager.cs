@@ -1,4 +1,6 @@
 using System.Globalization;
+using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
 using Corvelle.Engine;
 using Corvelle.Engine.Imaging;
 using Corvelle.Engine.Net;
@@ -6,7 +8,7 @@ using Corvelle.Engine.Rendering;
 using Corvelle.Engine.Storage;
 using Corvelle.Game.Lobby;
 using Corvelle.Game.Platform;
-using Corvelle.Game.Services.Messages;
+using Corvelle.Rules.Messages;
 
 namespace Corvelle.Game.Services;
 
@@ -19,7 +21,7 @@ namespace Corvelle.Game.Services;
 /// </summary>
 public sealed class GameManager : Component
 {
-    public const string PackageName = "com.brannock.corvelle";
+    public const string PackageName = GameProject.PackageName;
     public const string RequestPath = "request/";
 
     public const string NoticeCsCreated = "CS : Create ID Complete";
@@ -29,7 +31,7 @@ public sealed class GameManager : Component
     public const string NoticeRequestRefused = "CS : Try again later";
 
     /// <summary>The code of "nothing to grant".</summary>
-    public const int NoRewardCode = 2402;
+    public const int NoRewardCode = ResultCodes.NothingToGrant;
 
     /// <summary>Answers are JSON with one banner picture at most.</summary>
     public const long MaxAnswerBytes = 4L * 1024 * 1024;
@@ -136,7 +138,7 @@ public sealed class GameManager : Component
         }
 
         startLoading();
-        Run("config", "Config", ServerJson.Write(new RequestConfig()), HandleConfig, playerAsked: false);
+        Run("config", "Config", JsonSerializer.Serialize(new RequestConfig(), MessageJson.Default.RequestConfig), HandleConfig, playerAsked: false);
     }
 
     /// <summary>Asks for a new customer-service id (the options panel's CS button, when none is stored).</summary>
@@ -148,7 +150,7 @@ public sealed class GameManager : Component
         }
 
         startLoading();
-        Run("csNameCreate", "CsNameCreate", ServerJson.Write(new RequestCsNameCreate()), HandleCsName, playerAsked: true);
+        Run("csNameCreate", "CsNameCreate", JsonSerializer.Serialize(new RequestCsNameCreate(), MessageJson.Default.RequestCsNameCreate), HandleCsName, playerAsked: true);
     }
 
     /// <summary>Asks for the rewards granted to the stored id (the CS button, when an id is stored).</summary>
@@ -161,7 +163,7 @@ public sealed class GameManager : Component
 
         var asked = ProgressStore.GetString(ProgressKeys.CSName);
         startLoading();
-        Run("csReward", "CsReward", ServerJson.Write(new RequestCsReward { csName = asked }), text => HandleCsReward(text, asked), playerAsked: true);
+        Run("csReward", "CsReward", JsonSerializer.Serialize(new RequestCsReward { csName = asked }, MessageJson.Default.RequestCsReward), text => HandleCsReward(text, asked), playerAsked: true);
     }
 
     /// <summary>Posts one command's JSON text as raw bytes with the form content type.</summary>
@@ -285,10 +287,10 @@ public sealed class GameManager : Component
         }
     }
 
-    private bool TryRead<T>(string command, string text, out T answer)
+    private bool TryRead<T>(string command, string text, JsonTypeInfo<T> type, out T answer)
         where T : ResponseObject
     {
-        if (!ServerJson.TryRead(text, out T? read, out var problem))
+        if (!ServerJson.TryRead(text, type, out T? read, out var problem))
         {
             Log.Warning($"Game server: {command}: {problem}; nothing changed.");
             answer = null!;
@@ -307,7 +309,7 @@ public sealed class GameManager : Component
 
     private void HandleConfig(string text)
     {
-        if (!TryRead<ResponseConfig>("config", text, out var answer) || answer.result != Success)
+        if (!TryRead("config", text, MessageJson.Default.ResponseConfig, out var answer) || answer.result != Success)
         {
             return;
         }
@@ -333,7 +335,7 @@ public sealed class GameManager : Component
 
     private void HandleCsName(string text)
     {
-        if (!TryRead<ResponseCsNameCreate>("csNameCreate", text, out var answer) || answer.result != Success)
+        if (!TryRead("csNameCreate", text, MessageJson.Default.ResponseCsNameCreate, out var answer) || answer.result != Success)
         {
             return;
         }
@@ -352,7 +354,7 @@ public sealed class GameManager : Component
 
     private void HandleCsReward(string text, string asked)
     {
-        if (!TryRead<ResponseCsReward>("csReward", text, out var answer))
+        if (!TryRead("csReward", text, MessageJson.Default.ResponseCsReward, out var answer))
         {
             return;
         }

@@ -1,4 +1,4 @@
-using Corvelle.Server.Messages;
+using Corvelle.Rules.Messages;
 using Microsoft.AspNetCore.Http;
 
 namespace Corvelle.Server.Http;

@@ -1,6 +1,6 @@
 using System.Text.Json;
+using Corvelle.Rules.Messages;
 using Corvelle.Server.Data;
-using Corvelle.Server.Messages;
 
 namespace Corvelle.Server.Http;
 
@@ -29,17 +29,17 @@ internal sealed class ConfigAnswer(ServerStore store, ServerSettings settings)
     }
 
     private static ResponseConfig Build(BannerRow? banner) => banner is null
-        // No banner is a normal day: the game shows none when the id is 0.
-        ? new ResponseConfig { Result = ResultCodes.Success }
+        // No banner is a normal day: the game shows none when the id is 0. Every member is written all the same.
+        ? new ResponseConfig { result = ResultCodes.Success, bannerName = "", androidUrl = "", iosUrl = "", bannerImage = "" }
         : new ResponseConfig
         {
-            Result = ResultCodes.Success,
-            Percent = 100,
-            BannerUid = checked((int)banner.Uid),
-            BannerName = banner.Name,
-            AndroidUrl = banner.Link,
-            IosUrl = banner.Link,
-            BannerImage = banner.ImageBase64,
+            result = ResultCodes.Success,
+            percent = 100,
+            bannerUID = checked((int)banner.Uid),
+            bannerName = banner.Name,
+            androidUrl = banner.Link,
+            iosUrl = banner.Link,
+            bannerImage = banner.ImageBase64,
         };
 
     private sealed record Snapshot(DateTimeOffset Taken, byte[] Json);

@@ -1,7 +1,7 @@
 using System.Data.Common;
 using System.Text.Json;
+using Corvelle.Rules.Messages;
 using Corvelle.Server.Data;
-using Corvelle.Server.Messages;
 using Corvelle.Server.Security;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
@@ -100,7 +100,7 @@ internal sealed class GameCommands(ServerStore store, ServerSettings settings, I
             var csName = Tokens.NewCsName();
             if (await store.TryAddCsNameAsync(csName, ct).ConfigureAwait(false))
             {
-                return new ResponseCsNameCreate { Result = ResultCodes.Success, CsName = csName };
+                return new ResponseCsNameCreate { result = ResultCodes.Success, csName = csName };
             }
         }
 
@@ -128,8 +128,8 @@ internal sealed class GameCommands(ServerStore store, ServerSettings settings, I
 
         return new ResponseCsReward
         {
-            Result = ResultCodes.Success,
-            Rewards = [.. taken.Rewards.Select(r => new TypeValueObj(r.Type, r.Value))],
+            result = ResultCodes.Success,
+            rewards = [.. taken.Rewards.Select(r => new TypeValueObj { type = r.Type, value = r.Value })],
         };
     }
 
@@ -153,7 +153,7 @@ internal sealed class GameCommands(ServerStore store, ServerSettings settings, I
             || mediaType.Equals("application/json", StringComparison.OrdinalIgnoreCase);
     }
 
-    private static ResponseObject Code(int result) => new() { Result = result };
+    private static ResponseObject Code(int result) => new() { result = result };
 
     /// <summary>A success answer already written out as JSON.</summary>
     private sealed class PreparedAnswer(byte[] json) : ResponseObject

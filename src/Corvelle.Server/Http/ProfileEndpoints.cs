@@ -1,6 +1,6 @@
 using System.Text.Json;
+using Corvelle.Rules.Messages;
 using Corvelle.Server.Data;
-using Corvelle.Server.Messages;
 using Corvelle.Server.Security;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;

@@ -4,6 +4,8 @@ using Corvelle.Engine.Rendering;
 using Corvelle.Game.Authoring;
 using Corvelle.Game.Maze;
 using Corvelle.Game.SceneBuilders;
+using Corvelle.Rules.Content;
+using Corvelle.Rules.Maps;
 
 namespace Corvelle.Game.Tests.Authoring;
 

@@ -7,6 +7,8 @@ using Corvelle.Game.Art;
 using Corvelle.Game.Authoring;
 using Corvelle.Game.Maze;
 using Corvelle.Game.SceneBuilders;
+using Corvelle.Rules.Content;
+using Corvelle.Rules.Maps;
 
 namespace Corvelle.Game.Tests.Authoring;
 

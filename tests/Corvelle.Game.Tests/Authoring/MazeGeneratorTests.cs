@@ -3,6 +3,7 @@ using Corvelle.Engine;
 using Corvelle.Engine.Hosting;
 using Corvelle.Game.Authoring;
 using Corvelle.Game.Tests.MapData;
+using Corvelle.Rules.Routes;
 using MazeGenerator = Corvelle.Game.Authoring.Maze;
 
 namespace Corvelle.Game.Tests.Authoring;
@@ -193,7 +194,7 @@ public sealed class MazeGeneratorTests : IDisposable
             maze.Generate();
             var grid = GeneratedGrid.From(maze);
             var junctions = Enumerable.Range(0, grid.CellCount).Count(id => grid.Walls(id).IsJunction);
-            var across = Corvelle.Game.Maze.RouteFigures.Measure(grid, 0, grid.CellCount - 1).Cells;
+            var across = RouteFigures.Measure(grid, 0, grid.CellCount - 1).Cells;
             maze.wallHolder!.Destroy();
             maze.floorHolder!.Destroy();
             return (junctions, across);

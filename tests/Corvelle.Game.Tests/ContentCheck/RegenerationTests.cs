@@ -2,6 +2,7 @@ using Corvelle.Engine;
 using Corvelle.Game.Authoring;
 using Corvelle.Game.Maze;
 using Corvelle.Game.Play.Tables;
+using Corvelle.Rules.Maps;
 
 namespace Corvelle.Game.Tests.ContentCheck;
 

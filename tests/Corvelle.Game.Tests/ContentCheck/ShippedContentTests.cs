@@ -1,6 +1,9 @@
 using Corvelle.Game.Authoring;
 using Corvelle.Game.Maze;
 using Corvelle.Game.Play.Tables;
+using Corvelle.Rules.Content;
+using Corvelle.Rules.Maps;
+using Corvelle.Rules.Routes;
 using Google.FlatBuffers;
 
 namespace Corvelle.Game.Tests.ContentCheck;

@@ -2,6 +2,8 @@ using System.Text;
 using Corvelle.Engine;
 using Corvelle.Engine.Resources;
 using Corvelle.Game.Maze;
+using Corvelle.Rules.Maps;
+using Corvelle.Rules.Tests.Maps;
 
 namespace Corvelle.Game.Tests.MapData;
 

@@ -1,6 +1,7 @@
 using Corvelle.Engine.Storage;
 using Corvelle.Game.Play;
 using Corvelle.Game.Tests.MapData;
+using Corvelle.Rules.Tests.Maps;
 
 namespace Corvelle.Game.Tests.Play;
 

@@ -16,6 +16,7 @@ using Corvelle.Game.Play.Tables;
 using Corvelle.Game.SceneBuilders;
 using Corvelle.Game.Tests.MapData;
 using Corvelle.Game.Tests.Services;
+using Corvelle.Rules.Tests.Maps;
 
 namespace Corvelle.Game.Tests.Play;
 

@@ -1,6 +1,9 @@
 using Corvelle.Engine;
 using Corvelle.Game.Play;
 using Corvelle.Game.Player;
+using Corvelle.Rules;
+using Corvelle.Rules.Maps;
+using Corvelle.Rules.Runs;
 using State = Corvelle.Game.Player.PlayerMoving.GameState;
 
 namespace Corvelle.Game.Tests.Play;
@@ -11,9 +14,9 @@ namespace Corvelle.Game.Tests.Play;
 /// </summary>
 public sealed class PlayStepTests
 {
-    private const int Up = 0;
-    private const int Right = 1;
-    private const int Left = 3;
+    private const Heading Up = Heading.Up;
+    private const Heading Right = Heading.Right;
+    private const Heading Left = Heading.Left;
 
     // The clock starts as the ready banner goes: 2.1 s after the fish is placed in stage mode, 1.6 s in time mode.
     private const float StageReady = 2.1f;
@@ -73,7 +76,7 @@ public sealed class PlayStepTests
             played.Host.Wait(0.4f);
             played.SwimToJunction();
             played.Host.Wait(0.3f);
-            played.Press(Right);
+            played.Press(Right.ToInt());
             Assert.True(played.Host.RunUntil(() => Cleared(timeMode), 120), "the goal was not reached");
 
             var run = played.Player.Run;
@@ -83,6 +86,10 @@ public sealed class PlayStepTests
             Assert.Equal(run.StepAt(1) + 7, run.GoalStep); // two cells from the junction
             text = run.ToText();
             goalStep = run.GoalStep;
+
+            // The rules alone, with no scene, swim the run to the same step: what a server checks a run by.
+            Assert.True(MapTextParser.TryParse(PlaySceneFixture.MapOf(PlaySceneFixture.TwoSwipes, "sabjeg"), "two swipes", out var map, out _));
+            Assert.Equal(goalStep, RunReplay.GoalStep(map, run));
             clock = Clock(timeMode);
             Assert.Equal((goalStep * PlayerMoving.StepSeconds) - (timeMode ? TimeReady : StageReady), timeMode ? clock : PlayMgr.StageSeconds - clock, 3);
         }
@@ -157,7 +164,7 @@ public sealed class PlayStepTests
         play.Open(2);
         play.RunUntilPlay();
         play.RunUntilWaiting();
-        play.Press(Up);
+        play.Press(Up.ToInt());
         play.Host.Step(3);
 
         if (suspended)

@@ -5,6 +5,7 @@ using Corvelle.Game.Lobby;
 using Corvelle.Game.Maze;
 using Corvelle.Game.SceneBuilders;
 using Corvelle.Game.Tests.Play;
+using Corvelle.Rules.Maps;
 
 namespace Corvelle.Game.Tests.PlayCore;
 

@@ -1,5 +1,7 @@
 using Corvelle.Game.Maze;
 using Corvelle.Game.Tests.MapData;
+using Corvelle.Rules.Maps;
+using Corvelle.Rules.Tests.Maps;
 
 namespace Corvelle.Game.Tests.PlayCore;
 

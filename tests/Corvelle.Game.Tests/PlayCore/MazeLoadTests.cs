@@ -3,6 +3,7 @@ using Corvelle.Engine;
 using Corvelle.Game.Maze;
 using Corvelle.Game.Player;
 using Corvelle.Game.Tests.MapData;
+using Corvelle.Rules.Maps;
 
 namespace Corvelle.Game.Tests.PlayCore;
 

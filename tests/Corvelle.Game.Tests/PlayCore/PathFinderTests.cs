@@ -1,4 +1,5 @@
 using Corvelle.Game.Tests.MapData;
+using Corvelle.Rules.Tests.Maps;
 
 namespace Corvelle.Game.Tests.PlayCore;
 

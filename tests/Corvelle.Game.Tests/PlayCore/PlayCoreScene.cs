@@ -11,6 +11,8 @@ using Corvelle.Game.Maze;
 using Corvelle.Game.Play;
 using Corvelle.Game.Player;
 using Corvelle.Game.Tests.MapData;
+using Corvelle.Rules.Maps;
+using Corvelle.Rules.Tests.Maps;
 
 namespace Corvelle.Game.Tests.PlayCore;
 

@@ -3,6 +3,7 @@ using Corvelle.Engine.Storage;
 using Corvelle.Game.Maze;
 using Corvelle.Game.Player;
 using Corvelle.Game.Tests.MapData;
+using Corvelle.Rules.Tests.Maps;
 using State = Corvelle.Game.Player.PlayerMoving.GameState;
 
 namespace Corvelle.Game.Tests.PlayCore;

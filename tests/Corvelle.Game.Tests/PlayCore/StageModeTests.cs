@@ -2,6 +2,7 @@ using Corvelle.Engine;
 using Corvelle.Game.Play;
 using Corvelle.Game.Player;
 using Corvelle.Game.Tests.MapData;
+using Corvelle.Rules.Tests.Maps;
 using State = Corvelle.Game.Player.PlayerMoving.GameState;
 
 namespace Corvelle.Game.Tests.PlayCore;

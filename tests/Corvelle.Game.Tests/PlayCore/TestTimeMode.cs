@@ -1,6 +1,7 @@
 using Corvelle.Engine;
 using Corvelle.Game.Maze;
 using Corvelle.Game.Player;
+using Corvelle.Rules.Maps;
 
 namespace Corvelle.Game.Tests.PlayCore;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Corvelle.Game.Player;
 using Corvelle.Game.Tests.MapData;
+using Corvelle.Rules.Tests.Maps;
 
 namespace Corvelle.Game.Tests.PlayCore;
 

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Corvelle.Engine.Net;
+using Corvelle.Rules.Messages;
 
 namespace Corvelle.Game.Platform.Desktop;
 
@@ -32,12 +33,7 @@ public sealed class ProfileServer
 
     public void PutSave(ProfileCredentials who, string name, string description, long playedTimeMs, byte[] data, Action<ProfileReply, JsonElement> done)
     {
-        var body = JsonSerializer.Serialize(new Dictionary<string, object>
-        {
-            ["description"] = description,
-            ["playedTimeMs"] = playedTimeMs,
-            ["data"] = Convert.ToBase64String(data),
-        });
+        var body = JsonSerializer.Serialize(new SaveUpload(description, playedTimeMs, Convert.ToBase64String(data)), MessageJson.Default.SaveUpload);
         Call("PUT", SavePath(who, name), body, who.Secret, done);
     }
 
@@ -45,7 +41,7 @@ public sealed class ProfileServer
         Call("POST", "profile/" + Uri.EscapeDataString(who.PlayerId) + "/transfer", "{}", who.Secret, done);
 
     public void Redeem(string code, Action<ProfileReply, JsonElement> done) =>
-        Call("POST", "transfer/redeem", JsonSerializer.Serialize(new Dictionary<string, string> { ["code"] = code }), null, done);
+        Call("POST", "transfer/redeem", JsonSerializer.Serialize(new TransferRedeem(code), MessageJson.Default.TransferRedeem), null, done);
 
     /// <summary>A text member of an answer, or null.</summary>
     public static string? Text(JsonElement answer, string name) =>

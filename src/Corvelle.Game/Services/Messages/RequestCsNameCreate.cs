@@ -1,7 +1,0 @@
-namespace Corvelle.Game.Services.Messages;
-
-/// <summary>Asks for a new customer-service id for this installation.</summary>
-public sealed class RequestCsNameCreate
-{
-    public string packageName = GameManager.PackageName;
-}

@@ -1,0 +1,5 @@
+using System.Text.Json.Serialization;
+
+namespace Corvelle.Rules.Messages;
+
+public sealed record HealthAnswer([property: JsonPropertyName("status")] string Status);
