@@ -24,6 +24,7 @@ public static class AdminCommands
         ("reward", "grant", ["cs", "type", "value"], [], RewardGrantAsync),
         ("reward", "list", [], ["cs"], RewardListAsync),
         ("cs", "list", [], [], CsListAsync),
+        ("leaderboard", "refusals", [], [], RefusalsAsync),
     ];
 
     private static readonly byte[] PngSignature = [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];
@@ -35,6 +36,7 @@ public static class AdminCommands
         admin reward grant --cs <csName> --type <hint|NoAds|...> --value <n>
         admin reward list [--cs <csName>]
         admin cs list
+        admin leaderboard refusals
         """;
 
     /// <summary>Runs one admin command (the words after "admin"; a leading "admin" is skipped too).</summary>
@@ -163,6 +165,18 @@ public static class AdminCommands
         foreach (var row in names)
         {
             await output.WriteLineAsync(Invariant($"{row.CsName}\t{Stamp(row.Created)}\t{row.PendingRewards}")).ConfigureAwait(false);
+        }
+
+        return Ok;
+    }
+
+    /// <summary>The time-mode runs the leaderboard refused, counted by reason over every instance.</summary>
+    private static async Task<int> RefusalsAsync(ServerStore store, ServerSettings settings, Dictionary<string, string> options, TextWriter output)
+    {
+        await output.WriteLineAsync("reason\truns").ConfigureAwait(false);
+        foreach (var (reason, runs) in await store.RefusalsAsync().ConfigureAwait(false))
+        {
+            await output.WriteLineAsync(Invariant($"{reason}\t{runs}")).ConfigureAwait(false);
         }
 
         return Ok;

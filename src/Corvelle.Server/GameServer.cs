@@ -2,6 +2,7 @@ using System.Data.Common;
 using Corvelle.Rules.Messages;
 using Corvelle.Server.Data;
 using Corvelle.Server.Http;
+using Corvelle.Server.Runs;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Http;
@@ -17,11 +18,12 @@ public static class GameServer
     public static async Task<RunningServer> StartAsync(ServerSettings settings, CancellationToken ct = default)
     {
         ArgumentNullException.ThrowIfNull(settings);
+        var maps = TimeMaps.Shipped();
         var store = ServerStore.Create(settings);
         try
         {
             await store.EnsureSchemaAsync(ct).ConfigureAwait(false);
-            var app = Build(settings, store);
+            var app = Build(settings, store, maps);
             await app.StartAsync(ct).ConfigureAwait(false);
             var address = new Uri(app.Urls.First());
             app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Corvelle.Server")
@@ -35,7 +37,7 @@ public static class GameServer
         }
     }
 
-    private static WebApplication Build(ServerSettings settings, ServerStore store)
+    private static WebApplication Build(ServerSettings settings, ServerStore store, TimeMaps maps)
     {
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
         {
@@ -100,6 +102,7 @@ public static class GameServer
 
         new GameCommands(store, settings, logger).Map(app);
         new ProfileEndpoints(store, settings, logger).Map(app);
+        new LeaderboardEndpoints(store, settings, maps, logger).Map(app);
         app.MapGet("/health", async (HttpContext ctx) =>
         {
             try

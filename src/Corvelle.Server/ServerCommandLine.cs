@@ -19,6 +19,7 @@ internal static class ServerCommandLine
           --rate-limit <n>           CORVELLE_SERVER_RATE_LIMIT        requests per minute per address (default 300)
           --profile-rate-limit <n>   CORVELLE_SERVER_PROFILE_RATE_LIMIT  new profiles per minute per address (default 10)
           --redeem-rate-limit <n>    CORVELLE_SERVER_REDEEM_RATE_LIMIT   transfer-code redeems per minute per address (default 10)
+          --board-post-limit <n>     CORVELLE_SERVER_BOARD_POST_LIMIT    time-mode runs posted per minute per profile (default 10)
         """;
 
     private static readonly (string Option, string Variable, Action<ServerSettings, string> Apply)[] Options =
@@ -30,6 +31,7 @@ internal static class ServerCommandLine
         ("--rate-limit", "CORVELLE_SERVER_RATE_LIMIT", (s, v) => s.RequestsPerWindow = Count(v)),
         ("--profile-rate-limit", "CORVELLE_SERVER_PROFILE_RATE_LIMIT", (s, v) => s.ProfileCreatesPerWindow = Count(v)),
         ("--redeem-rate-limit", "CORVELLE_SERVER_REDEEM_RATE_LIMIT", (s, v) => s.RedeemsPerWindow = Count(v)),
+        ("--board-post-limit", "CORVELLE_SERVER_BOARD_POST_LIMIT", (s, v) => s.LeaderboardPostsPerWindow = Count(v)),
     ];
 
     /// <summary>Fills the settings; answers the admin words (null to run the server) or throws on a bad option.</summary>

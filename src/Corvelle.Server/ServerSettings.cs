@@ -57,6 +57,12 @@ public sealed class ServerSettings
     /// <summary>Replaces the console logging when set.</summary>
     public Action<ILoggingBuilder>? ConfigureLogging { get; set; }
 
+    /// <summary>Time-mode runs one profile may post per rate-limit window, counted in the database.</summary>
+    public int LeaderboardPostsPerWindow { get; set; } = 10;
+
+    /// <summary>How long an instance answers the time boards (and the secrets that read them) from its own copy.</summary>
+    public TimeSpan LeaderboardCacheTime { get; set; } = TimeSpan.FromSeconds(2);
+
     internal string ResolvedDatabasePath =>
         Path.IsPathRooted(DatabasePath) ? DatabasePath : Path.Combine(AppContext.BaseDirectory, DatabasePath);
 }

@@ -1,3 +1,4 @@
+using Corvelle.Rules.Maps;
 using System.Globalization;
 using Corvelle.Engine;
 using Corvelle.Engine.Storage;
@@ -15,7 +16,7 @@ public static class ProgressKeys
     public const int StageCount = 1000;
 
     /// <summary>The highest time-mode maze number; the rotation wraps after it.</summary>
-    public const int LastTimeModeMaze = 30;
+    public const int LastTimeModeMaze = TimeModeMazes.Last;
 
     public const string StageModeName = "Maze_";
     public const string DarkModeName = "Maze_Dark_";

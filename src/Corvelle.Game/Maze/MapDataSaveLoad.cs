@@ -15,7 +15,7 @@ public static class MapDataSaveLoad
 {
     public const string StagePrefix = "MazeData/Maze_";
 
-    public const string TimeModePrefix = "MazeData/MazeTimeMode_";
+    public const string TimeModePrefix = "MazeData/" + TimeModeMazes.NamePrefix;
 
     private const string ResourceFolder = "MazeData";
 

@@ -1,4 +1,5 @@
 using Corvelle.Game.Player;
+using Corvelle.Rules.Runs;
 
 namespace Corvelle.Game.Play;
 
@@ -18,7 +19,7 @@ internal struct StepClock
     /// <summary>The fish was placed just now; the clock's first step comes <paramref name="seconds"/> later.</summary>
     public void Placed(float seconds)
     {
-        _firstStep = (int)MathF.Round(seconds * PlayerMoving.StepsPerSecond) + 1;
+        _firstStep = RunClock.FirstStep(seconds);
         _placed = true;
     }
 

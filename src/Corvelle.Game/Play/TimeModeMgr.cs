@@ -9,6 +9,7 @@ using Corvelle.Game.Platform;
 using Corvelle.Game.Player;
 using Corvelle.Game.SceneBuilders;
 using Corvelle.Game.Services;
+using Corvelle.Rules.Runs;
 
 namespace Corvelle.Game.Play;
 
@@ -198,7 +199,8 @@ public sealed class TimeModeMgr : PlayCore, ITimeModeManager
         yield return Wait.Seconds(PlaceDelay);
         FirstChild(_player)?.SetActive(true);
         _player?.Send("PlayerSetting");
-        _stepClock.Placed(ReadySeconds - PlaceDelay);
+        // The clock starts as the banner goes, which the rules know too: a posted time is checked by them.
+        _stepClock.Placed(RunClock.TimeModeStartSeconds);
         yield return Wait.Seconds(0.3f);
         FirstChild(_goal)?.SetActive(true);
         yield return Wait.Seconds(0.5f);

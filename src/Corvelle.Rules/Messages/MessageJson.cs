@@ -22,4 +22,7 @@ namespace Corvelle.Rules.Messages;
 [JsonSerializable(typeof(TransferRedeem))]
 [JsonSerializable(typeof(ErrorAnswer))]
 [JsonSerializable(typeof(HealthAnswer))]
+[JsonSerializable(typeof(TimeRunPost))]
+[JsonSerializable(typeof(TimeRunAccepted))]
+[JsonSerializable(typeof(TimeBoard))]
 public sealed partial class MessageJson : JsonSerializerContext;

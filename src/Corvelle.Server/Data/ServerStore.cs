@@ -9,7 +9,7 @@ namespace Corvelle.Server.Data;
 /// as parameters; nothing is kept between calls, so any number of instances can serve from one database.
 /// Times are stored as Unix milliseconds.
 /// </summary>
-internal sealed class ServerStore : IAsyncDisposable
+internal sealed partial class ServerStore : IAsyncDisposable
 {
     private readonly DbDataSource _source;
     private readonly ISqlDialect _dialect;
@@ -57,6 +57,7 @@ internal sealed class ServerStore : IAsyncDisposable
             "CREATE INDEX IF NOT EXISTS profile_secret_by_player ON profile_secret (player_id)",
             $"CREATE TABLE IF NOT EXISTS saved_game (player_id TEXT NOT NULL, name TEXT NOT NULL, description TEXT NOT NULL, played_time_ms BIGINT NOT NULL, modified_ms BIGINT NOT NULL, data {blob} NOT NULL, PRIMARY KEY (player_id, name))",
             $"CREATE TABLE IF NOT EXISTS transfer_code (code_hash {blob} PRIMARY KEY, player_id TEXT NOT NULL, expires_ms BIGINT NOT NULL, used_ms BIGINT)",
+            .. LeaderboardSchema,
         ];
         await using var connection = await _source.OpenConnectionAsync(ct).ConfigureAwait(false);
         await _dialect.CreateSchemaAsync(connection, statements, ct).ConfigureAwait(false);

@@ -184,7 +184,7 @@ internal sealed class ProfileEndpoints(ServerStore store, ServerSettings setting
         return Tokens.MatchesAny(secret, hashes);
     }
 
-    private static string? BearerSecret(string header)
+    internal static string? BearerSecret(string header)
     {
         const string Scheme = "Bearer ";
         if (!header.StartsWith(Scheme, StringComparison.OrdinalIgnoreCase))
