@@ -68,6 +68,7 @@ public sealed class TimeModeMgr : PlayCore, ITimeModeManager
         _fxCamera?.SetActive(true);
         _fxClear?.SetActive(true);
         BestPlayTimeCheck();
+        GpgsMgr.instance?.SendTimeModeRun(_playTime, PlayerMoving.instance?.Run);
         SetMusicVolume(0);
         PlaySfx(1);
         PlatformServices.Analytics.LogEvent(

@@ -169,7 +169,7 @@ public sealed partial class GpgsMgr : Component
         }
 
         IsRankingClick = false;
-        PlatformServices.GameServices.ShowLeaderboardScreen();
+        ShowLeaderboard();
     }
 
     public void ShowGoogleAchevement()

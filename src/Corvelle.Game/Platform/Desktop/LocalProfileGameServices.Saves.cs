@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using Corvelle.Engine;
+using Corvelle.Rules.Messages;
 
 namespace Corvelle.Game.Platform.Desktop;
 
@@ -215,6 +216,7 @@ public sealed partial class LocalProfileGameServices
                 // Saved games are named after the player's id; the server's id is the one that travels.
                 _saves.RenamePrefix(profile.PlayerId, credentials.PlayerId);
                 profile.PlayerId = credentials.PlayerId;
+                profile.PlayerName = PlayerNames.For(credentials.PlayerId);
                 profile.ServerAddress = _server.Address.AbsoluteUri;
                 profile.ServerSecret = credentials.Secret;
                 _file.Write(profile);
@@ -230,7 +232,7 @@ public sealed partial class LocalProfileGameServices
         });
     }
 
-    /// <summary>Signs this machine in as the transferred profile, keeping the local name and records.</summary>
+    /// <summary>Signs this machine in as the transferred profile, keeping the local records; the name is the profile's own.</summary>
     private bool Adopt(ProfileCredentials credentials)
     {
         LocalProfile? profile = _profile;
@@ -247,8 +249,9 @@ public sealed partial class LocalProfileGameServices
             }
         }
 
-        profile ??= new LocalProfile { PlayerName = NewPlayerName(), CreatedAt = _clock() };
+        profile ??= new LocalProfile { CreatedAt = _clock() };
         profile.PlayerId = credentials.PlayerId;
+        profile.PlayerName = PlayerNames.For(credentials.PlayerId);
         profile.ServerAddress = _server!.Address.AbsoluteUri;
         profile.ServerSecret = credentials.Secret;
         if (!_file.Write(profile))

@@ -1,5 +1,6 @@
 using System.Security.Cryptography;
 using Corvelle.Engine;
+using Corvelle.Rules.Messages;
 
 namespace Corvelle.Game.Platform.Desktop;
 
@@ -15,9 +16,6 @@ public sealed partial class LocalProfileGameServices : IGameServicesClient, IPro
 
     /// <summary>Scores kept per leaderboard.</summary>
     public const int KeptScores = 10;
-
-    private static readonly string[] NameColours = ["Coral", "Azure", "Amber", "Jade", "Pearl", "Indigo", "Sunny", "Misty"];
-    private static readonly string[] NameFish = ["Guppy", "Tetra", "Minnow", "Goby", "Wrasse", "Darter", "Molly", "Danio"];
 
     private readonly LocalProfileFile _file;
     private readonly LocalSavedGames _saves;
@@ -93,7 +91,8 @@ public sealed partial class LocalProfileGameServices : IGameServicesClient, IPro
         MainThread.Post(() => Finish(ok, completion));
         if (ok)
         {
-            EnsureRegistered(static _ => { });
+            // Registers a profile made while the server was away, and sends the runs that waited for it.
+            SendWaitingRuns(static _ => { });
         }
     }
 
@@ -253,9 +252,6 @@ public sealed partial class LocalProfileGameServices : IGameServicesClient, IPro
 
     private static string NewPlayerId() => "p" + Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(8));
 
-    private static string NewPlayerName() =>
-        NameColours[RandomNumberGenerator.GetInt32(NameColours.Length)] + " " + NameFish[RandomNumberGenerator.GetInt32(NameFish.Length)];
-
     private bool SignIn(ProfileCredentials? registered)
     {
         LocalProfile? profile;
@@ -271,10 +267,11 @@ public sealed partial class LocalProfileGameServices : IGameServicesClient, IPro
 
         if (profile is null)
         {
+            var playerId = registered?.PlayerId ?? NewPlayerId();
             profile = new LocalProfile
             {
-                PlayerId = registered?.PlayerId ?? NewPlayerId(),
-                PlayerName = NewPlayerName(),
+                PlayerId = playerId,
+                PlayerName = PlayerNames.For(playerId),
                 CreatedAt = _clock(),
                 ServerAddress = registered is null ? string.Empty : _server!.Address.AbsoluteUri,
                 ServerSecret = registered?.Secret ?? string.Empty,
@@ -287,9 +284,10 @@ public sealed partial class LocalProfileGameServices : IGameServicesClient, IPro
             }
         }
 
-        if (string.IsNullOrWhiteSpace(profile.PlayerName))
+        // The name is the profile's own, the one the shared boards show it by.
+        if (profile.PlayerName != PlayerNames.For(profile.PlayerId))
         {
-            profile.PlayerName = NewPlayerName();
+            profile.PlayerName = PlayerNames.For(profile.PlayerId);
             _file.Write(profile);
         }
 

@@ -10,7 +10,7 @@ namespace Corvelle.Game.Platform.Desktop;
 /// which goes nowhere else. Answers come on the main thread; a reply that cannot be read counts as
 /// <see cref="ProfileReply.Unreadable"/>.
 /// </summary>
-public sealed class ProfileServer
+public sealed partial class ProfileServer
 {
     /// <summary>A saved game's data is at most 1 MiB; its Base64 and the metadata fit well within this.</summary>
     public const long MaxAnswerBytes = 2L * 1024 * 1024;

@@ -3,7 +3,7 @@ using Corvelle.Engine;
 namespace Corvelle.Game.Platform.Desktop.Overlays;
 
 /// <summary>The service's screens drawn over the game as overlays the player closes; one open at a time.</summary>
-public sealed class ServiceOverlays : IServiceScreens
+public sealed class ServiceOverlays : IServiceScreens, ITimeBoardScreens
 {
     private SceneObject? _open;
 
@@ -20,6 +20,20 @@ public sealed class ServiceOverlays : IServiceScreens
     {
         Open?.Destroy();
         _open = LeaderboardOverlay.Build(leaderboard);
+    }
+
+    public void ShowTimeBoards(TimeBoardsView view)
+    {
+        Open?.Destroy();
+        _open = TimeBoardsOverlay.Build(view);
+    }
+
+    public void UpdateTimeBoards(TimeBoardsView view)
+    {
+        if (Open is { Name: TimeBoardsOverlay.ObjectName })
+        {
+            ShowTimeBoards(view);
+        }
     }
 
     public void ShowSignedIn(string playerName) => SignedInToast.Show(playerName);
