@@ -23,6 +23,12 @@ public sealed class MessageJsonTests
         { Json(new SaveUpload("", 1500, "AAE="), MessageJson.Default.SaveUpload), """{"description":"","playedTimeMs":1500,"data":"AAE="}""" },
         { Json(new TransferRedeem("ABCD-EFGH"), MessageJson.Default.TransferRedeem), """{"code":"ABCD-EFGH"}""" },
         { Json(new ProfileCreated("p1", "s1"), MessageJson.Default.ProfileCreated), """{"playerId":"p1","secret":"s1"}""" },
+        { Json(new TimeRunPost(4, 48250, [[120, 1], [160, 0]]), MessageJson.Default.TimeRunPost), """{"maze":4,"timeMs":48250,"swipes":[[120,1],[160,0]]}""" },
+        { Json(new TimeRunAccepted(true, 3), MessageJson.Default.TimeRunAccepted), """{"accepted":true,"rank":3}""" },
+        {
+            Json(new TimeBoard(null, 2, [new TimeBoardEntry(1, "Jade Goby", 40100)], null), MessageJson.Default.TimeBoard),
+            """{"maze":null,"players":2,"top":[{"rank":1,"name":"Jade Goby","timeMs":40100}],"me":null}"""
+        },
     };
 
     [Theory]
