@@ -7,7 +7,8 @@ namespace Corvelle.Bench;
 /// largest maze; "lobby": the stage list opened and flung; "aquarium": the fullest tank; "mazeload": entering the
 /// largest maze, cold and warm; "reload": memory over repeated scene loads in the window; "server": the game server
 /// client's waits and banner decode; "music": silent gaps in the music at the sound device under late frames;
-/// "startup": the release build's first lobby frame and memory against a bare window's; "bdn": micro benchmarks.
+/// "startup": the release build's first lobby frame and memory against a bare window's; "board-seed": fills a running
+/// server's time boards for bench/server/board-bench.sh; "bdn": micro benchmarks.
 /// </summary>
 public static class Program
 {
@@ -33,6 +34,8 @@ public static class Program
                 return ReloadMeasure.Run(rest);
             case "server":
                 return ServerClientBench.Run(rest);
+            case "board-seed":
+                return BoardSeed.Run(rest);
             case "music":
                 return MusicGapBench.Run(rest);
             case "startup":
@@ -41,7 +44,7 @@ public static class Program
                 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(rest);
                 return 0;
             default:
-                Console.Error.WriteLine("Usage: Corvelle.Bench frame [frames] | alloc [frames] [--window] | play [frames] [--window] [--fps N] [--stage N | --time-mode] | lobby [frames] [--window] | aquarium [frames] [--window] | mazeload [--stage N] [--no-warm-up | --plans-only] | reload [loads] [--scene NAME] | server [frames] | music [frames] [--gap-ms MS] [--gap-every N] [--paced-fifo PATH] | startup [rounds] [--settle SECONDS] [--game DIR] [--bare DIR] [--trace] [--keep] | bdn [BenchmarkDotNet options]");
+                Console.Error.WriteLine("Usage: Corvelle.Bench frame [frames] | alloc [frames] [--window] | play [frames] [--window] [--fps N] [--stage N | --time-mode] | lobby [frames] [--window] | aquarium [frames] [--window] | mazeload [--stage N] [--no-warm-up | --plans-only] | reload [loads] [--scene NAME] | server [frames] | music [frames] [--gap-ms MS] [--gap-every N] [--paced-fifo PATH] | startup [rounds] [--settle SECONDS] [--game DIR] [--bare DIR] [--trace] [--keep] | board-seed <server url> [profiles] | bdn [BenchmarkDotNet options]");
                 return 2;
         }
     }

@@ -7,6 +7,10 @@ using Corvelle.Engine;
 using Corvelle.Engine.Hosting;
 using Corvelle.Engine.Imaging;
 using Corvelle.Engine.Storage;
+using Corvelle.Engine.UI;
+using Corvelle.Game.Platform;
+using Corvelle.Game.Platform.Desktop;
+using Corvelle.Game.Platform.Desktop.Overlays;
 using Corvelle.Game.SceneBuilders;
 using Corvelle.Game.Services;
 
@@ -17,7 +21,9 @@ namespace Corvelle.Bench;
 /// the managed bytes the main thread allocates per frame while it waits (the exchange itself runs on a
 /// worker), with a check that the request was still running and the busy ring turning. "banner": the
 /// same-day banner decoded from the store at the nominal size and at the largest accepted; the time until it
-/// arrives and the slowest frame meanwhile, which is the frame budget the decode must not break.
+/// arrives and the slowest frame meanwhile, which is the frame budget the decode must not break. "board": the
+/// Ranking screen open on the desktop services while the server holds the board back; the bytes per frame while
+/// it waits, with a check that the screen still says it is loading.
 /// </summary>
 public static class ServerClientBench
 {
@@ -26,7 +32,8 @@ public static class ServerClientBench
     public static int Run(string[] args)
     {
         var frames = BenchArgs.Frames(args, 600);
-        var ok = Wait(frames);
+        var ok = BoardWait(frames);
+        ok &= Wait(frames);
         ok &= Banner(420, 97);
         ok &= Banner(GameManager.MaxBannerWidth, GameManager.MaxBannerHeight);
         return ok ? 0 : 1;
@@ -77,6 +84,65 @@ public static class ServerClientBench
         finally
         {
             GameSettings.Current = previous;
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static bool BoardWait(int frames)
+    {
+        using var held = new TcpListener(IPAddress.Loopback, 0);
+        held.Start();
+        var address = new Uri($"http://127.0.0.1:{((IPEndPoint)held.LocalEndpoint).Port}/");
+        var folder = Directory.CreateTempSubdirectory("corvelle-board-bench-");
+        try
+        {
+            using var host = Start();
+            // A profile registered with the holding server, so the screen goes straight to the board.
+            var server = new ProfileServer(address, TimeSpan.FromSeconds(60));
+            new LocalProfileFile(Path.Combine(folder.FullName, LocalProfileGameServices.FileName)).Write(new LocalProfile
+            {
+                PlayerId = "p00000000000000b0",
+                ServerAddress = server.Address.AbsoluteUri,
+                ServerSecret = "bench",
+            });
+            var services = new LocalProfileGameServices(folder.FullName, screens: new ServiceOverlays(), server: server);
+            services.Initialize(new GameServicesConfiguration(EnableSavedGames: true));
+            services.Activate();
+            services.Authenticate(static _ => { });
+            // Past the sign-in greeting, which slides in and out on its own.
+            for (var i = 0; i < 400; i++)
+            {
+                host.Step();
+            }
+
+            services.ShowTimeBoards(4);
+            using var accepted = held.AcceptTcpClient();
+            for (var i = 0; i < 60; i++)
+            {
+                host.Step();
+            }
+
+            var quiet = 0;
+            var busiest = 0L;
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < frames; i++)
+            {
+                var at = GC.GetAllocatedBytesForCurrentThread();
+                host.Step();
+                var used = GC.GetAllocatedBytesForCurrentThread() - at;
+                quiet += used == 0 ? 1 : 0;
+                busiest = Math.Max(busiest, used);
+            }
+
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            var live = services.IsAuthenticated && SceneObject.Find("PlayerCard")?.Transform.Find("State")?.Object.GetComponent<Label>()?.Text == "Loading…";
+            Console.WriteLine($"board waiting: {bytes / (double)frames:F2} bytes per frame over {frames} frames ({bytes} bytes; {quiet} frames allocated nothing, the busiest {busiest})");
+            Console.WriteLine($"  liveness: signed in, the Ranking screen open and still loading -> {(live ? "ok" : "FAILED")}");
+            return live;
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
         }
     }
 
