@@ -1,7 +1,7 @@
-using Corvelle.Rules.Maps;
 using System.Globalization;
 using Corvelle.Engine;
 using Corvelle.Engine.Storage;
+using Corvelle.Rules.Maps;
 
 namespace Corvelle.Game.Lobby;
 
