@@ -57,6 +57,9 @@ public sealed class ServerSettings
     /// <summary>Replaces the console logging when set.</summary>
     public Action<ILoggingBuilder>? ConfigureLogging { get; set; }
 
+    /// <summary>How long an instance answers the achievements' shares from its own copy before counting again.</summary>
+    public TimeSpan AchievementShareCacheTime { get; set; } = TimeSpan.FromSeconds(5);
+
     internal string ResolvedDatabasePath =>
         Path.IsPathRooted(DatabasePath) ? DatabasePath : Path.Combine(AppContext.BaseDirectory, DatabasePath);
 }

@@ -22,4 +22,7 @@ namespace Corvelle.Rules.Messages;
 [JsonSerializable(typeof(TransferRedeem))]
 [JsonSerializable(typeof(ErrorAnswer))]
 [JsonSerializable(typeof(HealthAnswer))]
+[JsonSerializable(typeof(AchievementUnlocks))]
+[JsonSerializable(typeof(AchievementShares))]
+[JsonSerializable(typeof(AchievementShare))]
 public sealed partial class MessageJson : JsonSerializerContext;

@@ -172,29 +172,7 @@ internal sealed class ProfileEndpoints(ServerStore store, ServerSettings setting
         return playerId is null ? InvalidCode() : Results.Json(new ProfileCreated(playerId, secret), MessageJson.Default.ProfileCreated);
     }
 
-    private async Task<bool> AuthorisedAsync(HttpContext ctx, string playerId)
-    {
-        var secret = BearerSecret(ctx.Request.Headers.Authorization.ToString());
-        if (secret is null || !Tokens.LooksLikePlayerId(playerId))
-        {
-            return false;
-        }
-
-        var hashes = await store.GetSecretHashesAsync(playerId, ctx.RequestAborted).ConfigureAwait(false);
-        return Tokens.MatchesAny(secret, hashes);
-    }
-
-    private static string? BearerSecret(string header)
-    {
-        const string Scheme = "Bearer ";
-        if (!header.StartsWith(Scheme, StringComparison.OrdinalIgnoreCase))
-        {
-            return null;
-        }
-
-        var secret = header[Scheme.Length..].Trim();
-        return secret.Length is > 0 and <= 256 ? secret : null;
-    }
+    private Task<bool> AuthorisedAsync(HttpContext ctx, string playerId) => ProfileAuth.IsAuthorisedAsync(store, ctx, playerId);
 
     private JsonDocument? Parse(byte[] body)
     {
