@@ -103,7 +103,7 @@ internal sealed class AchievementEndpoints(ServerStore store, ServerSettings set
                 return null;
             }
 
-            var at = DateTimeOffset.TryParse(unlock.UnlockedUtc, CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal, out var parsed)
+            var at = MessageTimes.TryParse(unlock.UnlockedUtc, out var parsed)
                 && parsed <= now ? parsed : now;
             var same = unlocks.FindIndex(u => u.AchievementId == unlock.Id);
             if (same < 0)

@@ -42,6 +42,10 @@ public sealed partial class LocalProfileGameServices : IGameServicesClient, IPro
         Catalogue = catalogue ?? LocalServiceCatalogue.Default;
         _screens = screens;
         _clock = clock ?? (() => DateTimeOffset.UtcNow);
+        if (server is not null)
+        {
+            server.Answered += OnServerAnswered;
+        }
     }
 
     public LocalServiceCatalogue Catalogue { get; }
@@ -93,7 +97,13 @@ public sealed partial class LocalProfileGameServices : IGameServicesClient, IPro
         MainThread.Post(() => Finish(ok, completion));
         if (ok)
         {
-            EnsureRegistered(static _ => { });
+            EnsureRegistered(registered =>
+            {
+                if (registered)
+                {
+                    SendUnlocks();
+                }
+            });
         }
     }
 
@@ -149,10 +159,15 @@ public sealed partial class LocalProfileGameServices : IGameServicesClient, IPro
         if (record.Percent >= 100 && record.UnlockedAt is null)
         {
             record.UnlockedAt = _clock();
+            record.Unsent = _server is not null;
             Debug($"achievement {LogSafe.Fingerprint(achievementId)} unlocked");
         }
 
         _file.Write(_profile);
+        if (record.Unsent)
+        {
+            SendUnlocks();
+        }
     }
 
     public void ReportScore(long score, string leaderboardId)
@@ -210,7 +225,8 @@ public sealed partial class LocalProfileGameServices : IGameServicesClient, IPro
             var info = Catalogue.Achievements[i];
             AchievementRecord? record = null;
             _profile?.Achievements.TryGetValue(info.Id, out record);
-            views[i] = new AchievementView(info.Title, info.Description, info.Badge, record?.Percent ?? 0, record?.UnlockedAt);
+            views[i] = new AchievementView(info.Title, info.Description, info.Badge, record?.Percent ?? 0, record?.UnlockedAt,
+                AchievementShare(info.Id));
         }
 
         return views;
@@ -241,6 +257,7 @@ public sealed partial class LocalProfileGameServices : IGameServicesClient, IPro
         if (IsAuthenticated)
         {
             _screens?.ShowAchievements(AchievementViews());
+            ReadShares();
         }
         else
         {
