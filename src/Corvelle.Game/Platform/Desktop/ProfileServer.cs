@@ -37,7 +37,7 @@ public sealed class ProfileServer
             ["description"] = description,
             ["playedTimeMs"] = playedTimeMs,
             ["data"] = Convert.ToBase64String(data),
-        });
+        }, DesktopJson.Default.DictionaryStringObject);
         Call("PUT", SavePath(who, name), body, who.Secret, done);
     }
 
@@ -45,7 +45,7 @@ public sealed class ProfileServer
         Call("POST", "profile/" + Uri.EscapeDataString(who.PlayerId) + "/transfer", "{}", who.Secret, done);
 
     public void Redeem(string code, Action<ProfileReply, JsonElement> done) =>
-        Call("POST", "transfer/redeem", JsonSerializer.Serialize(new Dictionary<string, string> { ["code"] = code }), null, done);
+        Call("POST", "transfer/redeem", JsonSerializer.Serialize(new Dictionary<string, string> { ["code"] = code }, DesktopJson.Default.DictionaryStringString), null, done);
 
     /// <summary>A text member of an answer, or null.</summary>
     public static string? Text(JsonElement answer, string name) =>

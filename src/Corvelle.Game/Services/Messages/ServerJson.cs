@@ -1,5 +1,7 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Text.Json;
+using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 
 namespace Corvelle.Game.Services.Messages;
 
@@ -7,16 +9,9 @@ namespace Corvelle.Game.Services.Messages;
 /// The game server's JSON: requests written compact with their fields in declaration order, answers read
 /// by member name. An answer that is not a JSON object of the expected shape reads as nothing.
 /// </summary>
-public static class ServerJson
+public static partial class ServerJson
 {
-    private static readonly JsonSerializerOptions Options = new()
-    {
-        IncludeFields = true,
-        WriteIndented = false,
-        MaxDepth = 16,
-    };
-
-    public static string Write<T>(T request) => JsonSerializer.Serialize(request, Options);
+    public static string Write<T>(T request) => JsonSerializer.Serialize(request, TypeInfo<T>());
 
     /// <summary>The answer, or null with the reason when the text is not a readable JSON object.</summary>
     public static bool TryRead<T>(string text, [NotNullWhen(true)] out T? answer, out string problem)
@@ -32,7 +27,7 @@ public static class ServerJson
 
         try
         {
-            answer = JsonSerializer.Deserialize<T>(text, Options);
+            answer = JsonSerializer.Deserialize(text, TypeInfo<T>());
         }
         catch (JsonException e)
         {
@@ -48,4 +43,18 @@ public static class ServerJson
 
         return true;
     }
+
+    private static JsonTypeInfo<T> TypeInfo<T>() =>
+        Shapes.Default.GetTypeInfo(typeof(T)) as JsonTypeInfo<T>
+        ?? throw new InvalidOperationException($"{typeof(T).Name} is not a message of the game server.");
+
+    /// <summary>The messages' shapes, written at build time.</summary>
+    [JsonSourceGenerationOptions(IncludeFields = true, WriteIndented = false, MaxDepth = 16)]
+    [JsonSerializable(typeof(RequestConfig))]
+    [JsonSerializable(typeof(RequestCsNameCreate))]
+    [JsonSerializable(typeof(RequestCsReward))]
+    [JsonSerializable(typeof(ResponseConfig))]
+    [JsonSerializable(typeof(ResponseCsNameCreate))]
+    [JsonSerializable(typeof(ResponseCsReward))]
+    private sealed partial class Shapes : JsonSerializerContext;
 }
