@@ -7,6 +7,8 @@ using Corvelle.Engine;
 using Corvelle.Engine.Storage;
 using Corvelle.Game.Lobby;
 using Corvelle.Game.Platform;
+using Corvelle.Game.Platform.Desktop;
+using Corvelle.Game.Play.Tables;
 using Corvelle.Game.SceneBuilders;
 
 namespace Corvelle.Game.Services;
@@ -75,7 +77,8 @@ public sealed partial class GpgsMgr
             }
 
             first = false;
-            text.Append(JsonSerializer.Serialize(key)).Append(':').Append(JsonSerializer.Serialize(value?.GetValue<string>() ?? string.Empty));
+            text.Append(JsonSerializer.Serialize(key, DesktopJson.Default.String)).Append(':')
+                .Append(JsonSerializer.Serialize(value?.GetValue<string>() ?? string.Empty, DesktopJson.Default.String));
         }
 
         return text.Append('}').ToString();

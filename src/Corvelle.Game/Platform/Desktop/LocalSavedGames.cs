@@ -15,8 +15,6 @@ public sealed partial class LocalSavedGames
     /// <summary>The content a saved game may hold.</summary>
     public const int MaxDataBytes = 1024 * 1024;
 
-    private static readonly JsonSerializerOptions Options = new() { PropertyNamingPolicy = JsonNamingPolicy.CamelCase };
-
     public LocalSavedGames(string dataFolder)
     {
         Folder = Path.Combine(dataFolder, FolderName);
@@ -37,7 +35,7 @@ public sealed partial class LocalSavedGames
                 return null;
             }
 
-            var copy = JsonSerializer.Deserialize<SavedGameCopy>(File.ReadAllText(path), Options);
+            var copy = JsonSerializer.Deserialize(File.ReadAllText(path), DesktopJson.Default.SavedGameCopy);
             if (copy is not null && copy.Name == name && IsBase64(copy.Data))
             {
                 return copy;
@@ -74,7 +72,7 @@ public sealed partial class LocalSavedGames
         try
         {
             Directory.CreateDirectory(Folder);
-            File.WriteAllText(temp, JsonSerializer.Serialize(copy, Options));
+            File.WriteAllText(temp, JsonSerializer.Serialize(copy, DesktopJson.Default.SavedGameCopy));
             File.Move(temp, path, overwrite: true);
             return true;
         }
