@@ -83,6 +83,31 @@ public sealed partial class LocalSavedGames
         }
     }
 
+    /// <summary>The copies written while the game server could not be reached.</summary>
+    public List<SavedGameCopy> ReadUnsent()
+    {
+        var unsent = new List<SavedGameCopy>();
+        try
+        {
+            if (Directory.Exists(Folder))
+            {
+                foreach (var file in Directory.GetFiles(Folder, "*.json"))
+                {
+                    if (Read(Path.GetFileNameWithoutExtension(file)) is { Unsent: true } copy)
+                    {
+                        unsent.Add(copy);
+                    }
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Saved games in {Folder} could not be listed: {e.Message}");
+        }
+
+        return unsent;
+    }
+
     /// <summary>Renames the copies whose names begin with one prefix to begin with another (a player id that changed).</summary>
     public void RenamePrefix(string from, string to)
     {
@@ -126,7 +151,8 @@ public sealed partial class LocalSavedGames
         return Convert.TryFromBase64String(text, bytes, out _);
     }
 
-    [GeneratedRegex("^[A-Za-z0-9_.-]{1,64}$")]
+    // \z, not $: "$" also matches before a final newline, and a name with one would pass here and fail as a path or an address.
+    [GeneratedRegex(@"\A[A-Za-z0-9_.-]{1,64}\z")]
     private static partial Regex NamePattern();
 
     private string PathOf(string name) => Path.Combine(Folder, name + ".json");
