@@ -101,6 +101,7 @@ public sealed partial class LocalProfileGameServices : IGameServicesClient, IPro
             {
                 if (registered)
                 {
+                    SendUnsent();
                     SendUnlocks();
                 }
             });
@@ -309,6 +310,8 @@ public sealed partial class LocalProfileGameServices : IGameServicesClient, IPro
             profile.PlayerName = NewPlayerName();
             _file.Write(profile);
         }
+
+        RepairPlayerId(profile);
 
         _profile = profile;
         IsAuthenticated = true;
