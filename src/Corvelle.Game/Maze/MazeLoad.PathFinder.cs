@@ -61,13 +61,6 @@ public sealed partial class MazeLoad
     /// <summary>The slide is complete: the player starts walking it.</summary>
     public void FinishPathFind() => PlayerMoving.instance?.MoveStart();
 
-    /// <summary>The fish stopped on the goal, whatever of its slide was left: the goal is the cell it stands on.</summary>
-    public void StandOnGoal()
-    {
-        _currentFloor = _endFloor;
-        FindCurrentFloorObj();
-    }
-
     private bool StartSlide(int dir)
     {
         _pathPos.Clear();
