@@ -18,7 +18,7 @@ public sealed class HttpPostTests : IDisposable
     [Fact]
     public void The_body_arrives_and_the_answer_comes_back_on_the_main_thread_only_when_pending_work_runs()
     {
-        using var server = new LoopbackServer(c => LoopbackServer.Answer(c, 200, "{\"result\":0,\"csName\":\"물고기\"}"));
+        using var server = new FakeServer(c => FakeServer.Write(c, 200, "{\"result\":0,\"csName\":\"물고기\"}"));
         var url = server.BaseUrl + "request/config";
 
         HttpPost.Send(url, "{\"packageName\":\"com.brannock.corvelle\"}", Done);
@@ -48,7 +48,7 @@ public sealed class HttpPostTests : IDisposable
     [Fact]
     public void The_final_address_is_the_one_after_redirects()
     {
-        using var server = new LoopbackServer(c =>
+        using var server = new FakeServer(c =>
         {
             if (c.Request.Url!.AbsolutePath == "/old")
             {
@@ -57,7 +57,7 @@ public sealed class HttpPostTests : IDisposable
                 return Task.CompletedTask;
             }
 
-            return LoopbackServer.Answer(c, 200, "moved");
+            return FakeServer.Write(c, 200, "moved");
         });
 
         HttpPost.Send(server.BaseUrl + "old", "a=1", Done);
@@ -71,7 +71,7 @@ public sealed class HttpPostTests : IDisposable
     [Fact]
     public void A_status_outside_2xx_is_an_error_that_keeps_the_body()
     {
-        using var server = new LoopbackServer(c => LoopbackServer.Answer(c, 503, "busy"));
+        using var server = new FakeServer(c => FakeServer.Write(c, 503, "busy"));
 
         HttpPost.Send(server.BaseUrl + "request/csReward", "{}", Done);
         var result = Pump();
@@ -85,7 +85,7 @@ public sealed class HttpPostTests : IDisposable
     [Fact]
     public void A_dead_port_gives_an_error_on_the_main_thread()
     {
-        var url = $"http://127.0.0.1:{LoopbackServer.FreePort()}/request/config";
+        var url = $"http://127.0.0.1:{FakeServer.FreePort()}/request/config";
 
         HttpPost.Send(url, "{}", Done);
         var result = Pump();
@@ -101,7 +101,7 @@ public sealed class HttpPostTests : IDisposable
     public void A_server_that_never_answers_times_out()
     {
         var never = new TaskCompletionSource();
-        using var server = new LoopbackServer(_ => never.Task);
+        using var server = new FakeServer(_ => never.Task);
 
         // Long enough for a busy machine (tests run in parallel) to get the request to the server first.
         HttpPost.Send(server.BaseUrl + "request/config", "{}", Done, timeout: TimeSpan.FromSeconds(2));
@@ -118,10 +118,10 @@ public sealed class HttpPostTests : IDisposable
     public void Any_method_carries_its_bearer_token_in_the_authorization_header()
     {
         string? authorization = null;
-        using var server = new LoopbackServer(c =>
+        using var server = new FakeServer(c =>
         {
             authorization = c.Request.Headers["Authorization"];
-            return LoopbackServer.Answer(c, 200, "{}");
+            return FakeServer.Write(c, 200, "{}");
         });
 
         HttpPost.Exchange("PUT", server.BaseUrl + "profile/p1/saves/a", "{\"data\":\"\"}", Done, bearerToken: "s3cret");
@@ -138,7 +138,7 @@ public sealed class HttpPostTests : IDisposable
     [InlineData(false)]
     public void An_answer_longer_than_the_cap_is_an_error_without_its_text(bool lengthAnnounced)
     {
-        using var server = new LoopbackServer(async c =>
+        using var server = new FakeServer(async c =>
         {
             var bytes = new byte[5000];
             bytes.AsSpan().Fill((byte)'x');

@@ -24,12 +24,12 @@ public sealed class AquariumTests : IDisposable
         _play.WriteTable(Enumerable.Range(1, 10).Select(n => new StageRow(n, n % 6, 0.5f + (n / 10f), n % 2 == 0)).ToList());
         for (var n = 1; n <= 6; n++)
         {
-            ProgressStore.SetInt("Maze_Fish_" + n, 1);
+            ProgressKeys.WriteFish(ProgressKeys.StageModeName, n, 1);
         }
 
         // A dark fish counts even where its row names no reward.
-        ProgressStore.SetInt("Maze_Dark_Fish_9", 1);
-        ProgressStore.SetInt("Maze_Fish_8", 0);
+        ProgressKeys.WriteFish(ProgressKeys.DarkModeName, 9, 1);
+        ProgressKeys.WriteFish(ProgressKeys.StageModeName, 8, 0);
 
         _play.OpenAquarium();
         _play.Host.Wait(3);
@@ -50,8 +50,8 @@ public sealed class AquariumTests : IDisposable
         _play.WriteTable(Enumerable.Range(1, 150).Select(n => new StageRow(n, 1, 1f, true)).ToList());
         for (var n = 1; n <= 150; n++)
         {
-            ProgressStore.SetInt("Maze_Fish_" + n, 1);
-            ProgressStore.SetInt("Maze_Dark_Fish_" + n, 1);
+            ProgressKeys.WriteFish(ProgressKeys.StageModeName, n, 1);
+            ProgressKeys.WriteFish(ProgressKeys.DarkModeName, n, 1);
         }
 
         _play.OpenAquarium();
@@ -113,7 +113,7 @@ public sealed class AquariumTests : IDisposable
     public void ALoneFishSwimsToAndFroInLegsOfItsOwnAndNeverSchools()
     {
         _play.AddStages(10, reward: n => n == 7);
-        ProgressStore.SetInt("Maze_Fish_7", 1);
+        ProgressKeys.WriteFish(ProgressKeys.StageModeName, 7, 1);
         _play.OpenAquarium();
         _play.Host.Step();
         var fish = Assert.Single(Tank.allFish).Transform;
@@ -141,8 +141,8 @@ public sealed class AquariumTests : IDisposable
     public void ASchoolFishTurnsTowardsTheOthersAndTakesOnTheirSpeed()
     {
         _play.AddStages(10, reward: n => n is 3 or 5);
-        ProgressStore.SetInt("Maze_Fish_3", 1);
-        ProgressStore.SetInt("Maze_Fish_5", 1);
+        ProgressKeys.WriteFish(ProgressKeys.StageModeName, 3, 1);
+        ProgressKeys.WriteFish(ProgressKeys.StageModeName, 5, 1);
         _play.OpenAquarium();
         _play.Host.Wait(0.5f);
         var (a, b) = (Tank.Views[0], Tank.Views[1]);

@@ -45,7 +45,7 @@ public sealed class NoticeRoomTests : IDisposable
         // As the program starts straight into a scene: the store as a first launch leaves it, then the boot.
         ProgressKeys.EnsureInstalled();
         ProgressStore.SetInt(ProgressKeys.SelectMaze, 1);
-        ProgressStore.SetInt(ProgressKeys.TimeModeMaze, 4);
+        ProgressKeys.WriteTimeModeMaze(4);
         GameBoot.Start(scene switch
         {
             Scene.Stage => SceneNames.Play,

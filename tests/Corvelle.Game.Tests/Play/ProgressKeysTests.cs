@@ -29,11 +29,11 @@ public sealed class ProgressKeysTests : IDisposable
             Assert.False(ProgressStore.HasKey(mode + "0"));
         }
 
-        Assert.Equal(5, ProgressStore.GetInt("Hint"));
-        Assert.Equal(0, ProgressStore.GetInt("TimeModeMaze", 99));
-        Assert.True(ProgressStore.HasKey("TimeModeMaze"));
-        Assert.Equal(0f, ProgressStore.GetFloat("TimeModeBest", 99f));
-        Assert.Equal(1, ProgressStore.GetInt("Install"));
+        Assert.Equal(5, ProgressKeys.StoredHints);
+        Assert.Equal(0, ProgressStore.GetInt(ProgressKeys.TimeModeMaze, 99));
+        Assert.True(ProgressStore.HasKey(ProgressKeys.TimeModeMaze));
+        Assert.Equal(0f, ProgressStore.GetFloat(ProgressKeys.TimeModeBest, 99f));
+        Assert.Equal(1, ProgressStore.GetInt(ProgressKeys.Install));
 
         // Switches, the advert flag and fish keys are written by their own owners, not here.
         foreach (var key in new[] { "Sfx", "Music", "NoAds", "Maze_Fish_1", "Maze_Dark_Fish_1", "SelectMaze", "SelectMode" })
@@ -45,31 +45,31 @@ public sealed class ProgressKeysTests : IDisposable
     [Fact]
     public void AStartWithInstallPresentChangesNothing()
     {
-        ProgressStore.SetInt("Install", 1);
-        ProgressStore.SetInt("Maze_1", 3);
-        ProgressStore.SetInt("Maze_2", 0);
-        ProgressStore.SetInt("Hint", 1);
+        ProgressStore.SetInt(ProgressKeys.Install, 1);
+        ProgressKeys.WriteStage(ProgressKeys.StageModeName, 1, 3);
+        ProgressKeys.WriteStage(ProgressKeys.StageModeName, 2, 0);
+        ProgressKeys.WriteHints(1);
 
         Assert.False(ProgressKeys.EnsureInstalled());
 
-        Assert.Equal(3, ProgressStore.GetInt("Maze_1"));
-        Assert.Equal(0, ProgressStore.GetInt("Maze_2"));
-        Assert.Equal(1, ProgressStore.GetInt("Hint"));
-        Assert.False(ProgressStore.HasKey("Maze_3"));
+        Assert.Equal(3, ProgressKeys.StoredStage(ProgressKeys.StageModeName, 1));
+        Assert.Equal(0, ProgressKeys.StoredStage(ProgressKeys.StageModeName, 2));
+        Assert.Equal(1, ProgressKeys.StoredHints);
+        Assert.False(ProgressStore.HasKey(ProgressKeys.Stage(ProgressKeys.StageModeName, 3)));
     }
 
     [Fact]
     public void AnInstallCutShortBeforeItsMarkerRunsAgainInFull()
     {
         // As if the first run stopped after some stage keys: "Install" is still missing.
-        ProgressStore.SetInt("Maze_1", 2);
-        ProgressStore.SetInt("Hint", 0);
+        ProgressKeys.WriteStage(ProgressKeys.StageModeName, 1, 2);
+        ProgressKeys.WriteHints(0);
 
         Assert.True(ProgressKeys.EnsureInstalled());
 
-        Assert.Equal(0, ProgressStore.GetInt("Maze_1", 99));
-        Assert.Equal(5, ProgressStore.GetInt("Hint"));
-        Assert.Equal(1, ProgressStore.GetInt("Install"));
+        Assert.Equal(0, ProgressStore.GetInt(ProgressKeys.Stage(ProgressKeys.StageModeName, 1), 99));
+        Assert.Equal(5, ProgressKeys.StoredHints);
+        Assert.Equal(1, ProgressStore.GetInt(ProgressKeys.Install));
     }
 
     [Theory]
@@ -100,7 +100,7 @@ public sealed class ProgressKeysTests : IDisposable
     {
         if (stored is not null)
         {
-            ProgressStore.SetString("Sfx", stored);
+            ProgressStore.SetString(ProgressKeys.Sfx, stored);
         }
 
         Assert.Equal(expected, ProgressKeys.ReadSwitch("Sfx", fallback));
@@ -110,9 +110,9 @@ public sealed class ProgressKeysTests : IDisposable
     public void SwitchesAreWrittenAsTrueAndFalseTexts()
     {
         ProgressKeys.WriteSwitch("Music", false);
-        Assert.Equal("False", ProgressStore.GetString("Music"));
+        Assert.Equal("False", ProgressStore.GetString(ProgressKeys.Music));
         ProgressKeys.WriteSwitch("Music", true);
-        Assert.Equal("True", ProgressStore.GetString("Music"));
+        Assert.Equal("True", ProgressStore.GetString(ProgressKeys.Music));
     }
 
     [Theory]
@@ -181,7 +181,7 @@ public sealed class ProgressKeysTests : IDisposable
         Assert.Equal(sound ? 0 : 1, log.Errors.Count(e => e.Contains(key, StringComparison.Ordinal)));
 
         // Reading and writing other keys leaves the value as it was in the file.
-        ProgressStore.SetInt("Maze_999", 3);
+        ProgressKeys.WriteStage(ProgressKeys.StageModeName, 999, 3);
         Assert.Equal(stored, file.Row(key));
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Corvelle.Engine;
+using Corvelle.Game.Play;
 using Corvelle.Game.Tests.MapData;
 using Corvelle.Rules.Tests.Maps;
 
@@ -34,9 +35,9 @@ public sealed class DragControlTests : IDisposable
         Hold(Press);
         Hold(Press + new Vector2(dx, dy));
         Release(Press + new Vector2(dx, dy));
-        _scene.RunUntilWaiting();
+        _scene.RunUntilStopped();
 
-        Assert.Equal(_art[lands], _scene.Loader._currentFloor);
+        Assert.Equal(_art[lands], PlayView.FishCell);
     }
 
     [Fact]
@@ -44,17 +45,17 @@ public sealed class DragControlTests : IDisposable
     {
         Hold(Press);
         Hold(Press + new Vector2(30, 0)); // right: j to r
-        _scene.RunUntilWaiting();
-        Assert.Equal(_art['r'], _scene.Loader._currentFloor);
+        _scene.RunUntilStopped();
+        Assert.Equal(_art['r'], PlayView.FishCell);
 
         // Back left of the press point by 3: a long way left of the last position, but not of the press.
         Hold(Press + new Vector2(-3, 0));
-        _scene.RunUntilWaiting();
-        Assert.Equal(_art['r'], _scene.Loader._currentFloor);
+        _scene.RunUntilStopped();
+        Assert.Equal(_art['r'], PlayView.FishCell);
 
         Hold(Press + new Vector2(-6, 0)); // now left: r back to the junction
-        _scene.RunUntilWaiting();
-        Assert.Equal(_art['j'], _scene.Loader._currentFloor);
+        _scene.RunUntilStopped();
+        Assert.Equal(_art['j'], PlayView.FishCell);
     }
 
     [Fact]
@@ -68,20 +69,20 @@ public sealed class DragControlTests : IDisposable
         }
 
         Release(Press + new Vector2(30, -50));
-        _scene.RunUntilWaiting();
+        _scene.RunUntilStopped();
 
         // s is a dead end open upwards only: the later "down" reports hit its wall and do nothing.
-        Assert.Equal(_art['s'], _scene.Loader._currentFloor);
+        Assert.Equal(_art['s'], PlayView.FishCell);
 
         Hold(Press);
         Hold(Press + new Vector2(0, 20)); // up: s to the junction
-        _scene.RunUntilWaiting(); // the finger rests meanwhile
-        Assert.Equal(_art['j'], _scene.Loader._currentFloor);
+        _scene.RunUntilStopped(); // the finger rests meanwhile
+        Assert.Equal(_art['j'], PlayView.FishCell);
 
         Hold(Press + new Vector2(0, 25)); // the same drag, still up: j to d
-        _scene.RunUntilWaiting();
+        _scene.RunUntilStopped();
         Release(Press + new Vector2(0, 25));
-        Assert.Equal(_art['d'], _scene.Loader._currentFloor);
+        Assert.Equal(_art['d'], PlayView.FishCell);
     }
 
     [Fact]
@@ -91,8 +92,8 @@ public sealed class DragControlTests : IDisposable
         Release(Press + new Vector2(200, 0));
         _scene.Host.Step(30);
 
-        Assert.Equal(_art['j'], _scene.Loader._currentFloor);
-        Assert.False(_scene.Player._onMove);
+        Assert.Equal(_art['j'], PlayView.FishCell);
+        Assert.False(PlayView.FishSliding);
     }
 
     [Theory]
@@ -103,9 +104,9 @@ public sealed class DragControlTests : IDisposable
     public void Direction_keys_swipe_too(Key key, char lands)
     {
         _scene.Host.PressKey(key);
-        _scene.RunUntilWaiting();
+        _scene.RunUntilStopped();
 
-        Assert.Equal(_art[lands], _scene.Loader._currentFloor);
+        Assert.Equal(_art[lands], PlayView.FishCell);
     }
 
     private void Hold(Vector2 at)

@@ -1,3 +1,4 @@
+using Corvelle.Game.Play;
 using Corvelle.Game.Tests.MapData;
 using Corvelle.Rules.Tests.Maps;
 
@@ -35,9 +36,9 @@ public sealed class PathFinderTests : IDisposable
         _scene.Loader.FindPathDir(dir);
 
         Assert.Equal(expected.Select(label => _scene.CellPosition(art[label])), _scene.Loader._pathPos);
-        Assert.Equal(art[expected[^1]], _scene.Loader._currentFloor);
+        Assert.Equal(art[expected[^1]], PlayView.FishCell);
         Assert.Same(_scene.Loader._pathPos, _scene.Player._pathPos);
-        Assert.True(_scene.Player._onMove);
+        Assert.True(PlayView.FishSliding);
     }
 
     [Fact]
@@ -50,7 +51,7 @@ public sealed class PathFinderTests : IDisposable
         _scene.Loader.FindPathDir(Up);
 
         Assert.Equal([_scene.CellPosition(art['j']), _scene.CellPosition(art['j'])], _scene.Loader._pathPos);
-        Assert.Equal(art['j'], _scene.Loader._currentFloor);
+        Assert.Equal(art['j'], PlayView.FishCell);
     }
 
     [Fact]
@@ -63,8 +64,8 @@ public sealed class PathFinderTests : IDisposable
 
         var path = _scene.Loader._pathPos;
         Assert.InRange(path.Count, 3, art.Walls.Length + 2);
-        Assert.Equal(_scene.CellPosition(_scene.Loader._currentFloor), path[^1]);
-        Assert.True(_scene.Player._onMove);
+        Assert.Equal(_scene.CellPosition(PlayView.FishCell), path[^1]);
+        Assert.True(PlayView.FishSliding);
     }
 
     [Theory]
@@ -78,8 +79,8 @@ public sealed class PathFinderTests : IDisposable
         _scene.Loader.FindPathDir(dir);
 
         Assert.Equal([_scene.CellPosition(art['j'])], _scene.Loader._pathPos);
-        Assert.Equal(art['j'], _scene.Loader._currentFloor);
-        Assert.False(_scene.Player._onMove);
+        Assert.Equal(art['j'], PlayView.FishCell);
+        Assert.False(PlayView.FishSliding);
     }
 
     private void StartOn(MazeArt art, char start)
@@ -90,6 +91,6 @@ public sealed class PathFinderTests : IDisposable
         _scene.AddMap(1, PlayCoreScene.MapBetween(art, art[start], goal));
         _scene.Build();
         _scene.RunUntilPlaced();
-        Assert.Equal(art[start], _scene.Loader._currentFloor);
+        Assert.Equal(art[start], PlayView.FishCell);
     }
 }

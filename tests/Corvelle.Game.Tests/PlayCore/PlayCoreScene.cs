@@ -10,7 +10,7 @@ using Corvelle.Game.Lobby;
 using Corvelle.Game.Maze;
 using Corvelle.Game.Play;
 using Corvelle.Game.Player;
-using Corvelle.Game.Tests.MapData;
+using Corvelle.Game.Tests.Play;
 using Corvelle.Rules.Maps;
 using Corvelle.Rules.Tests.Maps;
 
@@ -23,30 +23,17 @@ namespace Corvelle.Game.Tests.PlayCore;
 /// stage play manager (with nothing of its interface) and the tutorial. Map texts are
 /// written into a temporary content folder, so the loader reads them as it reads shipped mazes.
 /// </summary>
-internal sealed class PlayCoreScene : IDisposable
+internal sealed class PlayCoreScene : PlayDriver
 {
     public const string SceneName = "PlayCoreTest";
 
     /// <summary>Height of the row parent; the hint line lies at 0.5 too, so the fish starts level with the cells.</summary>
     public const float FloorHeight = 0.5f;
 
-    private readonly string _root;
-
     public PlayCoreScene(int width = 1080, int height = 1920)
-    {
-        Host = new HeadlessHost(width, height);
-        UiLook.Apply();
-        Audio = AudioSystem.UseSilent();
-        _root = Path.Combine(Path.GetTempPath(), "corvelle-playcore-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(Path.Combine(_root, "MazeData"));
-        Content.Root = _root;
-    }
-
-    public HeadlessHost Host { get; }
+        : base(width, height) => Audio = AudioSystem.UseSilent();
 
     public MazeLoad Loader { get; private set; } = null!;
-
-    public PlayerMoving Player { get; private set; } = null!;
 
     public TrailLine Trail { get; private set; } = null!;
 
@@ -85,8 +72,8 @@ internal sealed class PlayCoreScene : IDisposable
     /// <summary>Writes a map as time-mode maze <paramref name="number"/> and as stage <paramref name="number"/>.</summary>
     public void AddMap(int number, string text)
     {
-        File.WriteAllText(Path.Combine(_root, "MazeData", $"MazeTimeMode_{number}.txt"), text);
-        File.WriteAllText(Path.Combine(_root, "MazeData", $"Maze_{number}.txt"), text);
+        WriteContent(Path.Combine("MazeData", $"MazeTimeMode_{number}.txt"), text);
+        WriteContent(Path.Combine("MazeData", $"Maze_{number}.txt"), text);
     }
 
     /// <summary>
@@ -139,7 +126,7 @@ internal sealed class PlayCoreScene : IDisposable
 
             ArrowGroup.SetActive(false);
             fish.AddComponent<AudioSource>(a => a.Clip = MoveClip);
-            Player = fish.AddComponent<PlayerMoving>(p =>
+            fish.AddComponent<PlayerMoving>(p =>
             {
                 p._goal = Goal;
                 p._tailLine = trailObject;
@@ -158,8 +145,7 @@ internal sealed class PlayCoreScene : IDisposable
             if (mode == PlayerMoving.GamePlayMode.StageMode)
             {
                 // The stage play manager reads its stage from the store and loads it at scene start.
-                ProgressStore.SetInt(ProgressKeys.SelectMode, 0);
-                ProgressStore.SetInt(ProgressKeys.SelectMaze, mapNumber);
+                ProgressKeys.WriteSelection(mapNumber, ProgressKeys.StageMode);
                 Hands = [new SceneObject("Hand_0"), new SceneObject("Hand_1"), new SceneObject("Hand_2")];
                 Tutorial = new SceneObject("Tutorial").AddComponent<TutorialMgr>(t =>
                 {
@@ -189,34 +175,19 @@ internal sealed class PlayCoreScene : IDisposable
     }
 
     /// <summary>Steps until the maze has landed and the fish stands on the start.</summary>
-    public void RunUntilPlaced()
-    {
-        Assert.True(Host.RunUntil(() => Loader.IsLoadFinish && Player._gameState == PlayerMoving.GameState.Wait, 300),
-            "the maze never finished loading");
-    }
+    public void RunUntilPlaced() =>
+        Until(() => Loader.IsLoadFinish && PlayView.FishState == PlayerMoving.GameState.Wait, "the maze never finished loading", 300);
 
-    /// <summary>Steps until the fish has stopped and waits for a swipe again.</summary>
-    public void RunUntilWaiting()
+    /// <summary>Steps on from a swipe until the fish has stopped again.</summary>
+    public void RunUntilStopped()
     {
         Host.Step();
-        Assert.True(Host.RunUntil(() => !Player._onMove, 600), "the fish never stopped");
+        Until(() => !PlayView.FishSliding, "the fish never stopped");
     }
 
     public Vector3 CellPosition(int id) => Loader._floors[id]!.Transform.Position;
 
     public bool[] ArrowsShown() => Arrows.Select(a => a.ActiveInHierarchy).ToArray();
-
-    public void Dispose()
-    {
-        Host.Dispose();
-        try
-        {
-            Directory.Delete(_root, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
 
     /// <summary>A map text of the drawn maze with a straight hint from one cell to another.</summary>
     public static string MapBetween(MazeArt art, int start, int goal)

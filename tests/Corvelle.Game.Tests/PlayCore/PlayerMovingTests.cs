@@ -1,5 +1,7 @@
 using System.Numerics;
 using Corvelle.Engine.Storage;
+using Corvelle.Game.Lobby;
+using Corvelle.Game.Play;
 using Corvelle.Game.Maze;
 using Corvelle.Game.Player;
 using Corvelle.Game.Tests.MapData;
@@ -16,7 +18,7 @@ public sealed class PlayerMovingTests : IDisposable
 
     private readonly PlayCoreScene _scene = new();
 
-    public PlayerMovingTests() => ProgressStore.SetString("Sfx", "True");
+    public PlayerMovingTests() => ProgressStore.SetString(ProgressKeys.Sfx, "True");
 
     public void Dispose() => _scene.Dispose();
 
@@ -28,7 +30,7 @@ public sealed class PlayerMovingTests : IDisposable
         var art = Fixtures.Hook();
         Load(art, "sf");
 
-        Assert.Equal(State.Wait, Fish._gameState);
+        Assert.Equal(State.Wait, PlayView.FishState);
         Assert.Equal(Centre(art, 's'), Fish.Transform.Position);
         Assert.Equal(Centre(art, 'f'), _scene.Goal.Transform.Position);
         Assert.Equal(_scene.CellPosition(art['f']), Fish._goalPos);
@@ -45,16 +47,16 @@ public sealed class PlayerMovingTests : IDisposable
         Load(art, "sg");
 
         _scene.Host.Swipe(Up);
-        Assert.Equal(State.Move, Fish._gameState);
+        Assert.Equal(State.Move, PlayView.FishState);
         Assert.False(_scene.ArrowGroup.ActiveSelf);
         var before = Fish.Transform.Position;
         _scene.Host.Step();
         Assert.Equal(0.25f, Vector3.Distance(before, Fish.Transform.Position), 4);
 
-        _scene.RunUntilWaiting();
-        Assert.Equal(State.Wait, Fish._gameState);
+        _scene.RunUntilStopped();
+        Assert.Equal(State.Wait, PlayView.FishState);
         Assert.Equal(_scene.CellPosition(art['f']), Fish.Transform.Position);
-        Assert.Equal(art['f'], _scene.Loader._currentFloor);
+        Assert.Equal(art['f'], PlayView.FishCell);
         Assert.Equal([false, false, false, true], _scene.ArrowsShown()); // f is open to the left only
         Assert.True(_scene.ArrowGroup.ActiveSelf);
 
@@ -70,13 +72,13 @@ public sealed class PlayerMovingTests : IDisposable
         _scene.Build();
 
         _scene.Host.Swipe(Up); // the maze is still dropping in
-        Assert.Equal(State.Ready, Fish._gameState);
+        Assert.Equal(State.Ready, PlayView.FishState);
         _scene.RunUntilPlaced();
 
         var sounds = _scene.MoveSounds;
         Fish.SwipeControl(Right); // s has a wall on the right
         Fish.SwipeControl(7);
-        Assert.Equal(State.Wait, Fish._gameState);
+        Assert.Equal(State.Wait, PlayView.FishState);
         Assert.Empty(_scene.Loader._pathPos);
         Assert.Equal(sounds, _scene.MoveSounds);
 
@@ -87,11 +89,11 @@ public sealed class PlayerMovingTests : IDisposable
         Assert.Equal(slide, _scene.Loader._pathPos);
 
         // The goal c is the slide's turn point; the manager takes the clear and no swipe counts after it.
-        _scene.RunUntilWaiting();
-        Assert.Equal(State.GameOver, Fish._gameState);
+        _scene.RunUntilStopped();
+        Assert.Equal(State.GameOver, PlayView.FishState);
         Fish.SwipeControl(Right);
-        Assert.Equal(State.GameOver, Fish._gameState);
-        Assert.Equal(art['c'], _scene.Loader._currentFloor);
+        Assert.Equal(State.GameOver, PlayView.FishState);
+        Assert.Equal(art['c'], PlayView.FishCell);
     }
 
     [Fact]
@@ -105,13 +107,13 @@ public sealed class PlayerMovingTests : IDisposable
         Assert.True(_scene.Host.RunUntil(() => _scene.TimeMode.ClearCount > 0, 60));
 
         Assert.Equal(_scene.CellPosition(art['c']), Fish.Transform.Position);
-        Assert.False(Fish._onMove);
-        Assert.Equal(State.Wait, Fish._gameState);
+        Assert.False(PlayView.FishSliding);
+        Assert.Equal(State.Wait, PlayView.FishState);
         Assert.False(_scene.ArrowGroup.ActiveSelf);
         Assert.True(Fish.IsOnGoal);
 
         // The fish's cell is the goal, not the slide's stop f, and it takes no swipe (c is open to the right).
-        Assert.Equal(art['c'], _scene.Loader._currentFloor);
+        Assert.Equal(art['c'], PlayView.FishCell);
         Fish.SwipeControl(Right);
         _scene.Host.Step(10);
         Assert.Equal(_scene.CellPosition(art['c']), Fish.Transform.Position);
@@ -119,7 +121,7 @@ public sealed class PlayerMovingTests : IDisposable
 
         _scene.TimeMode.Accepting = true;
         _scene.Host.Step();
-        Assert.Equal(State.GameOver, Fish._gameState);
+        Assert.Equal(State.GameOver, PlayView.FishState);
         Assert.False(Fish.IsOnGoal);
         _scene.Host.Step(5);
         Assert.Equal(12, _scene.TimeMode.ClearCount);
@@ -134,7 +136,7 @@ public sealed class PlayerMovingTests : IDisposable
         Load(art, "se", speed);
 
         Fish.SwipeControl(Up);
-        _scene.RunUntilWaiting();
+        _scene.RunUntilStopped();
 
         Assert.Equal(reached ? 1 : 0, _scene.TimeMode.ClearCount);
         Assert.Equal(_scene.CellPosition(art[reached ? 'e' : 'f']), Fish.Transform.Position);
@@ -148,10 +150,10 @@ public sealed class PlayerMovingTests : IDisposable
         Load(art, "js");
 
         Fish.SwipeControl(Up);
-        Assert.Equal(State.Move, Fish._gameState);
+        Assert.Equal(State.Move, PlayView.FishState);
         _scene.Host.Step();
 
-        Assert.Equal(State.Wait, Fish._gameState);
+        Assert.Equal(State.Wait, PlayView.FishState);
         Assert.True(_scene.ArrowGroup.ActiveSelf);
         Assert.Equal([true, true, true, true], _scene.ArrowsShown());
     }
@@ -172,12 +174,12 @@ public sealed class PlayerMovingTests : IDisposable
     [Fact]
     public void With_effects_off_the_fish_moves_in_silence()
     {
-        ProgressStore.SetString("Sfx", "False");
+        ProgressStore.SetString(ProgressKeys.Sfx, "False");
         var art = Fixtures.Hook();
         Load(art, "sg");
 
         Fish.SwipeControl(Up);
-        _scene.RunUntilWaiting();
+        _scene.RunUntilStopped();
 
         Assert.Equal(0, _scene.MoveSounds);
     }
@@ -195,14 +197,14 @@ public sealed class PlayerMovingTests : IDisposable
         _scene.Host.Step(60);
         Fish.SwipeControl(Left);
         Assert.Equal(held, Fish.Transform.Position);
-        Assert.True(Fish._onMove);
+        Assert.True(PlayView.FishSliding);
 
         Fish._gameState = State.Wait; // the resume
-        _scene.RunUntilWaiting();
+        _scene.RunUntilStopped();
         Assert.Equal(_scene.CellPosition(art['f']), Fish.Transform.Position);
         Assert.Equal([false, false, false, true], _scene.ArrowsShown());
         Fish.SwipeControl(Left);
-        Assert.True(Fish._onMove);
+        Assert.True(PlayView.FishSliding);
     }
 
     [Fact]
@@ -220,7 +222,7 @@ public sealed class PlayerMovingTests : IDisposable
         Fish.SwipeControl(Up);
         Assert.Equal(slide, _scene.Loader._pathPos);
         var sounds = _scene.MoveSounds;
-        _scene.RunUntilWaiting();
+        _scene.RunUntilStopped();
 
         Assert.Equal(_scene.CellPosition(art['f']), Fish.Transform.Position);
         Assert.Equal([false, false, false, true], _scene.ArrowsShown());
@@ -237,11 +239,11 @@ public sealed class PlayerMovingTests : IDisposable
         _scene.Host.Step(3);
 
         Fish._gameState = State.GameOver; // the clock ran out
-        _scene.RunUntilWaiting();
+        _scene.RunUntilStopped();
         Fish.SwipeControl(Left);
 
-        Assert.Equal(State.GameOver, Fish._gameState);
-        Assert.False(Fish._onMove);
+        Assert.Equal(State.GameOver, PlayView.FishState);
+        Assert.False(PlayView.FishSliding);
     }
 
     private Vector3 Centre(MazeArt art, char label) =>

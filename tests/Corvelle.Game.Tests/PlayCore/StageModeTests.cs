@@ -27,28 +27,28 @@ public sealed class StageModeTests : IDisposable
 
         Assert.True(_scene.Host.RunUntil(() => _scene.Loader.IsLoadFinish, 300));
         var landed = GameTime.Elapsed;
-        Assert.Equal(State.Ready, _scene.Player._gameState);
-        Assert.True(_scene.Host.RunUntil(() => _scene.Player._gameState == State.Wait, 60));
+        Assert.Equal(State.Ready, PlayView.FishState);
+        Assert.True(_scene.Host.RunUntil(() => PlayView.FishState == State.Wait, 60));
         Assert.InRange(GameTime.Elapsed - landed, 0.2, 0.2 + (2 / 60.0));
 
         // The goal c is reached while the ready banner shows: the manager is not playing yet and refuses it.
         _scene.Player.SwipeControl(0);
-        _scene.RunUntilWaiting();
-        Assert.Equal(PlayMgr.GameState.Ready, _scene.Stage._gameState);
-        Assert.Equal(State.Wait, _scene.Player._gameState);
+        _scene.RunUntilStopped();
+        Assert.Equal(PlayMgr.GameState.Ready, PlayView.Stage.State);
+        Assert.Equal(State.Wait, PlayView.FishState);
     }
 
     [Fact]
     public void Reaching_the_goal_in_play_clears_the_stage_and_ends_the_fishs_play()
     {
         Build(stage: 2, hint: "sc");
-        Assert.True(_scene.Host.RunUntil(() => _scene.Stage._gameState == PlayMgr.GameState.Play, 400));
+        Assert.True(_scene.Host.RunUntil(() => PlayView.Stage.State == PlayMgr.GameState.Play, 400));
 
         _scene.Player.SwipeControl(0);
-        _scene.RunUntilWaiting();
+        _scene.RunUntilStopped();
 
-        Assert.Equal(PlayMgr.GameState.Clear, _scene.Stage._gameState);
-        Assert.Equal(State.GameOver, _scene.Player._gameState);
+        Assert.Equal(PlayMgr.GameState.Clear, PlayView.Stage.State);
+        Assert.Equal(State.GameOver, PlayView.FishState);
         Assert.Equal(_scene.CellPosition(_art['c']), _scene.Player.Transform.Position);
     }
 
@@ -69,18 +69,18 @@ public sealed class StageModeTests : IDisposable
     public void On_stage_1_swipes_go_through_the_tutorial_and_each_rest_starts_one_step()
     {
         Build(stage: 1, hint: "sg", tutorial: [0, 3]);
-        Assert.True(_scene.Host.RunUntil(() => _scene.Stage._gameState == PlayMgr.GameState.Play, 400));
+        Assert.True(_scene.Host.RunUntil(() => PlayView.Stage.State == PlayMgr.GameState.Play, 400));
         Assert.True(_scene.Player._tutorial);
         Assert.Equal(0, _scene.Tutorial._num); // the placement's rest came before the tutorial
 
         _scene.Player.SwipeControl(0); // the right direction, but the hand is still showing
         _scene.Host.Step();
-        Assert.False(_scene.Player._onMove);
+        Assert.False(PlayView.FishSliding);
 
         _scene.Host.Wait(2.05f);
         _scene.Player.SwipeControl(0);
-        Assert.True(_scene.Player._onMove);
-        _scene.RunUntilWaiting();
+        Assert.True(PlayView.FishSliding);
+        _scene.RunUntilStopped();
         Assert.Equal(1, _scene.Tutorial._num);
         Assert.True(_scene.Hands[1].ActiveSelf);
 

@@ -24,7 +24,7 @@ public sealed class TrailLineTests : IDisposable
         _scene.Player.SwipeControl(0); // up three cells, right at the corner c, on to f
         _scene.Host.Step(5);
         Assert.Equal(_scene.Player.Transform.Position, line.GetPosition(line.PositionCount - 1));
-        _scene.RunUntilWaiting();
+        _scene.RunUntilStopped();
 
         Assert.Equal([Flat(art, 's'), Flat(art, 's'), Flat(art, 'c'), _scene.CellPosition(art['f'])], Points(line));
 

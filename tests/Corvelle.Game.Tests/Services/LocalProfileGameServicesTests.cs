@@ -2,6 +2,7 @@ using System.Text.Json.Nodes;
 using Corvelle.Engine;
 using Corvelle.Engine.Hosting;
 using Corvelle.Engine.Storage;
+using Corvelle.Game.Lobby;
 using Corvelle.Game.Platform;
 using Corvelle.Game.Platform.Desktop;
 using Corvelle.Game.Services;
@@ -42,7 +43,7 @@ public sealed class LocalProfileGameServicesTests : IDisposable
 
         Assert.Matches("^p[0-9a-f]{16}$", id);
         Assert.Equal(_client.PlayerName, _screens.Greetings.Single());
-        Assert.Equal(1, ProgressStore.GetInt("IsAutoLogin"));
+        Assert.Equal(1, ProgressStore.GetInt(ProgressKeys.IsAutoLogin));
 
         Restart();
         var again = StartSignedIn();
@@ -176,7 +177,7 @@ public sealed class LocalProfileGameServicesTests : IDisposable
         _host.Step();
 
         Assert.False(_client.IsAuthenticated);
-        Assert.Equal(0, ProgressStore.GetInt("IsAutoLogin", 1));
+        Assert.Equal(0, ProgressStore.GetInt(ProgressKeys.IsAutoLogin, 1));
         Assert.Empty(_screens.Leaderboards);
         Assert.NotEmpty(log.Errors);
     }
@@ -184,7 +185,7 @@ public sealed class LocalProfileGameServicesTests : IDisposable
     [Fact]
     public void The_completion_comes_on_a_later_frame_then_the_pending_screen_opens()
     {
-        ProgressStore.SetInt("IsAutoLogin", 0);
+        ProgressStore.SetInt(ProgressKeys.IsAutoLogin, 0);
         _host.Load("Profile");
         GpgsMgr.instance!.ShowGoogleRanking();
 

@@ -1,6 +1,7 @@
 using Corvelle.Engine;
 using Corvelle.Engine.Hosting;
 using Corvelle.Engine.Storage;
+using Corvelle.Game.Lobby;
 using Corvelle.Game.Platform;
 using Corvelle.Game.Platform.Desktop;
 using Corvelle.Game.Services;
@@ -151,7 +152,7 @@ public sealed class PromoAdvertisingTests : IDisposable
     [Fact]
     public void Under_the_controller_no_ads_draws_nothing()
     {
-        ProgressStore.SetString("NoAds", "True");
+        ProgressStore.SetString(ProgressKeys.NoAds, "True");
         _host.Load("Promo");
         _host.Step(2);
         var mgr = AdMobManager._adMobManager!;

@@ -3,31 +3,57 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 
-namespace Corvelle.Game.Tests.Services;
+namespace Corvelle.Testing;
 
 /// <summary>
-/// An HTTP server on 127.0.0.1 and a free port that answers as the test says: by path, with any status,
-/// body and delay, or held until the test lets it go, so the client meets slow, huge and malformed answers as
-/// well as good ones.
+/// The one HTTP server of the tests, on 127.0.0.1 and a free port, that answers as the test says: by path, with
+/// any status, body and delay, or held until the test lets it go, so the client meets slow, huge and malformed
+/// answers as well as good ones. A test of the HTTP layer itself can answer each request by hand instead.
+/// Every request is recorded before it is answered.
 /// </summary>
-internal sealed class FakeServer : IDisposable
+public sealed class FakeServer : IDisposable
 {
     private readonly HttpListener _listener = new();
     private readonly CancellationTokenSource _stop = new();
+    private readonly Func<HttpListenerContext, Task>? _byHand;
 
     public FakeServer()
     {
-        var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        var port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        BaseAddress = new Uri($"http://127.0.0.1:{port}/");
+        BaseAddress = new Uri($"http://127.0.0.1:{FreePort()}/");
         _listener.Prefixes.Add(BaseAddress.AbsoluteUri);
         _listener.Start();
         _ = Task.Run(ServeAsync);
     }
 
+    /// <summary>A server whose every answer the handler writes itself (redirects, chunked bodies, no answer at all).</summary>
+    public FakeServer(Func<HttpListenerContext, Task> byHand)
+        : this() => _byHand = byHand;
+
     public Uri BaseAddress { get; }
+
+    /// <summary>The base address as text, ending in "/".</summary>
+    public string BaseUrl => BaseAddress.AbsoluteUri;
+
+    /// <summary>A port on loopback that nothing listened on a moment ago.</summary>
+    public static int FreePort()
+    {
+        var probe = new TcpListener(IPAddress.Loopback, 0);
+        probe.Start();
+        var port = ((IPEndPoint)probe.LocalEndpoint).Port;
+        probe.Stop();
+        return port;
+    }
+
+    /// <summary>Writes a plain-text answer, for a handler that answers by hand.</summary>
+    public static async Task Write(HttpListenerContext context, int status, string body)
+    {
+        var bytes = Encoding.UTF8.GetBytes(body);
+        context.Response.StatusCode = status;
+        context.Response.ContentType = "text/plain; charset=utf-8";
+        context.Response.ContentLength64 = bytes.Length;
+        await context.Response.OutputStream.WriteAsync(bytes);
+        context.Response.Close();
+    }
 
     /// <summary>What to answer, by "METHOD /path"; anything else gets 404.</summary>
     public ConcurrentDictionary<string, Func<Received, Reply>> Routes { get; } = new();
@@ -86,6 +112,12 @@ internal sealed class FakeServer : IDisposable
             var received = new Received(context.Request.HttpMethod, context.Request.Url!.AbsolutePath, context.Request.ContentType,
                 context.Request.Headers["Authorization"], body);
             Requests.Enqueue(received);
+            if (_byHand is { } byHand)
+            {
+                await byHand(context);
+                return;
+            }
+
             var reply = Routes.TryGetValue(received.Method + " " + received.Path, out var route) ? route(received)
                 : Fallback is { } fallback ? fallback(received)
                 : new Reply(404, "{\"error\":\"not found\"}");
