@@ -5,7 +5,6 @@ using Corvelle.Game.Art;
 using Corvelle.Game.Lobby;
 using Corvelle.Game.Play;
 using Corvelle.Game.SceneBuilders;
-using Corvelle.Game.Tests.MapData;
 using Corvelle.Game.Tests.Play;
 
 namespace Corvelle.Game.Tests.Lobby;

@@ -7,7 +7,6 @@ using Corvelle.Engine.UI;
 using Corvelle.Game.Lobby;
 using Corvelle.Game.Platform.Desktop.Overlays;
 using Corvelle.Game.Services;
-using Corvelle.Game.Tests.MapData;
 using Corvelle.Game.Tests.Play;
 
 namespace Corvelle.Game.Tests.Lobby;

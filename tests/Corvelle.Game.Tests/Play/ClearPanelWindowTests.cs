@@ -13,7 +13,6 @@ using Corvelle.Game.Play;
 using Corvelle.Game.Play.Tables;
 using Corvelle.Game.SceneBuilders;
 using Corvelle.Game.Tests.Authoring;
-using Corvelle.Game.Tests.ContentCheck;
 using Corvelle.Game.Tests.Services;
 using static Corvelle.Game.Tests.WindowShot;
 

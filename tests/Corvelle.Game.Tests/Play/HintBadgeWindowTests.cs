@@ -7,7 +7,6 @@ using Corvelle.Game.Lobby;
 using Corvelle.Game.Play;
 using Corvelle.Game.SceneBuilders;
 using Corvelle.Game.Tests.Authoring;
-using Corvelle.Game.Tests.ContentCheck;
 using Corvelle.Game.Tests.Services;
 
 namespace Corvelle.Game.Tests.Play;

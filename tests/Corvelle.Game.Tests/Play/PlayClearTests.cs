@@ -3,7 +3,6 @@ using Corvelle.Engine.Storage;
 using Corvelle.Game.Art;
 using Corvelle.Game.Lobby;
 using Corvelle.Game.Play;
-using Corvelle.Game.Tests.MapData;
 
 namespace Corvelle.Game.Tests.Play;
 
@@ -171,7 +170,7 @@ public sealed class PlayClearTests : IDisposable
         _play.AddStages(2, reward: _ => true);
 
         // A byte flip in the shipped table that once made the reader throw while the scene was built.
-        var damaged = ContentCheck.ShippedContent.ReadTable();
+        var damaged = Authoring.ShippedContent.ReadTable();
         damaged[721] = 44;
         File.WriteAllBytes(Path.Combine(Engine.Resources.Content.Root, "GameTable"), damaged);
         using var log = new LogCapture();

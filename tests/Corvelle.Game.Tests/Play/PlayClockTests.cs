@@ -1,7 +1,7 @@
 using Corvelle.Engine;
 using Corvelle.Engine.Storage;
-using Corvelle.Game.Lobby;
 using Corvelle.Game.Art;
+using Corvelle.Game.Lobby;
 using Corvelle.Game.Platform;
 using Corvelle.Game.Play;
 

@@ -5,7 +5,6 @@ using Corvelle.Engine.UI;
 using Corvelle.Game.Lobby;
 using Corvelle.Game.Play;
 using Corvelle.Game.SceneBuilders;
-using Corvelle.Game.Tests.MapData;
 
 namespace Corvelle.Game.Tests.Play;
 

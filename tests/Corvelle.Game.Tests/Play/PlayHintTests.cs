@@ -3,7 +3,6 @@ using Corvelle.Engine;
 using Corvelle.Engine.Storage;
 using Corvelle.Game.Lobby;
 using Corvelle.Game.Play;
-using Corvelle.Game.Tests.MapData;
 
 namespace Corvelle.Game.Tests.Play;
 

@@ -1,7 +1,6 @@
 using Corvelle.Engine.Storage;
 using Corvelle.Game.Lobby;
 using Corvelle.Game.Play;
-using Corvelle.Game.Tests.MapData;
 using Corvelle.Rules.Tests.Maps;
 
 namespace Corvelle.Game.Tests.Play;

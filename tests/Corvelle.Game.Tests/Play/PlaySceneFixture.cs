@@ -14,7 +14,6 @@ using Corvelle.Game.Platform.Desktop.Overlays;
 using Corvelle.Game.Play;
 using Corvelle.Game.Play.Tables;
 using Corvelle.Game.SceneBuilders;
-using Corvelle.Game.Tests.MapData;
 using Corvelle.Game.Tests.Services;
 using Corvelle.Rules.Tests.Maps;
 

@@ -1,6 +1,6 @@
-using Corvelle.Game.Lobby;
 using Corvelle.Engine.Hosting;
 using Corvelle.Engine.Storage;
+using Corvelle.Game.Lobby;
 
 namespace Corvelle.Game.Tests.Play;
 

@@ -4,7 +4,6 @@ using Corvelle.Game.Lobby;
 using Corvelle.Game.Maze;
 using Corvelle.Game.Play;
 using Corvelle.Game.SceneBuilders;
-using Corvelle.Game.Tests.MapData;
 
 namespace Corvelle.Game.Tests.Play;
 

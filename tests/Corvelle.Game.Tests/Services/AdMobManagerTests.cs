@@ -4,7 +4,6 @@ using Corvelle.Engine.Storage;
 using Corvelle.Game.Lobby;
 using Corvelle.Game.Platform;
 using Corvelle.Game.Services;
-using Corvelle.Game.Tests.MapData;
 
 namespace Corvelle.Game.Tests.Services;
 
