@@ -121,10 +121,10 @@ public sealed class LobbyWithoutPointerTests : IDisposable
         var mode = dark ? ProgressKeys.DarkModeName : ProgressKeys.StageModeName;
         for (var n = 1; n < current; n++)
         {
-            ProgressStore.SetInt(mode + n, 1 + (n % 3));
+            ProgressKeys.WriteStage(mode, n, 1 + (n % 3));
         }
 
-        ProgressStore.SetInt(mode + current, 0);
+        ProgressKeys.WriteStage(mode, current, 0);
         _game.OpenLobby();
         var opener = dark ? "Bn_ShowDarkMode" : "Bn_ShowStageMode";
         switch (opening)

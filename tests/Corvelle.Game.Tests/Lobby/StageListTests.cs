@@ -256,13 +256,13 @@ public sealed class StageListTests : IDisposable
         var stars = 0;
         for (var n = 1; n < current && n <= ProgressKeys.StageCount; n++)
         {
-            ProgressStore.SetInt(mode + n, 1 + (n % 3));
+            ProgressKeys.WriteStage(mode, n, 1 + (n % 3));
             stars += 1 + (n % 3);
         }
 
         if (current <= ProgressKeys.StageCount)
         {
-            ProgressStore.SetInt(mode + current, 0);
+            ProgressKeys.WriteStage(mode, current, 0);
         }
 
         return stars;
@@ -306,7 +306,7 @@ public sealed class StageListTests : IDisposable
 
                 Assert.Equal(data.ids[i], slot._id);
                 Assert.Equal(StageController.SlotName(slot._id), slot.Name);
-                Assert.Equal(ProgressStore.GetInt(mode + slot._id), slot._starCount);
+                Assert.Equal(ProgressKeys.StoredStage(mode, slot._id), slot._starCount);
                 Assert.Equal(slot._id == current, Highlighted(slot));
             }
         }

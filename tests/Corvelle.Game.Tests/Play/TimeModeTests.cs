@@ -119,7 +119,7 @@ public sealed class TimeModeTests : IDisposable
         _play.AddTimeMazes(31);
         _play.OpenTimeMode(maze);
         RunUntilPlay();
-        Assert.Equal(maze, _play.TimeMode._mazeId);
+        Assert.Equal(maze, PlayView.TimeMode.Maze);
         _play.SwimToJunction();
         SwimToGoal();
 
@@ -127,7 +127,7 @@ public sealed class TimeModeTests : IDisposable
         _play.Host.Step(3);
         Assert.Equal(next, ProgressKeys.StoredTimeModeMaze);
         Assert.Equal(SceneNames.TimeMode, Scenes.ActiveName);
-        Assert.Equal(next, _play.TimeMode._mazeId);
+        Assert.Equal(next, PlayView.TimeMode.Maze);
         Assert.Equal(PlayMgr.GameState.Ready, PlayView.TimeMode.State);
     }
 
@@ -217,7 +217,7 @@ public sealed class TimeModeTests : IDisposable
         _play.OpenTimeMode(stored);
         RunUntilPlay();
 
-        Assert.Equal(played, _play.TimeMode._mazeId);
+        Assert.Equal(played, PlayView.TimeMode.Maze);
         Assert.Contains(log.Errors, e => e.Contains("time-mode maze", StringComparison.Ordinal));
         _play.SwimToJunction();
         SwimToGoal();
@@ -247,7 +247,7 @@ public sealed class TimeModeTests : IDisposable
         {
             _play.Tap("Bn_TimeMode");
             _play.RunUntilShown("Ready");
-            Assert.Equal(maze, _play.TimeMode._mazeId);
+            Assert.Equal(maze, PlayView.TimeMode.Maze);
             Assert.Equal("0:" + maze, file.Row(ProgressKeys.TimeModeMaze));
             _play.Host.Load(SceneNames.Lobby);
             _play.RunUntilLobby();

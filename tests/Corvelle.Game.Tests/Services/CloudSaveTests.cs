@@ -243,7 +243,7 @@ public sealed class CloudSaveTests : IDisposable
         {
             for (var n = 1; n <= 1000; n++)
             {
-                values[mode + n] = ProgressStore.GetInt(mode + n, 99).ToString(System.Globalization.CultureInfo.InvariantCulture);
+                values[ProgressKeys.Stage(mode, n)] = ProgressStore.GetInt(ProgressKeys.Stage(mode, n), 99).ToString(System.Globalization.CultureInfo.InvariantCulture);
             }
         }
 
