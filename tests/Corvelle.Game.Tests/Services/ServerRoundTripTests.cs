@@ -164,7 +164,7 @@ public sealed class ServerRoundTripTests : IDisposable
         Assert.True(online.Settle(() => away.IsAuthenticated), "never signed in");
         var options = online.Options;
         Corvelle.Game.Lobby.ProgressKeys.FirstInstall();
-        ProgressStore.SetInt("Maze_1", 3);
+        ProgressKeys.WriteStage(ProgressKeys.StageModeName, 1, 3);
 
         options.OnClickSaveBtn();
         Assert.True(online.Settle(() => !GpgsMgr.instance!.IsSaveCheck), "the save never ended");
