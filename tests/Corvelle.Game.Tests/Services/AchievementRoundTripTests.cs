@@ -6,7 +6,6 @@ using Corvelle.Game.Platform;
 using Corvelle.Game.Platform.Desktop;
 using Corvelle.Game.Platform.Desktop.Overlays;
 using Corvelle.Game.Services;
-using Corvelle.Game.Tests.MapData;
 using Corvelle.Server;
 using static Corvelle.Game.Services.GpgsMgr.GooglePlayeGameAchiveType;
 

@@ -12,10 +12,11 @@ using Corvelle.Game.Platform.Desktop;
 using Corvelle.Game.Platform.Desktop.Overlays;
 using Corvelle.Game.Services;
 using Corvelle.Game.Tests.Authoring;
+using Corvelle.Game.Tests.Services;
 using Corvelle.Server;
 using static Corvelle.Game.Services.GpgsMgr.GooglePlayeGameAchiveType;
 
-namespace Corvelle.Game.Tests.Services;
+namespace Corvelle.Game.Tests.Platform.Desktop.Overlays;
 
 /// <summary>
 /// The achievements screen in a real window with the real game server behind it, among other players. With
