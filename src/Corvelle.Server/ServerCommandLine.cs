@@ -19,6 +19,9 @@ internal static class ServerCommandLine
           --rate-limit <n>           CORVELLE_SERVER_RATE_LIMIT        requests per minute per address (default 300)
           --profile-rate-limit <n>   CORVELLE_SERVER_PROFILE_RATE_LIMIT  new profiles per minute per address (default 10)
           --redeem-rate-limit <n>    CORVELLE_SERVER_REDEEM_RATE_LIMIT   transfer-code redeems per minute per address (default 10)
+          --cs-name-rate-limit <n>   CORVELLE_SERVER_CS_NAME_RATE_LIMIT  new customer-service ids per hour per address (default 5)
+          --trusted-proxies <list>   CORVELLE_SERVER_TRUSTED_PROXIES   addresses and CIDR ranges, separated by commas, whose
+                                                                       X-Forwarded-For names the client (default none)
         """;
 
     private static readonly (string Option, string Variable, Action<ServerSettings, string> Apply)[] Options =
@@ -30,6 +33,8 @@ internal static class ServerCommandLine
         ("--rate-limit", "CORVELLE_SERVER_RATE_LIMIT", (s, v) => s.RequestsPerWindow = Count(v)),
         ("--profile-rate-limit", "CORVELLE_SERVER_PROFILE_RATE_LIMIT", (s, v) => s.ProfileCreatesPerWindow = Count(v)),
         ("--redeem-rate-limit", "CORVELLE_SERVER_REDEEM_RATE_LIMIT", (s, v) => s.RedeemsPerWindow = Count(v)),
+        ("--cs-name-rate-limit", "CORVELLE_SERVER_CS_NAME_RATE_LIMIT", (s, v) => s.CsNameCreatesPerWindow = Count(v)),
+        ("--trusted-proxies", "CORVELLE_SERVER_TRUSTED_PROXIES", (s, v) => s.TrustedProxies = Http.ClientAddress.ParseList(v)),
     ];
 
     /// <summary>Fills the settings; answers the admin words (null to run the server) or throws on a bad option.</summary>
