@@ -22,10 +22,12 @@ internal static class RateLimits
     public static void Add(IServiceCollection services, ServerSettings settings, ServerStore store)
     {
         var addresses = new ClientAddress(settings.TrustedProxies);
+        // A service of the host's, so that it lets go of its connection as the host stops.
+        services.AddSingleton(provider =>
+            new SharedCounts(store, settings.Clock, provider.GetRequiredService<ILoggerFactory>().CreateLogger("Corvelle.Server")));
         services.AddRateLimiter(_ => { });
-        services.AddOptions<RateLimiterOptions>().Configure<ILoggerFactory>((options, loggers) =>
+        services.AddOptions<RateLimiterOptions>().Configure<SharedCounts>((options, counts) =>
         {
-            var counts = new SharedCounts(store, settings.Clock, loggers.CreateLogger("Corvelle.Server"));
             options.RejectionStatusCode = StatusCodes.Status429TooManyRequests;
             options.GlobalLimiter = PartitionedRateLimiter.Create<HttpContext, string>(ctx => Partition(
                 counts, "all", addresses.Of(ctx), settings.RequestsPerWindow, settings.RateLimitWindow));
@@ -57,15 +59,17 @@ internal static class RateLimits
 
         public override RateLimiterStatistics? GetStatistics() => null;
 
-        // Counting takes the database, so the quick try always falls through to the waiting one.
+        // The quick try always falls through to the waiting one, which answers at once when it can. Were the
+        // quick one to spend a permit, a route with a limit of its own would have the global one spent twice.
         protected override RateLimitLease AttemptAcquireCore(int permitCount) => Lease.NotYet;
 
         protected override async ValueTask<RateLimitLease> AcquireAsyncCore(int permitCount, CancellationToken cancellationToken)
         {
             Interlocked.Exchange(ref _lastUsed, Stopwatch.GetTimestamp());
-            var verdict = await counts.HitAsync(bucket, permits, window).ConfigureAwait(false);
-            return verdict.Allowed ? Lease.Granted : new Lease(false, verdict.RetryAfter);
+            return Answer(await counts.HitAsync(bucket, permits, window).ConfigureAwait(false));
         }
+
+        private static Lease Answer(SharedCounts.Verdict verdict) => verdict.Allowed ? Lease.Granted : new Lease(false, verdict.RetryAfter);
     }
 
     private sealed class Lease(bool acquired, TimeSpan? retryAfter) : RateLimitLease

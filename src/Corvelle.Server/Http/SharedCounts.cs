@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Data.Common;
 using Corvelle.Server.Data;
 using Microsoft.Extensions.Logging;
@@ -7,31 +6,77 @@ namespace Corvelle.Server.Http;
 
 /// <summary>
 /// Fixed-window counts kept in the database, so that every instance on it counts into the same number.
-/// The hits on one bucket that arrive while its previous write is on its way go together in the next
-/// write, which answers the window's total: each hit learns its exact place in the window, at one write
-/// per batch rather than one per request. Windows are aligned to whole multiples of their length, so
-/// all instances agree where one ends.
+/// A permit is claimed from the database before it is used, and each is claimed once: all the instances
+/// together never let more through than the limit. An address that keeps coming back within a window
+/// has its instance claim a few permits ahead (doubling up to an eighth of the limit, at most
+/// <see cref="MostAhead"/>), which it then spends with no write; so an address spread over N instances
+/// may be refused up to (N - 1) eighths early, never late, and the tight limits (under 16) claim
+/// exactly one permit per request. An instance has at most one write on its way; the claims that come
+/// up meanwhile, on any bucket, go together in the next one. A window known to be full refuses at once.
+/// Windows are whole multiples of their length since 1970, so all instances agree where one ends.
 /// </summary>
-internal sealed class SharedCounts(ServerStore store, TimeProvider clock, ILogger logger)
+internal sealed class SharedCounts(ServerStore store, TimeProvider clock, ILogger logger) : IAsyncDisposable
 {
+    private const int MostAhead = 1024;
+    private const int RowsPerWrite = 200;
     private static readonly TimeSpan SweepEvery = TimeSpan.FromMinutes(1);
 
-    private readonly ConcurrentDictionary<(string Bucket, long EndsMs), Tally> _tallies = new();
+    private readonly Lock _gate = new();
+    private readonly Dictionary<(string Bucket, long EndsMs), Tally> _tallies = [];
+    private List<Tally> _claims = [];
+    private List<Tally> _spare = [];
+    private bool _writing;
+    private bool _disposed;
     private long _nextSweepMs;
 
+    // The writer's own connection: touched only by the one writer, or once no writer runs.
+    private DbConnection? _connection;
+
     /// <summary>Counts one hit on the bucket's current window; answers whether it is within the permits.</summary>
-    public async Task<Verdict> HitAsync(string bucket, int permits, TimeSpan window)
+    public async ValueTask<Verdict> HitAsync(string bucket, int permits, TimeSpan window)
     {
-        var nowMs = clock.GetUtcNow().ToUnixTimeMilliseconds();
-        var windowMs = Math.Max(1, (long)window.TotalMilliseconds);
-        var endsMs = (nowMs / windowMs + 1) * windowMs;
+        var (nowMs, endsMs) = Window(window);
         SweepIfDue(nowMs);
 
-        var tally = _tallies.GetOrAdd((bucket, endsMs), key => new Tally(key.Bucket, key.EndsMs));
-        long place;
+        Claim claim;
+        int place;
+        bool write;
+        lock (_gate)
+        {
+            if (!_tallies.TryGetValue((bucket, endsMs), out var tally))
+            {
+                tally = new Tally(bucket, endsMs, permits);
+                _tallies.Add((bucket, endsMs), tally);
+            }
+
+            // A permit in hand, or a full window, is answered without the database.
+            if (tally.Held > 0 || tally.Full)
+            {
+                return Spend(tally, nowMs);
+            }
+
+            if (tally.Waiting is null)
+            {
+                tally.Waiting = new Claim();
+                _claims.Add(tally);
+            }
+
+            claim = tally.Waiting;
+            place = ++claim.Hits;
+            write = !_writing;
+            _writing = true;
+        }
+
+        if (write)
+        {
+            // On a worker: SQLite's calls finish synchronously, and the writer must not hold this request.
+            _ = Task.Run(WriteAsync);
+        }
+
+        int granted;
         try
         {
-            place = await tally.AddAsync(store).ConfigureAwait(false);
+            granted = await claim.Granted.Task.ConfigureAwait(false);
         }
         catch (DbException error)
         {
@@ -40,7 +85,117 @@ internal sealed class SharedCounts(ServerStore store, TimeProvider clock, ILogge
             return new Verdict(true, TimeSpan.Zero);
         }
 
-        return new Verdict(place <= permits, TimeSpan.FromMilliseconds(endsMs - nowMs));
+        return new Verdict(place <= granted, TimeSpan.FromMilliseconds(endsMs - nowMs));
+    }
+
+    private (long NowMs, long EndsMs) Window(TimeSpan window)
+    {
+        var nowMs = clock.GetUtcNow().ToUnixTimeMilliseconds();
+        var windowMs = Math.Max(1, (long)window.TotalMilliseconds);
+        return (nowMs, (nowMs / windowMs + 1) * windowMs);
+    }
+
+    private static Verdict Spend(Tally tally, long nowMs)
+    {
+        var allowed = tally.Held > 0;
+        if (allowed)
+        {
+            tally.Held--;
+        }
+
+        return new Verdict(allowed, TimeSpan.FromMilliseconds(tally.EndsMs - nowMs));
+    }
+
+    private async Task WriteAsync()
+    {
+        var rows = new List<(Tally Tally, Claim Claim, int Asked)>();
+        while (true)
+        {
+            DbConnection? release = null;
+            bool done;
+            lock (_gate)
+            {
+                done = _claims.Count == 0;
+                if (done)
+                {
+                    _writing = false;
+                    if (_disposed)
+                    {
+                        (release, _connection) = (_connection, null);
+                    }
+                }
+                else
+                {
+                    // Taken under the lock, the claims are closed: their hit counts are final.
+                    (_claims, _spare) = (_spare, _claims);
+                    rows.Clear();
+                    foreach (var tally in _spare)
+                    {
+                        rows.Add((tally, tally.Waiting!, tally.Waiting!.Hits + tally.Ahead));
+                        tally.Waiting = null;
+                    }
+
+                    _spare.Clear();
+                }
+            }
+
+            if (done)
+            {
+                if (release is not null)
+                {
+                    await store.ReleaseCountsConnectionAsync(release).ConfigureAwait(false);
+                }
+
+                return;
+            }
+
+            for (var start = 0; start < rows.Count; start += RowsPerWrite)
+            {
+                await WriteAsync(rows.GetRange(start, Math.Min(RowsPerWrite, rows.Count - start))).ConfigureAwait(false);
+            }
+        }
+    }
+
+    private async Task WriteAsync(List<(Tally Tally, Claim Claim, int Asked)> part)
+    {
+        Dictionary<(string Bucket, long EndsMs), long> totals;
+        try
+        {
+            _connection ??= await store.OpenCountsConnectionAsync().ConfigureAwait(false);
+            totals = await ServerStore.AddRateHitsAsync(_connection, [.. part.Select(r => (r.Tally.Bucket, r.Tally.EndsMs, r.Asked))])
+                .ConfigureAwait(false);
+        }
+        catch (Exception error)
+        {
+            // Whatever the fault, these hits are told, and the next write starts on a fresh connection.
+            foreach (var row in part)
+            {
+                row.Claim.Granted.TrySetException(error);
+            }
+
+            if (_connection is not null)
+            {
+                await store.ReleaseCountsConnectionAsync(_connection).ConfigureAwait(false);
+                _connection = null;
+            }
+
+            return;
+        }
+
+        foreach (var (tally, claim, asked) in part)
+        {
+            // The claim holds the places total - asked + 1 … total; those within the limit are granted.
+            var total = totals[(tally.Bucket, tally.EndsMs)];
+            var granted = (int)Math.Clamp(tally.Permits - (total - asked), 0, asked);
+            lock (_gate)
+            {
+                tally.Held += Math.Max(0, granted - claim.Hits);
+                tally.Full = total >= tally.Permits;
+                tally.Ahead = Math.Min(tally.AheadCap, Math.Max(1, tally.Ahead * 2));
+            }
+
+            claim.Granted.SetResult(granted);
+        }
     }
 
     private void SweepIfDue(long nowMs)
@@ -51,11 +206,14 @@ internal sealed class SharedCounts(ServerStore store, TimeProvider clock, ILogge
             return;
         }
 
-        foreach (var key in _tallies.Keys)
+        lock (_gate)
         {
-            if (key.EndsMs <= nowMs)
+            foreach (var (key, tally) in _tallies)
             {
-                _tallies.TryRemove(key, out _);
+                if (key.EndsMs <= nowMs && tally.Waiting is null)
+                {
+                    _tallies.Remove(key);
+                }
             }
         }
 
@@ -72,77 +230,55 @@ internal sealed class SharedCounts(ServerStore store, TimeProvider clock, ILogge
         });
     }
 
-    /// <summary>Whether a hit is within its window's permits, and how long until that window ends.</summary>
-    public readonly record struct Verdict(bool Allowed, TimeSpan RetryAfter);
-
-    /// <summary>One bucket's window in this instance: at most one write on its way, the hits after it gathered for the next.</summary>
-    private sealed class Tally(string bucket, long endsMs)
+    public async ValueTask DisposeAsync()
     {
-        private readonly Lock _gate = new();
-        private Batch? _open;
-        private bool _writing;
-
-        /// <summary>Answers the hit's place among all the window's hits, counted by every instance.</summary>
-        public async Task<long> AddAsync(ServerStore store)
+        DbConnection? idle = null;
+        lock (_gate)
         {
-            Batch batch;
-            int place;
-            bool write;
-            lock (_gate)
+            _disposed = true;
+            if (!_writing)
             {
-                batch = _open ??= new Batch();
-                place = ++batch.Hits;
-                write = !_writing;
-                if (write)
-                {
-                    _writing = true;
-                    _open = null;
-                }
+                (idle, _connection) = (_connection, null);
             }
-
-            if (write)
-            {
-                // On a worker: SQLite's calls finish synchronously, and the writer must not hold this request.
-                _ = Task.Run(() => WriteAsync(store, batch));
-            }
-
-            var total = await batch.Total.Task.ConfigureAwait(false);
-            return total - batch.Hits + place;
         }
 
-        private async Task WriteAsync(ServerStore store, Batch batch)
+        if (idle is not null)
         {
-            while (true)
-            {
-                try
-                {
-                    batch.Total.SetResult(await store.AddRateHitsAsync(bucket, endsMs, batch.Hits).ConfigureAwait(false));
-                }
-                catch (Exception error)
-                {
-                    // Whatever the fault, the batch's hits are told and the next batch still gets its write.
-                    batch.Total.SetException(error);
-                }
-
-                lock (_gate)
-                {
-                    if (_open is null)
-                    {
-                        _writing = false;
-                        return;
-                    }
-
-                    batch = _open;
-                    _open = null;
-                }
-            }
+            await store.ReleaseCountsConnectionAsync(idle).ConfigureAwait(false);
         }
     }
 
-    private sealed class Batch
+    /// <summary>Whether a hit is within its window's permits, and how long until that window ends.</summary>
+    public readonly record struct Verdict(bool Allowed, TimeSpan RetryAfter);
+
+    /// <summary>One bucket's window as this instance sees it; its fields are kept under the counts' lock.</summary>
+    private sealed class Tally(string bucket, long endsMs, int permits)
+    {
+        public string Bucket { get; } = bucket;
+
+        public long EndsMs { get; } = endsMs;
+
+        public int Permits { get; } = permits;
+
+        public int AheadCap { get; } = Math.Min(MostAhead, permits / 8);
+
+        /// <summary>Permits claimed from the database and not used yet.</summary>
+        public int Held { get; set; }
+
+        /// <summary>How many permits beyond its waiting hits the next claim asks for.</summary>
+        public int Ahead { get; set; }
+
+        /// <summary>The database's count has reached the limit: nothing more this window.</summary>
+        public bool Full { get; set; }
+
+        /// <summary>The hits waiting for the next write.</summary>
+        public Claim? Waiting { get; set; }
+    }
+
+    private sealed class Claim
     {
         public int Hits;
 
-        public TaskCompletionSource<long> Total { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        public TaskCompletionSource<int> Granted { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
     }
 }
