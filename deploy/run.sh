@@ -111,16 +111,28 @@ until grep -q "signed up" "$work/load.txt" 2>/dev/null; do
 done
 log "load: $players players for $seconds s"
 sleep $((seconds / 3))
+killed_at="$(date +%s.%N)"
 kill -KILL "$pid_a"
 wait "$pid_a" 2>/dev/null || true
-log "instance A killed at ${seconds}s/3"
+log "instance A killed"
 sleep $((seconds / 6))
 pid_a="$(start_instance a $port_a)"
 wait_healthy "http://127.0.0.1:$port_a"
+back_at="$(date +%s.%N)"
 log "instance A started again (pid $pid_a) and healthy"
 status=0
 wait "$load" || status=$?
 cat "$work/load.txt"
+# Who answered, by phase: a request nginx passed on after a refusal lists both instances.
+awk -v killed="$killed_at" -v back="$back_at" -v a="127.0.0.1:$port_a" -v b="127.0.0.1:$port_b" '
+  { phase = $1 < killed ? "before the kill" : ($1 < back ? "A down" : "A back") }
+  $3 == a { n[phase, "A"]++ } $3 == b { n[phase, "B"]++ } $3 ~ /,/ { n[phase, "passed on"]++ }
+  $2 >= 500 { n[phase, "5xx"]++ }
+  END {
+    split("before the kill|A down|A back", phases, "|")
+    for (i = 1; i <= 3; i++) printf "nginx, %s: A answered %d, B answered %d, passed on to the other %d, 5xx %d\n",
+      phases[i], n[phases[i], "A"], n[phases[i], "B"], n[phases[i], "passed on"], n[phases[i], "5xx"]
+  }' "$work/access.log"
 log "load run exit $status (0: nothing accepted was lost)"
 
 if [ "${CORVELLE_DEPLOY_KEEP:-}" = 1 ]; then
