@@ -57,6 +57,15 @@ public sealed class ServerSettings
     /// <summary>Replaces the console logging when set.</summary>
     public Action<ILoggingBuilder>? ConfigureLogging { get; set; }
 
+    /// <summary>Saved-game names one profile may hold.</summary>
+    public int SaveNamesPerProfile { get; set; } = 8;
+
+    /// <summary>Content and descriptions of all of one profile's saved games together.</summary>
+    public long SaveBytesPerProfile { get; set; } = 4L * 1024 * 1024;
+
+    /// <summary>How long a starting server keeps trying to reach its database before it gives up.</summary>
+    public TimeSpan DatabaseWaitLimit { get; set; } = TimeSpan.FromSeconds(60);
+
     internal string ResolvedDatabasePath =>
         Path.IsPathRooted(DatabasePath) ? DatabasePath : Path.Combine(AppContext.BaseDirectory, DatabasePath);
 

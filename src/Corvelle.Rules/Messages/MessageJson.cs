@@ -20,6 +20,7 @@ namespace Corvelle.Rules.Messages;
 [JsonSerializable(typeof(SaveUpload))]
 [JsonSerializable(typeof(TransferCodeIssued))]
 [JsonSerializable(typeof(TransferRedeem))]
+[JsonSerializable(typeof(SecretList))]
 [JsonSerializable(typeof(ErrorAnswer))]
 [JsonSerializable(typeof(HealthAnswer))]
 public sealed partial class MessageJson : JsonSerializerContext;

@@ -53,12 +53,8 @@ internal sealed class GameCommands(ServerStore store, ServerSettings settings, I
     private async Task<ResponseObject> AnswerAsync(string command, byte[] body,
         Func<JsonElement, CancellationToken, Task<ResponseObject>> handle, CancellationToken ct)
     {
-        JsonDocument document;
-        try
-        {
-            document = JsonDocument.Parse(body, new JsonDocumentOptions { MaxDepth = settings.JsonMaxDepth });
-        }
-        catch (JsonException)
+        var document = JsonBody.Parse(body, settings.JsonMaxDepth);
+        if (document is null)
         {
             return Code(ResultCodes.BadRequest);
         }

@@ -9,7 +9,7 @@ namespace Corvelle.Game.Tests.PlayCore;
 /// The time mode manager as the maze and the fish see it: loads its map at scene start, places the fish
 /// when the maze is ready, and takes the goal while <see cref="Accepting"/>.
 /// </summary>
-internal sealed class TestTimeMode : Component, ITimeModeManager
+internal sealed class TestTimeMode : Component, ITimeModeManager, IPlayManager
 {
     public int MapNumber = -1;
 
@@ -23,6 +23,8 @@ internal sealed class TestTimeMode : Component, ITimeModeManager
 
     public SceneObject? FxWaterDrop { get; set; }
 
+    public bool TookClear { get; private set; }
+
     public void ShowPlayerGoal()
     {
         ShowCount++;
@@ -32,14 +34,16 @@ internal sealed class TestTimeMode : Component, ITimeModeManager
     public void GameClear()
     {
         ClearCount++;
-        if (Accepting)
-        {
-            PlayerMoving.instance!._gameState = PlayerMoving.GameState.GameOver;
-        }
+        TookClear |= Accepting;
+    }
+
+    public void Step(int runStep)
+    {
     }
 
     protected override void OnStarted()
     {
+        PlayerMoving.instance!.Manager = this;
         if (MapNumber >= 0)
         {
             var loader = MazeLoad.instance!;

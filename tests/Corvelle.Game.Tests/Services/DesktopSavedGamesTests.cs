@@ -95,6 +95,63 @@ public sealed class DesktopSavedGamesTests : IDisposable
         Assert.Null(new LocalSavedGames(_data.Path).Read(localId + "_DATA"));
     }
 
+    [Fact]
+    public void A_save_kept_here_says_so_and_goes_to_the_server_at_the_next_sign_in_that_reaches_it()
+    {
+        var client = SignedIn(_data.Path);
+        _server.Down = true;
+        var game = Open(client, "P1_DATA");
+        SavedGameMetadata? written = null;
+        client.CommitUpdate(game, new SavedGameMetadataUpdate(TimeSpan.FromHours(1), "Saved at now"), Encoding.UTF8.GetBytes("offline"), (_, g) => written = g);
+        Assert.True(OnlineFixture.Settle(_host, () => written is not null));
+        Assert.True(written!.Unsent);
+
+        _server.Down = false;
+        var later = SignedIn(_data.Path);
+
+        Assert.True(OnlineFixture.Settle(_host, () => new LocalSavedGames(_data.Path).Read("P1_DATA") is { Unsent: false }), "the kept save was never sent");
+        Assert.Equal("offline", Encoding.UTF8.GetString(Convert.FromBase64String(_server.Saves["P1/P1_DATA"]["data"].GetString()!)));
+        Assert.True(Commit(later, "P1_DATA", "online", TimeSpan.FromHours(2), out var sent));
+        Assert.False(sent.Unsent);
+    }
+
+    [Theory]
+    [InlineData("\n")]
+    [InlineData("\r\n")]
+    [InlineData(" ")]
+    public void A_server_id_with_a_blank_at_its_end_is_not_taken_and_the_profile_saves_here(string suffix)
+    {
+        _server.IdSuffix = System.Text.RegularExpressions.Regex.Unescape(suffix);
+        var client = SignedIn(_data.Path, expectRegistered: false);
+
+        Assert.False(client.IsRegistered);
+        Assert.True(LocalSavedGames.IsValidName(client.PlayerId));
+        Assert.Equal(SavedGameRequestStatus.Success, Commit(client, client.PlayerId + "_DATA", "kept", TimeSpan.FromHours(1)));
+        Assert.Equal("kept", Read(client, client.PlayerId + "_DATA"));
+        Assert.DoesNotContain(_server.Http.Requests, r => r.Method == "PUT");
+    }
+
+    [Theory]
+    [InlineData("P1\n", "P1")]
+    [InlineData(" P1\r\n", "P1")]
+    [InlineData("P 1\n", "P2")]
+    [InlineData("P1\n_DATA\n", "P2")]
+    public void A_profile_file_holding_an_id_no_save_can_be_named_after_is_mended_and_saves_reach_the_server(string stored, string mended)
+    {
+        SignedIn(_data.Path);
+        var file = Path.Combine(_data.Path, LocalProfileGameServices.FileName);
+        var profile = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(file))!;
+        profile["playerId"] = System.Text.RegularExpressions.Regex.Unescape(stored);
+        File.WriteAllText(file, profile.ToJsonString());
+
+        var client = SignedIn(_data.Path);
+
+        Assert.Equal(mended, client.PlayerId);
+        Assert.Equal(SavedGameRequestStatus.Success, Commit(client, mended + "_DATA", "mended", TimeSpan.FromHours(1)));
+        Assert.True(_server.Saves.ContainsKey(mended + "/" + mended + "_DATA"));
+        Assert.Equal("mended", Read(client, mended + "_DATA"));
+    }
+
     [Theory]
     [InlineData(5_000, 9_000, "server")]
     [InlineData(9_000, 5_000, "local")]
@@ -171,7 +228,7 @@ public sealed class DesktopSavedGamesTests : IDisposable
         Assert.Equal(TransferOutcome.Unreachable, Redeem(client, "ABCD-EFGH-IJKL"));
     }
 
-    private LocalProfileGameServices SignedIn(string folder)
+    private LocalProfileGameServices SignedIn(string folder, bool expectRegistered = true)
     {
         var client = new LocalProfileGameServices(folder, server: new ProfileServer(_server.BaseAddress, TimeSpan.FromSeconds(5)));
         client.Initialize(new GameServicesConfiguration(EnableSavedGames: true));
@@ -182,7 +239,7 @@ public sealed class DesktopSavedGamesTests : IDisposable
         Assert.True(ok);
 
         // A registration started in the background settles before the test goes on.
-        OnlineFixture.Settle(_host, () => client.IsRegistered || _server.Down, 6);
+        OnlineFixture.Settle(_host, () => client.IsRegistered || _server.Down || !expectRegistered, 6);
         return client;
     }
 
@@ -196,13 +253,18 @@ public sealed class DesktopSavedGamesTests : IDisposable
         return opened.Value.Game!;
     }
 
-    private SavedGameRequestStatus Commit(LocalProfileGameServices client, string name, string text, TimeSpan played)
+    private SavedGameRequestStatus Commit(LocalProfileGameServices client, string name, string text, TimeSpan played) =>
+        Commit(client, name, text, played, out _) ? SavedGameRequestStatus.Success : SavedGameRequestStatus.InternalError;
+
+    /// <summary>Writes the save; answers whether it succeeded, with the metadata the write handed back.</summary>
+    private bool Commit(LocalProfileGameServices client, string name, string text, TimeSpan played, out SavedGameMetadata written)
     {
         var game = Open(client, name);
-        SavedGameRequestStatus? status = null;
-        client.CommitUpdate(game, new SavedGameMetadataUpdate(played, "Saved at now"), Encoding.UTF8.GetBytes(text), (s, _) => status = s);
-        Assert.True(OnlineFixture.Settle(_host, () => status is not null));
-        return status!.Value;
+        (SavedGameRequestStatus Status, SavedGameMetadata? Game)? done = null;
+        client.CommitUpdate(game, new SavedGameMetadataUpdate(played, "Saved at now"), Encoding.UTF8.GetBytes(text), (s, g) => done = (s, g));
+        Assert.True(OnlineFixture.Settle(_host, () => done is not null));
+        written = done!.Value.Game!;
+        return done.Value.Status == SavedGameRequestStatus.Success;
     }
 
     private string? Read(LocalProfileGameServices client, string name)

@@ -153,10 +153,53 @@ public sealed class ServerRoundTripTests : IDisposable
         Assert.True(online.Settle(() => options._labelCSMessage.Text == "Transfer : Invalid Code"), options._labelCSMessage.Text);
     }
 
-    private LocalProfileGameServices Services(string folder)
+    [Fact]
+    public void A_save_the_server_did_not_take_says_it_is_on_this_computer_and_goes_when_the_server_answers()
+    {
+        var folder = _folder.File("away");
+        var away = Services(folder, new Uri("http://127.0.0.1:" + ClosedPort()));
+        using var online = new OnlineFixture(_server.BaseAddress, away);
+        online.Start();
+        Assert.True(online.Settle(() => away.IsAuthenticated), "never signed in");
+        var options = online.Options;
+        Corvelle.Game.Lobby.ProgressKeys.FirstInstall();
+        ProgressStore.SetInt("Maze_1", 3);
+
+        options.OnClickSaveBtn();
+        Assert.True(online.Settle(() => !GpgsMgr.instance!.IsSaveCheck), "the save never ended");
+        Assert.Equal("Saved on this computer; it will be sent when the server answers", options._labelCSMessage!.Text);
+
+        // The next start finds the server: the save goes without another press.
+        var back = Services(folder);
+        PlatformServices.GameServices = back;
+        GpgsMgr.instance!.GooglePlayInit();
+        Assert.True(online.Settle(() => back.IsRegistered), "never registered");
+        var name = back.PlayerId + "_DATA";
+        Assert.True(online.Settle(() => new LocalSavedGames(folder).Read(name) is { Unsent: false }), "the save was never sent");
+        var secret = System.Text.Json.JsonDocument.Parse(File.ReadAllText(back.FilePath)).RootElement.GetProperty("serverSecret").GetString();
+        using var client = new HttpClient { BaseAddress = _server.BaseAddress };
+        using var request = new HttpRequestMessage(HttpMethod.Get, $"/profile/{back.PlayerId}/saves/{name}");
+        request.Headers.Authorization = new System.Net.Http.Headers.AuthenticationHeaderValue("Bearer", secret);
+        using var response = client.Send(request);
+        using var body = new StreamReader(response.Content.ReadAsStream());
+        var saved = System.Text.Json.JsonDocument.Parse(body.ReadToEnd()).RootElement;
+        Assert.Contains("\"Maze_1\":\"3\"", System.Text.Encoding.UTF8.GetString(Convert.FromBase64String(saved.GetProperty("data").GetString()!)), StringComparison.Ordinal);
+    }
+
+    private LocalProfileGameServices Services(string folder, Uri? server = null)
     {
         Directory.CreateDirectory(folder);
-        return new LocalProfileGameServices(folder, server: new ProfileServer(_server.BaseAddress, TimeSpan.FromSeconds(5)));
+        return new LocalProfileGameServices(folder, server: new ProfileServer(server ?? _server.BaseAddress, TimeSpan.FromSeconds(5)));
+    }
+
+    /// <summary>A loopback port nothing listens on: taken from the system, then let go.</summary>
+    private static int ClosedPort()
+    {
+        var listener = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        listener.Start();
+        var port = ((System.Net.IPEndPoint)listener.LocalEndpoint).Port;
+        listener.Stop();
+        return port;
     }
 
     private int Admin(params string[] args) => AdminCommands.Run(args, _settings, TextWriter.Null);

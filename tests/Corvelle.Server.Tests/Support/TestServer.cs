@@ -46,12 +46,11 @@ public sealed class TestServer : IAsyncDisposable
     }
 
     /// <summary>A second instance on the same database, as behind a load balancer.</summary>
-    public Task<TestServer> StartSiblingAsync(Action<ServerSettings>? configure = null) =>
-        StartOnAsync(Database, ownsDatabase: false, settings =>
-        {
-            settings.Clock = Clock;
-            configure?.Invoke(settings);
-        });
+    public Task<TestServer> StartSiblingAsync(Action<ServerSettings>? configure = null) => StartOnAsync(Database, ownsDatabase: false, settings =>
+    {
+        settings.Clock = Clock;
+        configure?.Invoke(settings);
+    });
 
     public static ServerSettings NewSettings(TestDatabase database)
     {

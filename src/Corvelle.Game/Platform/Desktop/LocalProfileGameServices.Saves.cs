@@ -347,7 +347,7 @@ public sealed partial class LocalProfileGameServices
     }
 
     private static SavedGameMetadata Metadata(SavedGameCopy copy) =>
-        new(copy.Name, copy.Description, TimeSpan.FromMilliseconds(copy.PlayedTimeMs), copy.ModifiedUtc) { Handle = copy };
+        new(copy.Name, copy.Description, TimeSpan.FromMilliseconds(copy.PlayedTimeMs), copy.ModifiedUtc) { Handle = copy, Unsent = copy.Unsent };
 
     private static void Done(SavedGameRequestStatus status, SavedGameCopy copy, Action<SavedGameRequestStatus, SavedGameMetadata?> completion)
     {

@@ -93,7 +93,13 @@ public sealed partial class LocalProfileGameServices : IGameServicesClient, IPro
         MainThread.Post(() => Finish(ok, completion));
         if (ok)
         {
-            EnsureRegistered(static _ => { });
+            EnsureRegistered(registered =>
+            {
+                if (registered)
+                {
+                    SendUnsent();
+                }
+            });
         }
     }
 
@@ -292,6 +298,8 @@ public sealed partial class LocalProfileGameServices : IGameServicesClient, IPro
             profile.PlayerName = NewPlayerName();
             _file.Write(profile);
         }
+
+        RepairPlayerId(profile);
 
         _profile = profile;
         IsAuthenticated = true;
