@@ -106,6 +106,7 @@ public static class GameServer
 
         new GameCommands(store, settings, logger).Map(app);
         new ProfileEndpoints(store, settings, logger).Map(app);
+        new AchievementEndpoints(store, settings).Map(app);
         app.MapGet("/health", async (HttpContext ctx) =>
         {
             try

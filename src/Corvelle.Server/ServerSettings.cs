@@ -66,6 +66,9 @@ public sealed class ServerSettings
     /// <summary>How long a starting server keeps trying to reach its database before it gives up.</summary>
     public TimeSpan DatabaseWaitLimit { get; set; } = TimeSpan.FromSeconds(60);
 
+    /// <summary>How long an instance answers the achievements' shares from its own copy before counting again.</summary>
+    public TimeSpan AchievementShareCacheTime { get; set; } = TimeSpan.FromSeconds(5);
+
     internal string ResolvedDatabasePath =>
         Path.IsPathRooted(DatabasePath) ? DatabasePath : Path.Combine(AppContext.BaseDirectory, DatabasePath);
 

@@ -23,4 +23,7 @@ namespace Corvelle.Rules.Messages;
 [JsonSerializable(typeof(SecretList))]
 [JsonSerializable(typeof(ErrorAnswer))]
 [JsonSerializable(typeof(HealthAnswer))]
+[JsonSerializable(typeof(AchievementUnlocks))]
+[JsonSerializable(typeof(AchievementShares))]
+[JsonSerializable(typeof(AchievementShare))]
 public sealed partial class MessageJson : JsonSerializerContext;

@@ -60,10 +60,14 @@ internal sealed partial class ServerStore : IAsyncDisposable
             "CREATE TABLE IF NOT EXISTS health_probe (id INTEGER PRIMARY KEY, token TEXT NOT NULL)",
             $"CREATE TABLE IF NOT EXISTS saved_game (player_id TEXT NOT NULL, name TEXT NOT NULL, description TEXT NOT NULL, played_time_ms BIGINT NOT NULL, modified_ms BIGINT NOT NULL, data {blob} NOT NULL, PRIMARY KEY (player_id, name))",
             $"CREATE TABLE IF NOT EXISTS transfer_code (code_hash {blob} PRIMARY KEY, player_id TEXT NOT NULL, expires_ms BIGINT NOT NULL, used_ms BIGINT)",
+            ..AchievementStore.Schema,
         ];
         await using var connection = await _source.OpenConnectionAsync(ct).ConfigureAwait(false);
         await _dialect.CreateSchemaAsync(connection, statements, ct).ConfigureAwait(false);
     }
+
+    /// <summary>A connection from the store's pool, for the stores of the other tables.</summary>
+    internal ValueTask<DbConnection> OpenConnectionAsync(CancellationToken ct) => _source.OpenConnectionAsync(ct);
 
     // --- banner
 
@@ -402,7 +406,7 @@ internal sealed partial class ServerStore : IAsyncDisposable
         return await command.ExecuteScalarAsync(ct).ConfigureAwait(false) is not null;
     }
 
-    private static DbCommand Command(DbConnection connection, string sql, params (string Name, object Value)[] parameters)
+    internal static DbCommand Command(DbConnection connection, string sql, params (string Name, object Value)[] parameters)
     {
         var command = connection.CreateCommand();
         command.CommandText = sql;

@@ -182,37 +182,7 @@ internal sealed partial class ProfileEndpoints(ServerStore store, ServerSettings
     private async Task<bool> AuthorisedAsync(HttpContext ctx, string playerId) =>
         await SignedInAsync(ctx, playerId).ConfigureAwait(false) is not null;
 
-    /// <summary>The profile's secret the call is signed with, its use noted; null when the call is not the profile's.</summary>
-    private async Task<SecretRow?> SignedInAsync(HttpContext ctx, string playerId)
-    {
-        var secret = BearerSecret(ctx.Request.Headers.Authorization.ToString());
-        if (secret is null || !Tokens.LooksLikePlayerId(playerId))
-        {
-            return null;
-        }
-
-        var secrets = await store.GetSecretsAsync(playerId, ctx.RequestAborted).ConfigureAwait(false);
-        var match = Tokens.Match(secret, [.. secrets.Select(s => s.Hash)]);
-        if (match < 0)
-        {
-            return null;
-        }
-
-        await store.MarkSecretUsedAsync(secrets[match], ctx.RequestAborted).ConfigureAwait(false);
-        return secrets[match];
-    }
-
-    private static string? BearerSecret(string header)
-    {
-        const string Scheme = "Bearer ";
-        if (!header.StartsWith(Scheme, StringComparison.OrdinalIgnoreCase))
-        {
-            return null;
-        }
-
-        var secret = header[Scheme.Length..].Trim();
-        return secret.Length is > 0 and <= 256 ? secret : null;
-    }
+    private Task<SecretRow?> SignedInAsync(HttpContext ctx, string playerId) => ProfileAuth.SignedInAsync(store, ctx, playerId);
 
     private JsonDocument? Parse(byte[] body) => JsonBody.Parse(body, settings.JsonMaxDepth);
 

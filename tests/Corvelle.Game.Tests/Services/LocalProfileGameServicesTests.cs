@@ -230,11 +230,15 @@ public sealed class LocalProfileGameServicesTests : IDisposable
     {
         public List<AchievementView[]> Achievements { get; } = [];
 
+        public List<AchievementView[]> Refreshed { get; } = [];
+
         public List<LeaderboardView> Leaderboards { get; } = [];
 
         public List<string> Greetings { get; } = [];
 
         public void ShowAchievements(IReadOnlyList<AchievementView> achievements) => Achievements.Add([.. achievements]);
+
+        public void RefreshAchievements(IReadOnlyList<AchievementView> achievements) => Refreshed.Add([.. achievements]);
 
         public void ShowLeaderboard(LeaderboardView leaderboard) => Leaderboards.Add(leaderboard);
 
@@ -243,6 +247,7 @@ public sealed class LocalProfileGameServicesTests : IDisposable
         public void Clear()
         {
             Achievements.Clear();
+            Refreshed.Clear();
             Leaderboards.Clear();
             Greetings.Clear();
         }

@@ -54,6 +54,19 @@ public sealed class OverlayTests : IDisposable
         Assert.Equal(0, _gamePresses);
     }
 
+    [Theory]
+    [InlineData(null, "")]
+    [InlineData(double.NaN, "")]
+    [InlineData(0.0, "0% of players")]
+    [InlineData(0.004, "<1% of players")]
+    [InlineData(0.005, "1% of players")]
+    [InlineData(0.125, "13% of players")]
+    [InlineData(0.996, "99% of players")]
+    [InlineData(1.0, "100% of players")]
+    [InlineData(1.5, "100% of players")]
+    public void A_share_of_players_reads_as_a_whole_percent_and_never_rounds_to_none_or_all(double? share, string shown) =>
+        Assert.Equal(shown, AchievementsOverlay.ShareText(share));
+
     [Fact]
     public void The_leaderboard_screen_shows_the_best_time_first()
     {

@@ -259,6 +259,7 @@ public sealed partial class LocalProfileGameServices
         _profile = profile;
         IsAuthenticated = true;
         Log.Info($"Game services: signed in as the transferred profile {LogSafe.Fingerprint(profile.PlayerId)}.");
+        SendUnlocks();
         return true;
     }
 

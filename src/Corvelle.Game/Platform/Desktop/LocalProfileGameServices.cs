@@ -42,6 +42,10 @@ public sealed partial class LocalProfileGameServices : IGameServicesClient, IPro
         Catalogue = catalogue ?? LocalServiceCatalogue.Default;
         _screens = screens;
         _clock = clock ?? (() => DateTimeOffset.UtcNow);
+        if (server is not null)
+        {
+            server.Answered += OnServerAnswered;
+        }
     }
 
     public LocalServiceCatalogue Catalogue { get; }
@@ -98,6 +102,7 @@ public sealed partial class LocalProfileGameServices : IGameServicesClient, IPro
                 if (registered)
                 {
                     SendUnsent();
+                    SendUnlocks();
                 }
             });
         }
@@ -155,10 +160,15 @@ public sealed partial class LocalProfileGameServices : IGameServicesClient, IPro
         if (record.Percent >= 100 && record.UnlockedAt is null)
         {
             record.UnlockedAt = _clock();
+            record.Unsent = _server is not null;
             Debug($"achievement {LogSafe.Fingerprint(achievementId)} unlocked");
         }
 
         _file.Write(_profile);
+        if (record.Unsent)
+        {
+            SendUnlocks();
+        }
     }
 
     public void ReportScore(long score, string leaderboardId)
@@ -216,7 +226,8 @@ public sealed partial class LocalProfileGameServices : IGameServicesClient, IPro
             var info = Catalogue.Achievements[i];
             AchievementRecord? record = null;
             _profile?.Achievements.TryGetValue(info.Id, out record);
-            views[i] = new AchievementView(info.Title, info.Description, info.Badge, record?.Percent ?? 0, record?.UnlockedAt);
+            views[i] = new AchievementView(info.Title, info.Description, info.Badge, record?.Percent ?? 0, record?.UnlockedAt,
+                AchievementShare(info.Id));
         }
 
         return views;
@@ -247,6 +258,7 @@ public sealed partial class LocalProfileGameServices : IGameServicesClient, IPro
         if (IsAuthenticated)
         {
             _screens?.ShowAchievements(AchievementViews());
+            ReadShares();
         }
         else
         {
