@@ -70,7 +70,7 @@ public static class GameServer
             builder.Logging.AddFilter("Microsoft", LogLevel.Warning);
         }
 
-        RateLimits.Add(builder.Services, settings);
+        RateLimits.Add(builder.Services, settings, store);
 
         var app = builder.Build();
         var logger = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Corvelle.Server");

@@ -22,6 +22,9 @@ internal static class ServerCommandLine
           --save-names <n>           CORVELLE_SERVER_SAVE_NAMES        saved-game names a profile may hold (default 8)
           --save-bytes <n>           CORVELLE_SERVER_SAVE_BYTES        bytes of all of a profile's saved games (default 4194304)
           --db-wait <seconds>        CORVELLE_SERVER_DB_WAIT           how long to wait for the database at start (default 60)
+          --cs-name-rate-limit <n>   CORVELLE_SERVER_CS_NAME_RATE_LIMIT  new customer-service ids per hour per address (default 5)
+          --trusted-proxies <list>   CORVELLE_SERVER_TRUSTED_PROXIES   addresses and CIDR ranges, separated by commas, whose
+                                                                       X-Forwarded-For names the client (default none)
         """;
 
     private static readonly (string Option, string Variable, Action<ServerSettings, string> Apply)[] Options =
@@ -36,6 +39,8 @@ internal static class ServerCommandLine
         ("--save-names", "CORVELLE_SERVER_SAVE_NAMES", (s, v) => s.SaveNamesPerProfile = Count(v)),
         ("--save-bytes", "CORVELLE_SERVER_SAVE_BYTES", (s, v) => s.SaveBytesPerProfile = Count(v)),
         ("--db-wait", "CORVELLE_SERVER_DB_WAIT", (s, v) => s.DatabaseWaitLimit = TimeSpan.FromSeconds(Count(v))),
+        ("--cs-name-rate-limit", "CORVELLE_SERVER_CS_NAME_RATE_LIMIT", (s, v) => s.CsNameCreatesPerWindow = Count(v)),
+        ("--trusted-proxies", "CORVELLE_SERVER_TRUSTED_PROXIES", (s, v) => s.TrustedProxies = Http.ClientAddress.ParseList(v)),
     ];
 
     /// <summary>Fills the settings; answers the admin words (null to run the server) or throws on a bad option.</summary>

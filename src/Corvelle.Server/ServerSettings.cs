@@ -71,4 +71,16 @@ public sealed class ServerSettings
 
     internal string ResolvedDatabasePath =>
         Path.IsPathRooted(DatabasePath) ? DatabasePath : Path.Combine(AppContext.BaseDirectory, DatabasePath);
+
+    /// <summary>New customer-service ids one address may ask for per <see cref="CsNameCreateWindow"/>: each is a row for good.</summary>
+    public int CsNameCreatesPerWindow { get; set; } = 5;
+
+    /// <summary>Length of the window in which <see cref="CsNameCreatesPerWindow"/> counts.</summary>
+    public TimeSpan CsNameCreateWindow { get; set; } = TimeSpan.FromHours(1);
+
+    /// <summary>
+    /// Proxies (addresses or ranges) whose X-Forwarded-For header names the client; a request from
+    /// anywhere else is counted under its own connection's address.
+    /// </summary>
+    public IReadOnlyList<System.Net.IPNetwork> TrustedProxies { get; set; } = [];
 }

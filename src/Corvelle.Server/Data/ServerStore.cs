@@ -50,6 +50,7 @@ internal sealed partial class ServerStore : IAsyncDisposable
         [
             $"CREATE TABLE IF NOT EXISTS banner (uid {id}, name TEXT NOT NULL, link TEXT NOT NULL, image TEXT NOT NULL, created_ms BIGINT NOT NULL, cleared_ms BIGINT)",
             "CREATE TABLE IF NOT EXISTS cs_name (cs_name TEXT PRIMARY KEY, created_ms BIGINT NOT NULL)",
+            RateCountTable,
             $"CREATE TABLE IF NOT EXISTS reward (id {id}, cs_name TEXT NOT NULL, type TEXT NOT NULL, value BIGINT NOT NULL, granted_ms BIGINT NOT NULL, delivered_ms BIGINT)",
             "CREATE INDEX IF NOT EXISTS reward_by_cs ON reward (cs_name)",
             "CREATE TABLE IF NOT EXISTS profile (player_id TEXT PRIMARY KEY, created_ms BIGINT NOT NULL)",

@@ -23,7 +23,8 @@ internal sealed class GameCommands(ServerStore store, ServerSettings settings, I
     public void Map(IEndpointRouteBuilder routes)
     {
         routes.MapPost("/request/config", ctx => RunAsync(ctx, "config", ConfigAsync));
-        routes.MapPost("/request/csNameCreate", ctx => RunAsync(ctx, "csNameCreate", CsNameCreateAsync));
+        routes.MapPost("/request/csNameCreate", ctx => RunAsync(ctx, "csNameCreate", CsNameCreateAsync))
+            .RequireRateLimiting(RateLimits.CsNameCreatePolicy);
         routes.MapPost("/request/csReward", ctx => RunAsync(ctx, "csReward", CsRewardAsync));
     }
 

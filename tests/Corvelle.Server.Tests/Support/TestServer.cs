@@ -61,6 +61,7 @@ public sealed class TestServer : IAsyncDisposable
             RequestsPerWindow = 100_000,
             ProfileCreatesPerWindow = 100_000,
             RedeemsPerWindow = 100_000,
+            CsNameCreatesPerWindow = 100_000,
             ConfigCacheTime = TimeSpan.Zero,
             ConfigureLogging = _ => { },
         };
