@@ -252,12 +252,20 @@ public static class StartupBench
         return Publish(Path.Combine(RepositoryRoot(), "bench", "Corvelle.BareWindow", "Corvelle.BareWindow.csproj"), output) ? output : null;
     }
 
-    /// <summary>A self-contained linux-x64 release build; whatever else the project sets for its release (ReadyToRun) applies as it would.</summary>
+    /// <summary>
+    /// A self-contained linux-x64 release build; whatever else the project sets for its release (ReadyToRun, trimming)
+    /// applies as it would. It builds in a folder of its own, so that no image of an earlier build of another kind is
+    /// taken for this one.
+    /// </summary>
     private static bool Publish(string project, string output)
     {
         Console.WriteLine($"publishing {Path.GetFileNameWithoutExtension(project)} …");
         var info = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true };
-        foreach (var arg in new[] { "publish", project, "-c", "Release", "-r", "linux-x64", "--self-contained", "-o", output, "--nologo", "-v", "quiet" })
+        foreach (var arg in new[]
+                 {
+                     "publish", project, "-c", "Release", "-r", "linux-x64", "--self-contained", "-o", output,
+                     "--artifacts-path", output + "-build", "--nologo", "-v", "quiet",
+                 })
         {
             info.ArgumentList.Add(arg);
         }

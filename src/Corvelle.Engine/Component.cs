@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 
 namespace Corvelle.Engine;
 
@@ -17,9 +18,24 @@ namespace Corvelle.Engine;
 /// </list>
 /// A frame runs: input, fixed steps with trigger contacts, UI input, the back key (<see cref="BackKeyTaker"/>),
 /// updates, sequences, tweens, drawing, end-of-frame sequences, store commit, scene change.
+/// Every component type keeps what the engine reads of it by reflection (<see cref="Reflected"/>), also in a
+/// trimmed build: the attribute carries over to every type derived from this one.
 /// </summary>
+[DynamicallyAccessedMembers(Reflected)]
 public abstract class Component
 {
+    /// <summary>
+    /// What the engine reads of a component type at run time: its constructor (copies, components added by type),
+    /// its public methods (operations delivered by name), its methods (which hooks it overrides) and its fields
+    /// (a copy's field values).
+    /// </summary>
+    internal const DynamicallyAccessedMemberTypes Reflected =
+        DynamicallyAccessedMemberTypes.PublicParameterlessConstructor
+        | DynamicallyAccessedMemberTypes.PublicMethods
+        | DynamicallyAccessedMemberTypes.NonPublicMethods
+        | DynamicallyAccessedMemberTypes.PublicFields
+        | DynamicallyAccessedMemberTypes.NonPublicFields;
+
     private SceneObject? _object;
     private bool _enabled = true;
     private List<Sequence>? _sequences;
@@ -114,6 +130,16 @@ public abstract class Component
 
     /// <summary>Removes this component from its object.</summary>
     public void Destroy() => Object.RemoveComponent(this);
+
+    /// <summary>A type that must be a component type, as one whose <see cref="Reflected"/> members are kept.</summary>
+    /// <exception cref="ArgumentException">It is not a component type.</exception>
+    [UnconditionalSuppressMessage("Trimming", "IL2068", Justification =
+        "The attribute on Component keeps these members on every type derived from it, and the type is checked to be one.")]
+    [return: DynamicallyAccessedMembers(Reflected)]
+    internal static Type Reflectable(Type type) =>
+        typeof(Component).IsAssignableFrom(type)
+            ? type
+            : throw new ArgumentException($"{type.Name} is not a component type.", nameof(type));
 
     protected internal virtual void OnCreated()
     {

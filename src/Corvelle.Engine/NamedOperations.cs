@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Corvelle.Engine;
@@ -11,7 +12,13 @@ internal static class NamedOperations
 
     public static bool Invoke(Component target, string operation, object? argument, bool hasArgument)
     {
-        var methods = Cache.GetOrAdd((target.GetType(), operation, hasArgument), static key => Lookup(key.Type, key.Name, key.WithArgument));
+        // Looked up from the component's own type, which keeps its public methods in a trimmed build too.
+        var type = target.GetType();
+        if (!Cache.TryGetValue((type, operation, hasArgument), out var methods))
+        {
+            methods = Cache.GetOrAdd((type, operation, hasArgument), Lookup(type, operation, hasArgument));
+        }
+
         foreach (var method in methods)
         {
             var parameters = method.GetParameters();
@@ -51,7 +58,7 @@ internal static class NamedOperations
         return false;
     }
 
-    private static MethodInfo[] Lookup(Type type, string name, bool withArgument)
+    private static MethodInfo[] Lookup([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods)] Type type, string name, bool withArgument)
     {
         var all = type.GetMethods(BindingFlags.Public | BindingFlags.Instance)
             .Where(m => m.Name == name && !m.IsGenericMethodDefinition)

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Linq.Expressions;
 using System.Numerics;
 using System.Reflection;
@@ -74,7 +75,7 @@ internal static class ObjectCopier
             throw new ArgumentException($"{componentType.Name} is not a component that can be copied.", nameof(componentType));
         }
 
-        PlanOf(componentType);
+        PlanOf(Component.Reflectable(componentType));
     }
 
     private static SceneObject CopyTree(SceneObject source, Dictionary<object, object> map)
@@ -115,6 +116,9 @@ internal static class ObjectCopier
     private static void CopyFields(Component from, Component to, Dictionary<object, object> map) =>
         PlanOf(from.GetType()).CopyFields(from, to, map);
 
+    [DynamicDependency(DynamicallyAccessedMemberTypes.PublicConstructors, typeof(List<>))]
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification =
+        "The list copy is made only for a List<T>, whose public constructors the dependency above keeps.")]
     private static object? MapValue(object? value, Dictionary<object, object> map)
     {
         switch (value)
@@ -156,12 +160,13 @@ internal static class ObjectCopier
         }
     }
 
-    private static CopyPlan PlanOf(Type type) => Plans.GetOrAdd(type, static t => new CopyPlan(t, FieldsOf(t)));
+    private static CopyPlan PlanOf([DynamicallyAccessedMembers(Component.Reflected)] Type type) =>
+        Plans.TryGetValue(type, out var plan) ? plan : Plans.GetOrAdd(type, new CopyPlan(type, FieldsOf(type)));
 
-    private static List<FieldInfo> FieldsOf(Type type)
+    private static List<FieldInfo> FieldsOf([DynamicallyAccessedMembers(Component.Reflected)] Type type)
     {
         var fields = new List<FieldInfo>();
-        for (var current = type; current is not null && current != typeof(Component); current = current.BaseType)
+        for (var current = type; current != typeof(Component); current = Component.Reflectable(current.BaseType!))
         {
             foreach (var f in current.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
@@ -183,7 +188,7 @@ internal static class ObjectCopier
     /// </summary>
     private sealed class CopyPlan
     {
-        public CopyPlan(Type type, List<FieldInfo> fields)
+        public CopyPlan([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicParameterlessConstructor)] Type type, List<FieldInfo> fields)
         {
             Create = Expression.Lambda<Func<Component>>(Expression.Convert(Expression.New(type), typeof(Component))).Compile();
 

@@ -112,7 +112,7 @@ public sealed class SceneObject
 
     public Component AddComponent(Type type)
     {
-        var component = (Component)Activator.CreateInstance(type)!;
+        var component = (Component)Activator.CreateInstance(Component.Reflectable(type))!;
         AttachComponent(component);
         return component;
     }

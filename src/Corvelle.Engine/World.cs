@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Corvelle.Engine;
@@ -10,6 +11,8 @@ namespace Corvelle.Engine;
 /// </summary>
 internal sealed class World
 {
+    private const DynamicallyAccessedMemberTypes HookMethods = DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods;
+
     private static readonly ConcurrentDictionary<Type, (bool Update, bool Fixed)> HookCache = new();
 
     private readonly GameEngine _engine;
@@ -428,7 +431,7 @@ internal sealed class World
         list.RemoveRange(w, list.Count - w);
     }
 
-    private static (bool Update, bool Fixed) HooksOf(Type type)
+    private static (bool Update, bool Fixed) HooksOf([DynamicallyAccessedMembers(HookMethods)] Type type)
     {
         if (!HookCache.TryGetValue(type, out var hooks))
         {
@@ -439,7 +442,7 @@ internal sealed class World
         return hooks;
     }
 
-    private static bool Overrides(Type type, string method) =>
+    private static bool Overrides([DynamicallyAccessedMembers(HookMethods)] Type type, string method) =>
         type.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes)?.DeclaringType != typeof(Component);
 
     private SceneObject? FindActive(string value, bool byTag)

@@ -20,18 +20,24 @@ public static class GameServer
         ArgumentNullException.ThrowIfNull(settings);
         var maps = TimeMaps.Shipped();
         var store = ServerStore.Create(settings);
+        WebApplication? app = null;
         try
         {
-            await store.EnsureSchemaAsync(ct).ConfigureAwait(false);
-            var app = Build(settings, store, maps);
+            app = Build(settings, store, maps);
+            var logger = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Corvelle.Server");
+            await DatabaseWait.EnsureSchemaAsync(store, settings, logger, ct).ConfigureAwait(false);
             await app.StartAsync(ct).ConfigureAwait(false);
             var address = new Uri(app.Urls.First());
-            app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Corvelle.Server")
-                .LogInformation("Listening on {Address}, database {Database}", address, store.Dialect.Name);
+            logger.LogInformation("Listening on {Address}, database {Database}", address, store.Dialect.Name);
             return new RunningServer(app, store, address);
         }
         catch
         {
+            if (app is not null)
+            {
+                await app.DisposeAsync().ConfigureAwait(false);
+            }
+
             await store.DisposeAsync().ConfigureAwait(false);
             throw;
         }
@@ -66,7 +72,7 @@ public static class GameServer
             builder.Logging.AddFilter("Microsoft", LogLevel.Warning);
         }
 
-        RateLimits.Add(builder.Services, settings);
+        RateLimits.Add(builder.Services, settings, store);
 
         var app = builder.Build();
         var logger = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Corvelle.Server");
@@ -102,20 +108,26 @@ public static class GameServer
 
         new GameCommands(store, settings, logger).Map(app);
         new ProfileEndpoints(store, settings, logger).Map(app);
+        new AchievementEndpoints(store, settings).Map(app);
         new LeaderboardEndpoints(store, settings, maps, logger).Map(app);
         app.MapGet("/health", async (HttpContext ctx) =>
         {
             try
             {
-                await store.PingAsync(ctx.RequestAborted).ConfigureAwait(false);
-                return Results.Json(new HealthAnswer("ok"), MessageJson.Default.HealthAnswer);
+                if (await store.ProbeAsync(ctx.RequestAborted).ConfigureAwait(false))
+                {
+                    return Results.Json(new HealthAnswer("ok"), MessageJson.Default.HealthAnswer);
+                }
+
+                logger.LogWarning("Health check: the database did not give back what was written to it");
             }
             catch (DbException error)
             {
-                logger.LogWarning("Health check cannot reach the database: {Kind}", error.GetType().Name);
-                return Results.Json(new HealthAnswer("database unavailable"), MessageJson.Default.HealthAnswer,
-                    statusCode: StatusCodes.Status503ServiceUnavailable);
+                logger.LogWarning("Health check cannot write to the database: {Kind}: {Message}", error.GetType().Name, error.Message);
             }
+
+            return Results.Json(new HealthAnswer("database unavailable"), MessageJson.Default.HealthAnswer,
+                statusCode: StatusCodes.Status503ServiceUnavailable);
         }).DisableRateLimiting();
         return app;
     }

@@ -2,6 +2,9 @@ namespace Corvelle.Server;
 
 public static class Program
 {
+    /// <summary>The exit code of a server that could not start (its database out of reach).</summary>
+    public const int NotStarted = 3;
+
     public static async Task<int> Main(string[] args)
     {
         var settings = new ServerSettings();
@@ -22,8 +25,23 @@ public static class Program
             return await AdminCommands.RunAsync(admin, settings, Console.Out).ConfigureAwait(false);
         }
 
-        await using var server = await GameServer.StartAsync(settings).ConfigureAwait(false);
-        await server.WaitForShutdownAsync().ConfigureAwait(false);
+        RunningServer server;
+        try
+        {
+            server = await GameServer.StartAsync(settings).ConfigureAwait(false);
+        }
+        catch (ServerStartException error)
+        {
+            // What went wrong is all the operator needs; where in the code it was noticed is not.
+            await Console.Error.WriteLineAsync(error.Message).ConfigureAwait(false);
+            return NotStarted;
+        }
+
+        await using (server.ConfigureAwait(false))
+        {
+            await server.WaitForShutdownAsync().ConfigureAwait(false);
+        }
+
         return 0;
     }
 }

@@ -19,6 +19,12 @@ internal static class ServerCommandLine
           --rate-limit <n>           CORVELLE_SERVER_RATE_LIMIT        requests per minute per address (default 300)
           --profile-rate-limit <n>   CORVELLE_SERVER_PROFILE_RATE_LIMIT  new profiles per minute per address (default 10)
           --redeem-rate-limit <n>    CORVELLE_SERVER_REDEEM_RATE_LIMIT   transfer-code redeems per minute per address (default 10)
+          --save-names <n>           CORVELLE_SERVER_SAVE_NAMES        saved-game names a profile may hold (default 8)
+          --save-bytes <n>           CORVELLE_SERVER_SAVE_BYTES        bytes of all of a profile's saved games (default 4194304)
+          --db-wait <seconds>        CORVELLE_SERVER_DB_WAIT           how long to wait for the database at start (default 60)
+          --cs-name-rate-limit <n>   CORVELLE_SERVER_CS_NAME_RATE_LIMIT  new customer-service ids per hour per address (default 5)
+          --trusted-proxies <list>   CORVELLE_SERVER_TRUSTED_PROXIES   addresses and CIDR ranges, separated by commas, whose
+                                                                       X-Forwarded-For names the client (default none)
           --board-post-limit <n>     CORVELLE_SERVER_BOARD_POST_LIMIT    time-mode runs posted per minute per profile (default 10)
         """;
 
@@ -31,6 +37,11 @@ internal static class ServerCommandLine
         ("--rate-limit", "CORVELLE_SERVER_RATE_LIMIT", (s, v) => s.RequestsPerWindow = Count(v)),
         ("--profile-rate-limit", "CORVELLE_SERVER_PROFILE_RATE_LIMIT", (s, v) => s.ProfileCreatesPerWindow = Count(v)),
         ("--redeem-rate-limit", "CORVELLE_SERVER_REDEEM_RATE_LIMIT", (s, v) => s.RedeemsPerWindow = Count(v)),
+        ("--save-names", "CORVELLE_SERVER_SAVE_NAMES", (s, v) => s.SaveNamesPerProfile = Count(v)),
+        ("--save-bytes", "CORVELLE_SERVER_SAVE_BYTES", (s, v) => s.SaveBytesPerProfile = Count(v)),
+        ("--db-wait", "CORVELLE_SERVER_DB_WAIT", (s, v) => s.DatabaseWaitLimit = TimeSpan.FromSeconds(Count(v))),
+        ("--cs-name-rate-limit", "CORVELLE_SERVER_CS_NAME_RATE_LIMIT", (s, v) => s.CsNameCreatesPerWindow = Count(v)),
+        ("--trusted-proxies", "CORVELLE_SERVER_TRUSTED_PROXIES", (s, v) => s.TrustedProxies = Http.ClientAddress.ParseList(v)),
         ("--board-post-limit", "CORVELLE_SERVER_BOARD_POST_LIMIT", (s, v) => s.LeaderboardPostsPerWindow = Count(v)),
     ];
 

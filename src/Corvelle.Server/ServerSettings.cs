@@ -57,6 +57,18 @@ public sealed class ServerSettings
     /// <summary>Replaces the console logging when set.</summary>
     public Action<ILoggingBuilder>? ConfigureLogging { get; set; }
 
+    /// <summary>Saved-game names one profile may hold.</summary>
+    public int SaveNamesPerProfile { get; set; } = 8;
+
+    /// <summary>Content and descriptions of all of one profile's saved games together.</summary>
+    public long SaveBytesPerProfile { get; set; } = 4L * 1024 * 1024;
+
+    /// <summary>How long a starting server keeps trying to reach its database before it gives up.</summary>
+    public TimeSpan DatabaseWaitLimit { get; set; } = TimeSpan.FromSeconds(60);
+
+    /// <summary>How long an instance answers the achievements' shares from its own copy before counting again.</summary>
+    public TimeSpan AchievementShareCacheTime { get; set; } = TimeSpan.FromSeconds(5);
+
     /// <summary>Time-mode runs one profile may post per rate-limit window, counted in the database.</summary>
     public int LeaderboardPostsPerWindow { get; set; } = 10;
 
@@ -65,4 +77,16 @@ public sealed class ServerSettings
 
     internal string ResolvedDatabasePath =>
         Path.IsPathRooted(DatabasePath) ? DatabasePath : Path.Combine(AppContext.BaseDirectory, DatabasePath);
+
+    /// <summary>New customer-service ids one address may ask for per <see cref="CsNameCreateWindow"/>: each is a row for good.</summary>
+    public int CsNameCreatesPerWindow { get; set; } = 5;
+
+    /// <summary>Length of the window in which <see cref="CsNameCreatesPerWindow"/> counts.</summary>
+    public TimeSpan CsNameCreateWindow { get; set; } = TimeSpan.FromHours(1);
+
+    /// <summary>
+    /// Proxies (addresses or ranges) whose X-Forwarded-For header names the client; a request from
+    /// anywhere else is counted under its own connection's address.
+    /// </summary>
+    public IReadOnlyList<System.Net.IPNetwork> TrustedProxies { get; set; } = [];
 }

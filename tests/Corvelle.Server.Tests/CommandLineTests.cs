@@ -11,11 +11,12 @@ public sealed class CommandLineTests
             ["CORVELLE_SERVER_POSTGRES"] = "Host=db;Database=corvelle",
             ["CORVELLE_SERVER_PROJECT"] = "com.example.env",
             ["CORVELLE_SERVER_RATE_LIMIT"] = "50",
+            ["CORVELLE_SERVER_TRUSTED_PROXIES"] = "127.0.0.1, 10.0.0.0/8",
         };
         var settings = new ServerSettings();
 
         var admin = ServerCommandLine.Read(
-            ["--project", "com.example.option", "--db", "relative.db", "--redeem-rate-limit", "4", "admin", "cs", "list", "--urls", "x"],
+            ["--project", "com.example.option", "--db", "relative.db", "--redeem-rate-limit", "4", "--cs-name-rate-limit", "2", "admin", "cs", "list", "--urls", "x"],
             environment.GetValueOrDefault, settings);
 
         Assert.Equal(["cs", "list", "--urls", "x"], admin!);
@@ -26,6 +27,8 @@ public sealed class CommandLineTests
         Assert.Equal(50, settings.RequestsPerWindow);
         Assert.Equal(4, settings.RedeemsPerWindow);
         Assert.Equal(10, settings.ProfileCreatesPerWindow);
+        Assert.Equal(2, settings.CsNameCreatesPerWindow);
+        Assert.Equal(["127.0.0.1/32", "10.0.0.0/8"], settings.TrustedProxies.Select(n => n.ToString()));
     }
 
     [Fact]
@@ -43,6 +46,7 @@ public sealed class CommandLineTests
     [InlineData("--rate-limit", "0")]
     [InlineData("--rate-limit", "many")]
     [InlineData("--db")]
+    [InlineData("--trusted-proxies", "127.0.0.1, nginx")]
     public void A_bad_option_is_refused(params string[] args)
     {
         Assert.Throws<ArgumentException>(() => ServerCommandLine.Read(args, _ => null, new ServerSettings()));

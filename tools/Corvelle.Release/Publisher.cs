@@ -2,23 +2,32 @@ using System.Diagnostics;
 
 namespace Corvelle.Release;
 
-/// <summary>Publishes the desktop program for one system, self-contained: the .NET runtime comes from NuGet with the packages.</summary>
+/// <summary>
+/// Publishes the desktop program for one system, self-contained (the .NET runtime comes from NuGet with the packages),
+/// trimmed and compiled ahead as src/Corvelle/Release.props sets for any build for a system.
+/// </summary>
 public static class Publisher
 {
     public const string Project = "src/Corvelle/Corvelle.csproj";
 
     public static void Publish(string checkout, ReleaseTarget target, string outputFolder)
     {
-        if (Directory.Exists(outputFolder))
+        // Built from scratch in a folder of its own: a trimmed, ReadyToRun build that found an earlier build's images
+        // of the framework in a shared obj folder shipped a runtime that would not start.
+        var buildFolder = outputFolder + "-build";
+        foreach (var folder in new[] { outputFolder, buildFolder })
         {
-            Directory.Delete(outputFolder, recursive: true);
+            if (Directory.Exists(folder))
+            {
+                Directory.Delete(folder, recursive: true);
+            }
         }
 
         var start = new ProcessStartInfo(DotnetHost()) { WorkingDirectory = checkout, UseShellExecute = false };
         foreach (var argument in new[]
                  {
                      "publish", Path.Combine(checkout, Project), "-c", "Release", "-r", target.Rid, "--self-contained", "true",
-                     "-o", outputFolder, "-nologo", "-v", "quiet",
+                     "-o", outputFolder, "--artifacts-path", buildFolder, "-nologo", "-v", "quiet",
                  })
         {
             start.ArgumentList.Add(argument);

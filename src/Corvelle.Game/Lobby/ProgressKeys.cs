@@ -177,6 +177,45 @@ public static class ProgressKeys
     /// <summary>The time-mode maze after t: 0 … 30 in a cycle.</summary>
     public static int NextTimeModeMaze(int t) => t + 1 > LastTimeModeMaze ? 0 : t + 1;
 
+    // ---- typed accessors: what each key holds, for the writers and for whoever looks at the store ----
+
+    /// <summary>Stores stage n's progress value in the set of that mode name, as it is given.</summary>
+    public static void WriteStage(string modeName, int n, int value) => ProgressStore.SetInt(Stage(modeName, n), value);
+
+    /// <summary>Stage n's progress value as it is stored, damaged or not (absent reads 0).</summary>
+    public static int StoredStage(string modeName, int n) => ProgressStore.GetInt(Stage(modeName, n));
+
+    /// <summary>Stage n's fish: 1 once collected (absent reads 0).</summary>
+    public static int ReadFish(string modeName, int n) => ProgressStore.GetInt(Fish(modeName, n));
+
+    public static void WriteFish(string modeName, int n, int value) => ProgressStore.SetInt(Fish(modeName, n), value);
+
+    public static void WriteHints(int count) => ProgressStore.SetInt(Hint, count);
+
+    /// <summary>The hint count as it is stored, damaged or not (absent reads 0).</summary>
+    public static int StoredHints => ProgressStore.GetInt(Hint);
+
+    public static void WriteTimeModeMaze(int maze) => ProgressStore.SetInt(TimeModeMaze, maze);
+
+    /// <summary>The time-mode maze as it is stored (absent reads 0).</summary>
+    public static int StoredTimeModeMaze => ProgressStore.GetInt(TimeModeMaze);
+
+    /// <summary>The best time-mode clear in seconds as it is stored; 0 is none.</summary>
+    public static float ReadTimeModeBest() => ProgressStore.GetFloat(TimeModeBest);
+
+    public static void WriteTimeModeBest(float seconds) => ProgressStore.SetFloat(TimeModeBest, seconds);
+
+    /// <summary>The stage and set the play scene opens, as a slot leaves them.</summary>
+    public static void WriteSelection(int stage, int mode)
+    {
+        ProgressStore.SetInt(SelectMaze, stage);
+        ProgressStore.SetInt(SelectMode, mode);
+    }
+
+    public static int ReadSelectMaze() => ProgressStore.GetInt(SelectMaze);
+
+    public static int ReadSelectMode() => ProgressStore.GetInt(SelectMode);
+
     /// <summary>True until the first-run values have been written in full.</summary>
     public static bool NeedsFirstInstall => !ProgressStore.HasKey(Install);
 

@@ -7,8 +7,10 @@ using Corvelle.Rules.Swim;
 namespace Corvelle.Game.Maze;
 
 /// <summary>
-/// The slide of one swipe, worked out by the rules' <see cref="CorridorSlide"/> on the loaded maze and handed to
-/// the player as cell positions.
+/// The slide of one swipe, worked out by the rules' <see cref="CorridorSlide"/> on the loaded maze and listed as
+/// cell positions. The fish asks for it (<see cref="Slide"/>) and sets off along the answer; nothing here calls
+/// the fish back on that road. <see cref="FindPathDir"/> is the same slide for callers that do not swim it
+/// themselves (the tutorial's), and it starts the fish once the list is complete.
 /// </summary>
 public sealed partial class MazeLoad
 {
@@ -24,17 +26,22 @@ public sealed partial class MazeLoad
     /// <summary>The cells of the last slide: its start, every corner and its stop, as <see cref="_pathPos"/> lists their positions.</summary>
     public IReadOnlyList<int> SlideCells => _slideCells;
 
+    /// <summary>Whether the cell the fish stands on is open on <paramref name="side"/>.</summary>
+    public bool IsOpen(Heading side) => _currentFloorObj is { } floor && floor._wall[side.ToInt()] == 0;
+
+    /// <summary>
+    /// Works out the slide from the current cell towards <paramref name="direction"/>: <see cref="_pathPos"/> and
+    /// <see cref="SlideCells"/> list it and the current cell becomes its stop. False when no slide was made.
+    /// </summary>
+    public bool Slide(Heading direction) => StartSlide(direction.ToInt());
+
     /// <summary>Starts a new slide from the current cell in direction <paramref name="_dir"/> (0 up, 1 right, 2 down, 3 left).</summary>
     public void FindPathDir(int _dir)
     {
-        _pathPos.Clear();
-        if (FindCurrentFloorObj() is not { } start)
+        if (StartSlide(_dir))
         {
-            return;
+            FinishPathFind();
         }
-
-        _pathPos.Add(start.Transform.Position);
-        FindPath(_dir);
     }
 
     /// <summary>
@@ -45,15 +52,38 @@ public sealed partial class MazeLoad
     /// </summary>
     public void FindPath(int _dir)
     {
-        if (_grid is null || !Headings.TryFrom(_dir, out var heading))
+        if (WalkSlide(_dir))
         {
-            return;
+            FinishPathFind();
+        }
+    }
+
+    /// <summary>The slide is complete: the player starts walking it.</summary>
+    public void FinishPathFind() => PlayerMoving.instance?.MoveStart();
+
+    private bool StartSlide(int dir)
+    {
+        _pathPos.Clear();
+        if (FindCurrentFloorObj() is not { } start)
+        {
+            return false;
+        }
+
+        _pathPos.Add(start.Transform.Position);
+        return WalkSlide(dir);
+    }
+
+    private bool WalkSlide(int dir)
+    {
+        if (_grid is null || !Headings.TryFrom(dir, out var heading))
+        {
+            return false;
         }
 
         var stop = CorridorSlide.Slide(_grid, _currentFloor, heading, _slideCells);
         if (stop < 0)
         {
-            return;
+            return false;
         }
 
         // The first cell of the slide is where it starts, listed already.
@@ -66,9 +96,6 @@ public sealed partial class MazeLoad
         }
 
         _currentFloor = stop;
-        FinishPathFind();
+        return true;
     }
-
-    /// <summary>The slide is complete: the player starts walking it.</summary>
-    public void FinishPathFind() => PlayerMoving.instance?.MoveStart();
 }

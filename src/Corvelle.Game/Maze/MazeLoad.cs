@@ -186,6 +186,13 @@ public sealed partial class MazeLoad : Component
         return _currentFloorObj;
     }
 
+    /// <summary>The fish stopped on the goal, whatever of its slide was left: the goal is the cell it stands on.</summary>
+    public void StandOnGoal()
+    {
+        _currentFloor = _endFloor;
+        FindCurrentFloorObj();
+    }
+
     public void ShowPlayer() => CallStartEndPos();
 
     /// <summary>The appearance: the outline is made, the rows lift out of view and drop back one by one.</summary>

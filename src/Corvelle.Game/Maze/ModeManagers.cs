@@ -8,7 +8,8 @@ using Corvelle.Rules.Runs;
 namespace Corvelle.Game.Maze;
 
 /// <summary>
-/// Every call the maze and the fish make into the play mode managers and the tutorial, in one place.
+/// The calls the maze and the fish make into the play mode managers and the tutorial by finding them (the fish's
+/// own manager sets itself on the fish), in one place.
 /// Stage and dark mode go to the stage play manager; time mode goes to whichever component of the scene
 /// implements <see cref="ITimeModeManager"/>, so these pieces need nothing of the time mode manager's class.
 /// </summary>
@@ -66,19 +67,6 @@ internal static class ModeManagers
         }
     }
 
-    /// <summary>The fish is on the goal; the manager accepts it only while its clock runs.</summary>
-    public static void GameClear(PlayerMoving.GamePlayMode mode)
-    {
-        if (mode == PlayerMoving.GamePlayMode.TimeMode)
-        {
-            TimeMode()?.Object.Send("GameClear");
-        }
-        else
-        {
-            PlayMgr.instance?.Object.Send("GameClear");
-        }
-    }
-
     /// <summary>The set of mazes being played, for the run's log: time mode, or the stage play manager's mode.</summary>
     public static RunMode RunMode(PlayerMoving.GamePlayMode mode) =>
         mode == PlayerMoving.GamePlayMode.TimeMode ? Corvelle.Rules.Runs.RunMode.Time
@@ -90,7 +78,8 @@ internal static class ModeManagers
 
     public static void NextTutorial() => TutorialMgr.instance?.NextTutorial();
 
-    public static void CheckTutorial(int direction) => TutorialMgr.instance?.CheckTutorial(direction);
+    /// <summary>Whether the tutorial lets a swipe towards <paramref name="direction"/> move the fish now.</summary>
+    public static bool TutorialAllows(int direction) => TutorialMgr.instance?.Allows(direction) == true;
 
     private static ITimeModeManager? TimeMode() => SceneObject.FindComponent<ITimeModeManager>();
 }

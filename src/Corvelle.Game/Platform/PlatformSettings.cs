@@ -1,16 +1,19 @@
+using Corvelle.Rules.Messages;
+
 namespace Corvelle.Game.Platform;
 
 /// <summary>
 /// Ids of the game's outside accounts: the game-services project, the advertising network and the store
-/// pages. They are opaque texts issued by each service; keep every one of them here.
+/// pages. They are opaque texts issued by each service; keep every one of them here. The achievements' ids
+/// are the game server's too, so they come from the rules' messages.
 /// </summary>
 public static class PlatformSettings
 {
-    public const string AchievementStage10 = "CgkIcorvelle.stage10";
-    public const string AchievementStage20 = "CgkIcorvelle.stage20";
-    public const string AchievementStage30 = "CgkIcorvelle.stage30";
-    public const string AchievementStage40 = "CgkIcorvelle.stage40";
-    public const string AchievementStage50 = "CgkIcorvelle.stage50";
+    public const string AchievementStage10 = GameAchievements.Stage10;
+    public const string AchievementStage20 = GameAchievements.Stage20;
+    public const string AchievementStage30 = GameAchievements.Stage30;
+    public const string AchievementStage40 = GameAchievements.Stage40;
+    public const string AchievementStage50 = GameAchievements.Stage50;
 
     /// <summary>Best time-mode clear, in milliseconds; smaller is better.</summary>
     public const string TimeModeLeaderboard = "CgkIcorvelle.timemode";
@@ -30,12 +33,5 @@ public static class PlatformSettings
     public const string PublisherPageIos = "https://apps.apple.com/developer/brannock/id1000000002";
 
     /// <summary>The stage-clear achievements in the order of their thresholds (10, 20, 30, 40, 50).</summary>
-    public static IReadOnlyList<string> StageClearAchievements { get; } =
-    [
-        AchievementStage10,
-        AchievementStage20,
-        AchievementStage30,
-        AchievementStage40,
-        AchievementStage50,
-    ];
+    public static IReadOnlyList<string> StageClearAchievements => GameAchievements.All;
 }

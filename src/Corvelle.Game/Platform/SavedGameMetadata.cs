@@ -7,4 +7,7 @@ namespace Corvelle.Game.Platform;
 public sealed record SavedGameMetadata(string Name, string Description, TimeSpan TotalTimePlayed, DateTimeOffset LastModifiedUtc)
 {
     public object? Handle { get; init; }
+
+    /// <summary>After a write: true when the service kept it only on this machine, to send once its server answers.</summary>
+    public bool Unsent { get; init; }
 }

@@ -15,7 +15,7 @@ namespace Corvelle.Game.Play;
 /// first steps, pause and resume, the clear's guard, the clock on the fish's steps and the background fish.
 /// What a mode counts, grades and stores, and how it leaves, is its own.
 /// </summary>
-public abstract class PlayCore : Component, IPlayClock
+public abstract class PlayCore : Component, IPlayManager
 {
     /// <summary>The play state of both modes (time mode never fails).</summary>
     public enum GameState
@@ -84,7 +84,10 @@ public abstract class PlayCore : Component, IPlayClock
     /// <summary>The maze has landed: the presentation starts.</summary>
     public void ShowPlayerGoal() => StartSequence(StartPlay());
 
-    /// <summary>Delivered by name by the fish when it stands on the goal; counts only while the clock runs.</summary>
+    /// <summary>
+    /// Delivered by name by the fish when it stands on the goal; counts only while the clock runs. The fish
+    /// reads <see cref="IPlayManager.TookClear"/> afterwards and ends its own play.
+    /// </summary>
     public void GameClear()
     {
         if (_gameState != GameState.Play)
@@ -93,7 +96,6 @@ public abstract class PlayCore : Component, IPlayClock
         }
 
         _gameState = GameState.Clear;
-        SetPlayerState(PlayerMoving.GameState.GameOver);
         Cleared();
     }
 
@@ -149,7 +151,7 @@ public abstract class PlayCore : Component, IPlayClock
         if (PlayerMoving.instance is { } player)
         {
             player._gamePlayMode = FishMode;
-            player.Clock = this;
+            player.Manager = this;
         }
 
         StartMode();
@@ -167,8 +169,10 @@ public abstract class PlayCore : Component, IPlayClock
     /// <summary>The presentation: fish, goal, ready banner; the clock starts at its end or before.</summary>
     protected abstract IEnumerator StartPlay();
 
+    bool IPlayManager.TookClear => _gameState == GameState.Clear;
+
     /// <summary>The clock runs on the fish's steps, while in play.</summary>
-    void IPlayClock.Step(int runStep)
+    void IPlayManager.Step(int runStep)
     {
         if (_gameState == GameState.Play && _stepClock.Counts(runStep))
         {

@@ -45,16 +45,21 @@ public sealed class TutorialMgr : Component
         Play(0);
     }
 
-    /// <summary>The fish's controller passes an accepted swipe here instead of moving.</summary>
+    /// <summary>Moves the fish through the maze's path finder when the tutorial allows the swipe.</summary>
     public void CheckTutorial(int _value)
     {
-        if (!_started || IsAniPlay || _num < 0 || _num >= _tutStep.Length || _value != _tutStep[_num])
+        if (Allows(_value))
         {
-            return;
+            MazeLoad.instance?.FindPathDir(_value);
         }
-
-        MazeLoad.instance?.FindPathDir(_value);
     }
+
+    /// <summary>
+    /// Only the current step's direction, once its hand has gone; the fish asks this before it slides, so that
+    /// it sets off itself rather than being started from here.
+    /// </summary>
+    public bool Allows(int _value) =>
+        _started && !IsAniPlay && _num >= 0 && _num < _tutStep.Length && _value == _tutStep[_num];
 
     /// <summary>The fish came to rest: on to the next step.</summary>
     public void NextTutorial()

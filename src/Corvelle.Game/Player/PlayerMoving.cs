@@ -19,8 +19,9 @@ namespace Corvelle.Game.Player;
 /// shows what it does.
 /// <para>
 /// Play runs in fixed steps of game time (<see cref="StepsPerSecond"/> a second), as many in a frame as the
-/// frame's game time covers, so the fish swims as fast at any frame rate. The mode's clock
-/// (<see cref="Clock"/>) is told of every step before the fish moves in it, so the two agree to the step.
+/// frame's game time covers, so the fish swims as fast at any frame rate. The mode's manager
+/// (<see cref="Manager"/>) is told of every step before the fish moves in it, so its clock and the fish agree to
+/// the step.
 /// Directions from the swipe input wait for a step (<see cref="QueueSwipe"/>); the swipes the fish takes are
 /// kept in <see cref="Run"/>, and a run kept so can be swum again (<see cref="Replay"/>).
 /// </para>
@@ -140,9 +141,9 @@ public sealed class PlayerMoving : Component
     [field: NotCopied]
     public RunLog Run { get; } = new();
 
-    /// <summary>The mode's clock, told of each step; the mode's manager sets itself here.</summary>
+    /// <summary>The mode's manager, told of each step and of the goal; it sets itself here as its scene starts.</summary>
     [field: NotCopied]
-    public IPlayClock? Clock { get; set; }
+    public IPlayManager? Manager { get; set; }
 
     /// <summary>
     /// A direction from the swipe input, taken at the next step at which the fish waits: a press stays on offer
@@ -199,7 +200,8 @@ public sealed class PlayerMoving : Component
     /// <summary>
     /// A direction from the swipe input: taken only while waiting, and only towards an open side. A fish
     /// still sliding takes none, even when a resume has already written <see cref="GameState.Wait"/>, and
-    /// neither does one on the goal.
+    /// neither does one on the goal. In the tutorial only the direction its step asks for moves the fish.
+    /// The maze works the slide out and the fish sets off along it.
     /// </summary>
     public void SwipeControl(int _value)
     {
@@ -209,18 +211,14 @@ public sealed class PlayerMoving : Component
         }
 
         var loader = MazeLoad.instance;
-        if (loader?._currentFloorObj is not { } floor || floor._wall[_value] != 0)
+        if (loader is null || !loader.IsOpen(heading) || (_tutorial && !ModeManagers.TutorialAllows(_value)))
         {
             return;
         }
 
-        if (_tutorial)
+        if (loader.Slide(heading))
         {
-            ModeManagers.CheckTutorial(_value);
-        }
-        else
-        {
-            loader.FindPathDir(_value);
+            MoveStart();
         }
 
         // Taken between frames, it counts as taken at the next step, before the fish moves in it.
@@ -315,11 +313,7 @@ public sealed class PlayerMoving : Component
         _dirArrowGroup?.SetActive(false);
 
         // The slide may have had further points: the fish's cell is the goal now, not the slide's stop.
-        if (MazeLoad.instance is { } loader)
-        {
-            loader._currentFloor = loader._endFloor;
-            loader.FindCurrentFloorObj();
-        }
+        MazeLoad.instance?.StandOnGoal();
 
         ReportGoal();
     }
@@ -376,7 +370,7 @@ public sealed class PlayerMoving : Component
     {
         RunStep++;
         _inStep = true;
-        Clock?.Step(RunStep);
+        Manager?.Step(RunStep);
         TakeSwipes();
         _inStep = false;
         if (_onGoal)
@@ -431,14 +425,15 @@ public sealed class PlayerMoving : Component
         }
     }
 
-    /// <summary>Tells the mode's manager; it takes the clear by ending play, or the fish stays on the goal and asks again.</summary>
+    /// <summary>Tells the mode's manager; once it has taken the clear play is over, else the fish stays on the goal and asks again.</summary>
     private void ReportGoal()
     {
-        if (_gameState != GameState.GameOver)
+        if (_gameState != GameState.GameOver && Manager is { } manager)
         {
-            ModeManagers.GameClear(_gamePlayMode);
-            if (_gameState == GameState.GameOver)
+            manager.Object.Send("GameClear");
+            if (manager.TookClear)
             {
+                _gameState = GameState.GameOver;
                 Run.GoalStep = RunStep;
             }
         }

@@ -7,6 +7,8 @@ using Corvelle.Engine;
 using Corvelle.Engine.Storage;
 using Corvelle.Game.Lobby;
 using Corvelle.Game.Platform;
+using Corvelle.Game.Platform.Desktop;
+using Corvelle.Game.Play.Tables;
 using Corvelle.Game.SceneBuilders;
 
 namespace Corvelle.Game.Services;
@@ -20,6 +22,7 @@ public sealed partial class GpgsMgr
 {
     public const string SaveNameFormat = "{0}_DATA";
     public const string NoticeSaveComplete = "Save Complete";
+    public const string NoticeSavedHere = "Saved on this computer; it will be sent when the server answers";
     public const string NoticeSaveFail = "Save Fail";
     public const string NoticeLoadComplete = "Load Complete";
     public const string NoticeLoadFail = "Load Fail";
@@ -75,7 +78,8 @@ public sealed partial class GpgsMgr
             }
 
             first = false;
-            text.Append(JsonSerializer.Serialize(key)).Append(':').Append(JsonSerializer.Serialize(value?.GetValue<string>() ?? string.Empty));
+            text.Append(JsonSerializer.Serialize(key, DesktopJson.Default.String)).Append(':')
+                .Append(JsonSerializer.Serialize(value?.GetValue<string>() ?? string.Empty, DesktopJson.Default.String));
         }
 
         return text.Append('}').ToString();
@@ -190,8 +194,10 @@ public sealed partial class GpgsMgr
             return;
         }
 
-        Notice(NoticeSaveComplete);
-        Log.Info("Save Complete");
+        // "Complete" only when the service's server has it; a copy kept here waits to be sent.
+        var notice = _data is { Unsent: true } ? NoticeSavedHere : NoticeSaveComplete;
+        Notice(notice);
+        Log.Info(notice);
     }
 
     public void OnSavedGameOpenedToRead(SavedGameRequestStatus _status, SavedGameMetadata? _data)

@@ -17,4 +17,10 @@ internal interface ISqlDialect
 
     /// <summary>True when the fault is reaching the database rather than running a query.</summary>
     bool IsConnectionFault(DbException error);
+
+    /// <summary>
+    /// Sets a connection kept for writes whose loss in a crash does no harm (the rate limits' counts) not
+    /// to wait for the disk at their commits, or (<paramref name="on"/> false) back as it was.
+    /// </summary>
+    Task SetNoDiskWaitAsync(DbConnection connection, bool on, CancellationToken ct);
 }

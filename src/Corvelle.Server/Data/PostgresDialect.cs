@@ -43,4 +43,11 @@ internal sealed class PostgresDialect : ISqlDialect
 
     public bool IsConnectionFault(DbException error) =>
         error is NpgsqlException and not PostgresException || error is PostgresException { SqlState: ['0', '8', ..] or "57P01" or "57P03" or "53300" };
+
+    public async Task SetNoDiskWaitAsync(DbConnection connection, bool on, CancellationToken ct)
+    {
+        await using var command = connection.CreateCommand();
+        command.CommandText = on ? "SET synchronous_commit TO OFF" : "RESET synchronous_commit";
+        await command.ExecuteNonQueryAsync(ct).ConfigureAwait(false);
+    }
 }

@@ -38,7 +38,7 @@ internal sealed partial class ServerStore : IAsyncDisposable
             Pooling = true,
             DefaultTimeout = 30,
         };
-        return new ServerStore(SqliteFactory.Instance.CreateDataSource(builder.ConnectionString), new SqliteDialect(), settings.Clock);
+        return new ServerStore(new SqliteFileSource(builder.ConnectionString, settings.ResolvedDatabasePath), new SqliteDialect(), settings.Clock);
     }
 
     /// <summary>Creates what is missing of the schema; safe to run from many instances at once.</summary>
@@ -50,25 +50,25 @@ internal sealed partial class ServerStore : IAsyncDisposable
         [
             $"CREATE TABLE IF NOT EXISTS banner (uid {id}, name TEXT NOT NULL, link TEXT NOT NULL, image TEXT NOT NULL, created_ms BIGINT NOT NULL, cleared_ms BIGINT)",
             "CREATE TABLE IF NOT EXISTS cs_name (cs_name TEXT PRIMARY KEY, created_ms BIGINT NOT NULL)",
+            RateCountTable,
             $"CREATE TABLE IF NOT EXISTS reward (id {id}, cs_name TEXT NOT NULL, type TEXT NOT NULL, value BIGINT NOT NULL, granted_ms BIGINT NOT NULL, delivered_ms BIGINT)",
             "CREATE INDEX IF NOT EXISTS reward_by_cs ON reward (cs_name)",
             "CREATE TABLE IF NOT EXISTS profile (player_id TEXT PRIMARY KEY, created_ms BIGINT NOT NULL)",
             $"CREATE TABLE IF NOT EXISTS profile_secret (secret_hash {blob} PRIMARY KEY, player_id TEXT NOT NULL, created_ms BIGINT NOT NULL)",
             "CREATE INDEX IF NOT EXISTS profile_secret_by_player ON profile_secret (player_id)",
+            $"CREATE TABLE IF NOT EXISTS secret_use (secret_hash {blob} PRIMARY KEY, last_used_ms BIGINT NOT NULL)",
+            "CREATE TABLE IF NOT EXISTS health_probe (id INTEGER PRIMARY KEY, token TEXT NOT NULL)",
             $"CREATE TABLE IF NOT EXISTS saved_game (player_id TEXT NOT NULL, name TEXT NOT NULL, description TEXT NOT NULL, played_time_ms BIGINT NOT NULL, modified_ms BIGINT NOT NULL, data {blob} NOT NULL, PRIMARY KEY (player_id, name))",
             $"CREATE TABLE IF NOT EXISTS transfer_code (code_hash {blob} PRIMARY KEY, player_id TEXT NOT NULL, expires_ms BIGINT NOT NULL, used_ms BIGINT)",
+            ..AchievementStore.Schema,
             .. LeaderboardSchema,
         ];
         await using var connection = await _source.OpenConnectionAsync(ct).ConfigureAwait(false);
         await _dialect.CreateSchemaAsync(connection, statements, ct).ConfigureAwait(false);
     }
 
-    public async Task PingAsync(CancellationToken ct = default)
-    {
-        await using var connection = await _source.OpenConnectionAsync(ct).ConfigureAwait(false);
-        await using var command = Command(connection, "SELECT 1");
-        await command.ExecuteScalarAsync(ct).ConfigureAwait(false);
-    }
+    /// <summary>A connection from the store's pool, for the stores of the other tables.</summary>
+    internal ValueTask<DbConnection> OpenConnectionAsync(CancellationToken ct) => _source.OpenConnectionAsync(ct);
 
     // --- banner
 
@@ -275,36 +275,84 @@ internal sealed partial class ServerStore : IAsyncDisposable
         return new SaveRow(name, reader.GetString(0), reader.GetInt64(1), FromMs(reader.GetInt64(2)), (byte[])reader.GetValue(3));
     }
 
-    /// <summary>Writes or replaces a saved game; answers the time it was stored.</summary>
-    public async Task<DateTimeOffset> PutSaveAsync(string playerId, string name, string description, long playedTimeMs, byte[] data,
-        CancellationToken ct = default)
+    /// <summary>
+    /// Writes or replaces a saved game unless it would take the profile over its room: more names than
+    /// <paramref name="maxNames"/>, or more than <paramref name="maxBytes"/> of content and descriptions in all.
+    /// A replaced save counts at its new size only. Answers the outcome and, when stored, the time.
+    /// </summary>
+    public async Task<(SaveResult Result, DateTimeOffset Modified)> PutSaveAsync(string playerId, string name, string description,
+        long playedTimeMs, byte[] data, int maxNames, long maxBytes, CancellationToken ct = default)
     {
         var now = NowMs();
         await using var connection = await _source.OpenConnectionAsync(ct).ConfigureAwait(false);
-        await using var command = Command(connection,
+        await using var transaction = await connection.BeginTransactionAsync(ct).ConfigureAwait(false);
+        // Two saves of one profile at once, on any instances, would each see room for itself.
+        await TakeProfileTurnAsync(connection, transaction, playerId, ct).ConfigureAwait(false);
+
+        long names, exists, otherBytes;
+        await using (var room = Command(connection,
+            "SELECT COUNT(*), COALESCE(SUM(CASE WHEN name = @name THEN 1 ELSE 0 END), 0), " +
+            "COALESCE(SUM(CASE WHEN name = @name THEN 0 ELSE octet_length(data) + octet_length(description) END), 0) " +
+            "FROM saved_game WHERE player_id = @player",
+            ("player", playerId), ("name", name)))
+        {
+            room.Transaction = transaction;
+            await using var reader = await room.ExecuteReaderAsync(ct).ConfigureAwait(false);
+            await reader.ReadAsync(ct).ConfigureAwait(false);
+            names = Convert.ToInt64(reader.GetValue(0), System.Globalization.CultureInfo.InvariantCulture);
+            exists = Convert.ToInt64(reader.GetValue(1), System.Globalization.CultureInfo.InvariantCulture);
+            otherBytes = Convert.ToInt64(reader.GetValue(2), System.Globalization.CultureInfo.InvariantCulture);
+        }
+
+        if (exists == 0 && names >= maxNames)
+        {
+            return (SaveResult.TooManyNames, default);
+        }
+
+        if (otherBytes + data.Length + System.Text.Encoding.UTF8.GetByteCount(description) > maxBytes)
+        {
+            return (SaveResult.OverTotalSize, default);
+        }
+
+        await using (var command = Command(connection,
             "INSERT INTO saved_game (player_id, name, description, played_time_ms, modified_ms, data) " +
             "VALUES (@player, @name, @description, @played, @now, @data) " +
             "ON CONFLICT (player_id, name) DO UPDATE SET description = excluded.description, " +
             "played_time_ms = excluded.played_time_ms, modified_ms = excluded.modified_ms, data = excluded.data",
-            ("player", playerId), ("name", name), ("description", description), ("played", playedTimeMs), ("now", now), ("data", data));
-        await command.ExecuteNonQueryAsync(ct).ConfigureAwait(false);
-        return FromMs(now);
+            ("player", playerId), ("name", name), ("description", description), ("played", playedTimeMs), ("now", now), ("data", data)))
+        {
+            command.Transaction = transaction;
+            await command.ExecuteNonQueryAsync(ct).ConfigureAwait(false);
+        }
+
+        await transaction.CommitAsync(ct).ConfigureAwait(false);
+        return (SaveResult.Stored, FromMs(now));
     }
 
+    /// <summary>Stores a new transfer code for the profile in place of any it had: only the newest one is live.</summary>
     public async Task AddTransferCodeAsync(string playerId, byte[] codeHash, DateTimeOffset expires, CancellationToken ct = default)
     {
         var now = NowMs();
         await using var connection = await _source.OpenConnectionAsync(ct).ConfigureAwait(false);
-        // Spent and expired codes are worth nothing; sweeping them here keeps the table small.
-        await using (var sweep = Command(connection, "DELETE FROM transfer_code WHERE expires_ms <= @now", ("now", now)))
+        await using var transaction = await connection.BeginTransactionAsync(ct).ConfigureAwait(false);
+        await TakeProfileTurnAsync(connection, transaction, playerId, ct).ConfigureAwait(false);
+        // The profile's older codes go, and spent and expired ones of anyone, which keeps the table small.
+        await using (var sweep = Command(connection, "DELETE FROM transfer_code WHERE player_id = @player OR expires_ms <= @now",
+            ("player", playerId), ("now", now)))
         {
+            sweep.Transaction = transaction;
             await sweep.ExecuteNonQueryAsync(ct).ConfigureAwait(false);
         }
 
-        await using var insert = Command(connection,
+        await using (var insert = Command(connection,
             "INSERT INTO transfer_code (code_hash, player_id, expires_ms) VALUES (@hash, @player, @expires)",
-            ("hash", codeHash), ("player", playerId), ("expires", expires.ToUnixTimeMilliseconds()));
-        await insert.ExecuteNonQueryAsync(ct).ConfigureAwait(false);
+            ("hash", codeHash), ("player", playerId), ("expires", expires.ToUnixTimeMilliseconds())))
+        {
+            insert.Transaction = transaction;
+            await insert.ExecuteNonQueryAsync(ct).ConfigureAwait(false);
+        }
+
+        await transaction.CommitAsync(ct).ConfigureAwait(false);
     }
 
     /// <summary>
@@ -359,7 +407,7 @@ internal sealed partial class ServerStore : IAsyncDisposable
         return await command.ExecuteScalarAsync(ct).ConfigureAwait(false) is not null;
     }
 
-    private static DbCommand Command(DbConnection connection, string sql, params (string Name, object Value)[] parameters)
+    internal static DbCommand Command(DbConnection connection, string sql, params (string Name, object Value)[] parameters)
     {
         var command = connection.CreateCommand();
         command.CommandText = sql;

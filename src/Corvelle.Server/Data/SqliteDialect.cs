@@ -38,4 +38,12 @@ internal sealed class SqliteDialect : ISqlDialect
 
     public bool IsConnectionFault(DbException error) =>
         error is SqliteException { SqliteErrorCode: SqliteCantOpen or SqliteNotADatabase };
+
+    public async Task SetNoDiskWaitAsync(DbConnection connection, bool on, CancellationToken ct)
+    {
+        // In WAL, NORMAL leaves the sync to the next checkpoint; FULL, the default, syncs every commit.
+        await using var command = connection.CreateCommand();
+        command.CommandText = on ? "PRAGMA synchronous=NORMAL" : "PRAGMA synchronous=FULL";
+        await command.ExecuteNonQueryAsync(ct).ConfigureAwait(false);
+    }
 }

@@ -18,6 +18,5 @@ internal static class Answers
         Results.Json(new ErrorAnswer(error), MessageJson.Default.ErrorAnswer, statusCode: status);
 
     /// <summary>Times as ISO 8601 in UTC, to the millisecond the database keeps.</summary>
-    public static string Utc(DateTimeOffset time) =>
-        time.UtcDateTime.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", System.Globalization.CultureInfo.InvariantCulture);
+    public static string Utc(DateTimeOffset time) => MessageTimes.Format(time);
 }

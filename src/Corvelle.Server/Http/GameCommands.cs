@@ -23,7 +23,8 @@ internal sealed class GameCommands(ServerStore store, ServerSettings settings, I
     public void Map(IEndpointRouteBuilder routes)
     {
         routes.MapPost("/request/config", ctx => RunAsync(ctx, "config", ConfigAsync));
-        routes.MapPost("/request/csNameCreate", ctx => RunAsync(ctx, "csNameCreate", CsNameCreateAsync));
+        routes.MapPost("/request/csNameCreate", ctx => RunAsync(ctx, "csNameCreate", CsNameCreateAsync))
+            .RequireRateLimiting(RateLimits.CsNameCreatePolicy);
         routes.MapPost("/request/csReward", ctx => RunAsync(ctx, "csReward", CsRewardAsync));
     }
 
@@ -52,12 +53,8 @@ internal sealed class GameCommands(ServerStore store, ServerSettings settings, I
     private async Task<ResponseObject> AnswerAsync(string command, byte[] body,
         Func<JsonElement, CancellationToken, Task<ResponseObject>> handle, CancellationToken ct)
     {
-        JsonDocument document;
-        try
-        {
-            document = JsonDocument.Parse(body, new JsonDocumentOptions { MaxDepth = settings.JsonMaxDepth });
-        }
-        catch (JsonException)
+        var document = JsonBody.Parse(body, settings.JsonMaxDepth);
+        if (document is null)
         {
             return Code(ResultCodes.BadRequest);
         }

@@ -135,7 +135,7 @@ internal sealed class LeaderboardEndpoints(ServerStore store, ServerSettings set
     /// <summary>The profile whose secret the request carries, checked as the profile routes check it; null when none.</summary>
     private async Task<string?> SignedInAsync(HttpContext ctx, bool cached)
     {
-        if (ProfileEndpoints.BearerSecret(ctx.Request.Headers.Authorization.ToString()) is not { } secret)
+        if (ProfileAuth.BearerSecret(ctx.Request.Headers.Authorization.ToString()) is not { } secret)
         {
             return null;
         }
@@ -146,9 +146,9 @@ internal sealed class LeaderboardEndpoints(ServerStore store, ServerSettings set
             return known.PlayerId;
         }
 
-        var ct = ctx.RequestAborted;
-        if (await store.PlayerOfSecretAsync(Tokens.Hash(secret), ct).ConfigureAwait(false) is not { } playerId
-            || !Tokens.MatchesAny(secret, await store.GetSecretHashesAsync(playerId, ct).ConfigureAwait(false)))
+        // The secret names its profile; the profile routes' own check then decides, as for any call of the profile.
+        if (await store.PlayerOfSecretAsync(Tokens.Hash(secret), ctx.RequestAborted).ConfigureAwait(false) is not { } playerId
+            || await ProfileAuth.SignedInAsync(store, ctx, playerId).ConfigureAwait(false) is null)
         {
             _readers.TryRemove(secret, out _);
             return null;

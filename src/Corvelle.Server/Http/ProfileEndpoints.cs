@@ -13,7 +13,7 @@ namespace Corvelle.Server.Http;
 /// Profiles and their saved games. A call for a profile needs one of that profile's secrets; any other
 /// caller gets the same 401, whether or not the profile or the save exists.
 /// </summary>
-internal sealed class ProfileEndpoints(ServerStore store, ServerSettings settings, ILogger logger)
+internal sealed partial class ProfileEndpoints(ServerStore store, ServerSettings settings, ILogger logger)
 {
     public const string CreatePolicy = "profile-create";
     public const string RedeemPolicy = "transfer-redeem";
@@ -28,6 +28,7 @@ internal sealed class ProfileEndpoints(ServerStore store, ServerSettings setting
         routes.MapPut("/profile/{playerId}/saves/{name}", PutSaveAsync);
         routes.MapPost("/profile/{playerId}/transfer", IssueTransferCodeAsync);
         routes.MapPost("/transfer/redeem", (Delegate)RedeemAsync).RequireRateLimiting(RedeemPolicy);
+        MapSecrets(routes);
     }
 
     private async Task<IResult> CreateAsync(HttpContext ctx)
@@ -125,9 +126,15 @@ internal sealed class ProfileEndpoints(ServerStore store, ServerSettings setting
             return Answers.TooLarge();
         }
 
-        var modified = await store.PutSaveAsync(playerId, name, description, playedTimeMs, decoded[..length], ctx.RequestAborted)
-            .ConfigureAwait(false);
-        return Results.Json(new SaveStored(Answers.Utc(modified)), MessageJson.Default.SaveStored);
+        var (result, modified) = await store.PutSaveAsync(playerId, name, description, playedTimeMs, decoded[..length],
+            settings.SaveNamesPerProfile, settings.SaveBytesPerProfile, ctx.RequestAborted).ConfigureAwait(false);
+        return result switch
+        {
+            SaveResult.Stored => Results.Json(new SaveStored(Answers.Utc(modified)), MessageJson.Default.SaveStored),
+            // The request is fine on its own; it is the profile's room that is used up, so 409 rather than 413.
+            SaveResult.TooManyNames => Answers.Error(StatusCodes.Status409Conflict, "too many saved games"),
+            _ => Answers.Error(StatusCodes.Status409Conflict, "saved games too large in all"),
+        };
     }
 
     private async Task<IResult> IssueTransferCodeAsync(HttpContext ctx, string playerId)
@@ -172,41 +179,12 @@ internal sealed class ProfileEndpoints(ServerStore store, ServerSettings setting
         return playerId is null ? InvalidCode() : Results.Json(new ProfileCreated(playerId, secret), MessageJson.Default.ProfileCreated);
     }
 
-    private async Task<bool> AuthorisedAsync(HttpContext ctx, string playerId)
-    {
-        var secret = BearerSecret(ctx.Request.Headers.Authorization.ToString());
-        if (secret is null || !Tokens.LooksLikePlayerId(playerId))
-        {
-            return false;
-        }
+    private async Task<bool> AuthorisedAsync(HttpContext ctx, string playerId) =>
+        await SignedInAsync(ctx, playerId).ConfigureAwait(false) is not null;
 
-        var hashes = await store.GetSecretHashesAsync(playerId, ctx.RequestAborted).ConfigureAwait(false);
-        return Tokens.MatchesAny(secret, hashes);
-    }
+    private Task<SecretRow?> SignedInAsync(HttpContext ctx, string playerId) => ProfileAuth.SignedInAsync(store, ctx, playerId);
 
-    internal static string? BearerSecret(string header)
-    {
-        const string Scheme = "Bearer ";
-        if (!header.StartsWith(Scheme, StringComparison.OrdinalIgnoreCase))
-        {
-            return null;
-        }
-
-        var secret = header[Scheme.Length..].Trim();
-        return secret.Length is > 0 and <= 256 ? secret : null;
-    }
-
-    private JsonDocument? Parse(byte[] body)
-    {
-        try
-        {
-            return JsonDocument.Parse(body, new JsonDocumentOptions { MaxDepth = settings.JsonMaxDepth });
-        }
-        catch (JsonException)
-        {
-            return null;
-        }
-    }
+    private JsonDocument? Parse(byte[] body) => JsonBody.Parse(body, settings.JsonMaxDepth);
 
     private static bool IsSaveName(string name) =>
         name.Length is >= 1 and <= SaveNameMaxLength

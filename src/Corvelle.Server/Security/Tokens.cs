@@ -56,15 +56,27 @@ internal static class Tokens
     public static byte[] Hash(string value) => SHA256.HashData(Encoding.UTF8.GetBytes(value));
 
     /// <summary>True when the secret's hash is one of the stored ones; each comparison takes the same time.</summary>
-    public static bool MatchesAny(string secret, IReadOnlyList<byte[]> storedHashes)
+    public static bool MatchesAny(string secret, IReadOnlyList<byte[]> storedHashes) => Match(secret, storedHashes) >= 0;
+
+    /// <summary>Which stored hash is the secret's, or -1; every one is compared, each in the same time.</summary>
+    public static int Match(string secret, IReadOnlyList<byte[]> storedHashes)
     {
         var hash = Hash(secret);
-        var found = false;
-        foreach (var stored in storedHashes)
+        var found = -1;
+        for (var i = 0; i < storedHashes.Count; i++)
         {
-            found |= CryptographicOperations.FixedTimeEquals(hash, stored);
+            if (CryptographicOperations.FixedTimeEquals(hash, storedHashes[i]))
+            {
+                found = i;
+            }
         }
 
         return found;
     }
+
+    /// <summary>
+    /// The name a secret is shown and retired by: a hash of its stored hash, so it can be listed to anyone
+    /// holding the profile without saying anything of the secret itself.
+    /// </summary>
+    public static string SecretId(byte[] secretHash) => Convert.ToHexStringLower(SHA256.HashData(secretHash).AsSpan(0, 6));
 }

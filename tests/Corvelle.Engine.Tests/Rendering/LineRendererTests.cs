@@ -60,7 +60,7 @@ public sealed class LineRendererTests : IDisposable
         line.PositionCount = 4;
         Assert.Equal(Vector3.Zero, line.GetPosition(3));
 
-        using var log = new Outside.LogCapture();
+        using var log = new LogCapture();
         line.SetPosition(4, Vector3.One);
         Assert.Equal(Vector3.Zero, line.GetPosition(-1));
         Assert.Equal(4, line.PositionCount);

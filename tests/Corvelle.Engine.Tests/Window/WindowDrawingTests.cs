@@ -2,7 +2,6 @@ using System.Numerics;
 using Corvelle.Engine.Hosting;
 using Corvelle.Engine.Rendering;
 using Corvelle.Engine.Resources;
-using Corvelle.Engine.Tests.Outside;
 using static Corvelle.Engine.Tests.Window.WindowRun;
 
 namespace Corvelle.Engine.Tests.Window;
@@ -269,7 +268,7 @@ public sealed class WindowDrawingTests
         return new Texture(8, 4, pixels);
     }
 
-    private static int CountBright(Imaging.ImageData image, int x0, int y0, int width, int height)
+    private static int CountBright(Engine.Imaging.ImageData image, int x0, int y0, int width, int height)
     {
         var count = 0;
         for (var y = Math.Max(0, y0); y < Math.Min(image.Height, y0 + height); y++)

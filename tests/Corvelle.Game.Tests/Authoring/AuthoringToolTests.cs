@@ -171,7 +171,7 @@ public sealed class AuthoringToolTests : IDisposable
         s.WalkToTheEnd();
         // A plain file where the documents folder should be: nothing can be saved there.
         File.WriteAllText(Path.Combine(s.Root, "MazeData"), "");
-        using var log = new Tests.MapData.LogCapture();
+        using var log = new LogCapture();
         s.Save();
         s.WaitForSave();
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using Corvelle.Engine;
 using Corvelle.Engine.Hosting;
 using Corvelle.Game.Authoring;
-using Corvelle.Game.Tests.MapData;
 using Corvelle.Rules.Routes;
 using MazeGenerator = Corvelle.Game.Authoring.Maze;
 

@@ -1,7 +1,6 @@
 using Corvelle.Engine;
 using Corvelle.Engine.Hosting;
 using Corvelle.Game.Authoring;
-using Corvelle.Game.Tests.MapData;
 
 namespace Corvelle.Game.Tests.Authoring;
 

@@ -1,6 +1,4 @@
 using Corvelle.Engine;
-using Corvelle.Engine.Hosting;
-using Corvelle.Engine.Resources;
 using Corvelle.Game.Art;
 using Corvelle.Game.Authoring;
 using Corvelle.Game.SceneBuilders;
@@ -8,28 +6,22 @@ using MazeGenerator = Corvelle.Game.Authoring.Maze;
 
 namespace Corvelle.Game.Tests.Authoring;
 
-/// <summary>The authoring scene, headless, saving into a temporary content folder, worked by scripted hands.</summary>
-internal sealed class ToolSession : IDisposable
+/// <summary>The authoring scene, headless, saving into the driver's own content folder, worked by the tool's scripted hands.</summary>
+internal sealed class ToolSession : SceneDriver
 {
     public ToolSession(int seed = 5)
+        : base(look: UiLook.Apply, ownContent: true)
     {
-        Host = new HeadlessHost(1080, 1920);
-        UiLook.Apply();
         Hands = new ToolHands(Host);
-        Root = Path.Combine(Path.GetTempPath(), "corvelle-tool-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(Root);
-        Content.Root = Root;
         AuthoringScene.Register();
         Scenes.LoadNow(AuthoringScene.Name);
         Host.Step();
         SharedRandom.Seed(seed);
     }
 
-    public HeadlessHost Host { get; }
-
     public ToolHands Hands { get; }
 
-    public string Root { get; }
+    public string Root => ContentRoot;
 
     public ToolMazeCreate Tool => ToolMazeCreate.instance!;
 
@@ -50,28 +42,16 @@ internal sealed class ToolSession : IDisposable
         Hands.Type(Controls.Width, xSize.ToString(System.Globalization.CultureInfo.InvariantCulture));
         Hands.Type(Controls.Height, ySize.ToString(System.Globalization.CultureInfo.InvariantCulture));
         Hands.Click(Controls.Create);
-        Assert.True(Host.RunUntil(() => Walker is { currentFloor: not null, IsWalking: false }, 120), "the walker did not settle on cell 0");
+        Until(() => Walker is { currentFloor: not null, IsWalking: false }, "the walker did not settle on cell 0", 120);
     }
 
     public Transform Floor(int cell) => SceneObject.Find(ToolMazeCreate.FloorHolderName)!.Transform.GetChild(cell);
 
     public void ClickCell(int cell) => Hands.ClickWorld(Floor(cell).Position);
 
-    public void WalkToTheEnd() => Assert.True(Host.RunUntil(() => !Walker!.IsWalking, 60 * 600), "the walker did not arrive");
+    public void WalkToTheEnd() => Until(() => !Walker!.IsWalking, "the walker did not arrive", 60 * 600);
 
     public void Save() => Hands.Click(Controls.Save);
 
-    public void WaitForSave() => Assert.True(Host.RunUntil(() => !Tool.IsSaving, 60 * 5), "saving did not finish");
-
-    public void Dispose()
-    {
-        Host.Dispose();
-        try
-        {
-            Directory.Delete(Root, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void WaitForSave() => Until(() => !Tool.IsSaving, "saving did not finish", 60 * 5);
 }

@@ -142,7 +142,7 @@ public sealed class BackKeyStoryTests : IDisposable
         Assert.True(_game.Host.RunUntil(() => Scenes.ActiveName != SceneNames.Lobby, 120), "the lobby was never left");
         Assert.Equal(scene, Scenes.ActiveName);
         Assert.Equal(loads + 1, Scenes.LoadCount);
-        Assert.Equal(first == "time mode" ? TimeMaze + 1 : TimeMaze, ProgressStore.GetInt("TimeModeMaze"));
+        Assert.Equal(first == "time mode" ? TimeMaze + 1 : TimeMaze, ProgressKeys.StoredTimeModeMaze);
         Assert.Equal(first == "aquarium" ? 1 : 0, _game.Platform.Analytics.Events.Count(e => e.Name == "ShowAquarium"));
     }
 
@@ -217,10 +217,10 @@ public sealed class BackKeyStoryTests : IDisposable
         Back();
 
         Assert.False(BannerBShown);
-        Assert.Equal(PlayMgr.GameState.Pause, paused._gameState);
+        Assert.Equal(PlayMgr.GameState.Pause, PlayView.Of(paused).State);
         Assert.True(_game.Host.RunUntil(() => PlayMgr.instance is { } next && next != paused, 120), "the stage was never played again");
         Assert.False(BannerBShown);
-        Assert.Equal(StageCurrent, ProgressStore.GetInt("SelectMaze"));
+        Assert.Equal(StageCurrent, ProgressKeys.ReadSelectMaze());
     }
 
     [Fact]
@@ -258,23 +258,23 @@ public sealed class BackKeyStoryTests : IDisposable
         ProgressKeys.FirstInstall();
         for (var n = 1; n < StageCurrent; n++)
         {
-            ProgressStore.SetInt("Maze_" + n, 1 + (n % 3));
+            ProgressKeys.WriteStage(ProgressKeys.StageModeName, n, 1 + (n % 3));
             if (n % 7 == 0)
             {
-                ProgressStore.SetInt("Maze_Fish_" + n, 1);
+                ProgressKeys.WriteFish(ProgressKeys.StageModeName, n, 1);
             }
         }
 
         for (var n = 1; n < DarkCurrent; n++)
         {
-            ProgressStore.SetInt("Maze_Dark_" + n, 1 + (n % 3));
+            ProgressKeys.WriteStage(ProgressKeys.DarkModeName, n, 1 + (n % 3));
         }
 
-        ProgressStore.SetInt("Maze_" + StageCurrent, 0);
-        ProgressStore.SetInt("Maze_Dark_" + DarkCurrent, 0);
-        ProgressStore.SetInt("Hint", 12);
-        ProgressStore.SetFloat("TimeModeBest", 83.4f);
-        ProgressStore.SetInt("TimeModeMaze", TimeMaze);
+        ProgressKeys.WriteStage(ProgressKeys.StageModeName, StageCurrent, 0);
+        ProgressKeys.WriteStage(ProgressKeys.DarkModeName, DarkCurrent, 0);
+        ProgressKeys.WriteHints(12);
+        ProgressKeys.WriteTimeModeBest(83.4f);
+        ProgressKeys.WriteTimeModeMaze(TimeMaze);
     }
 
     /// <summary>Opens a covering panel in the lobby; returns the name of what shows while it is open.</summary>
@@ -359,8 +359,8 @@ public sealed class BackKeyStoryTests : IDisposable
     {
         var playing = scene switch
         {
-            SceneNames.Play => () => PlayMgr.instance?._gameState == PlayMgr.GameState.Play,
-            SceneNames.TimeMode => () => TimeModeMgr.instance?._gameState == PlayMgr.GameState.Play,
+            SceneNames.Play => () => PlayView.Stage.State == PlayMgr.GameState.Play,
+            SceneNames.TimeMode => () => PlayView.TimeMode.State == PlayMgr.GameState.Play,
             _ => (Func<bool>)(() => FishManager.instance?.allFish.Count > 0),
         };
         Assert.True(_game.Host.RunUntil(playing, 600), $"play never began in {scene}");
@@ -372,7 +372,7 @@ public sealed class BackKeyStoryTests : IDisposable
         _game.IsShown("Panel_StageMode") ? "stage list" : _game.IsShown("Panel_DarkMode") ? "dark list" : _game.IsShown("Panel_Main") ? "main" : "none";
 
     private RoadValues StoredRoadValues() => new(
-        ProgressStore.GetInt("TimeModeMaze"), ProgressStore.GetInt("SelectMaze"), ProgressStore.GetInt("SelectMode"));
+        ProgressKeys.StoredTimeModeMaze, ProgressKeys.ReadSelectMaze(), ProgressKeys.ReadSelectMode());
 
     private readonly record struct RoadValues(int TimeModeMaze, int SelectMaze, int SelectMode);
 }

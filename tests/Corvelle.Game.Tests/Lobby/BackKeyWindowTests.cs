@@ -51,12 +51,12 @@ public sealed class BackKeyWindowTests : IDisposable
         ProgressKeys.FirstInstall();
         for (var n = 1; n < 500; n++)
         {
-            ProgressStore.SetInt("Maze_" + n, 1 + (n % 3));
+            ProgressKeys.WriteStage(ProgressKeys.StageModeName, n, 1 + (n % 3));
         }
 
-        ProgressStore.SetInt("Maze_500", 0);
-        ProgressStore.SetFloat("TimeModeBest", 83.4f);
-        ProgressStore.SetInt("TimeModeMaze", 11);
+        ProgressKeys.WriteStage(ProgressKeys.StageModeName, 500, 0);
+        ProgressKeys.WriteTimeModeBest(83.4f);
+        ProgressKeys.WriteTimeModeMaze(11);
         GameBoot.Start();
         Frames(120);
 
@@ -72,7 +72,7 @@ public sealed class BackKeyWindowTests : IDisposable
         Click("Bn_TimeMode");
         Escape();
         Assert.Null(SceneObject.Find("Panel_Exit"));
-        for (var i = 0; i < 600 && TimeModeMgr.instance is not { _gameState: PlayMgr.GameState.Play, _playTime: > 1.2f }; i++)
+        for (var i = 0; i < 600 && PlayView.TimeMode is not { State: PlayMgr.GameState.Play, Clock: > 1.2f }; i++)
         {
             _host.Frame();
         }

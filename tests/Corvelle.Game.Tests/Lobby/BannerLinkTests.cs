@@ -39,7 +39,7 @@ public sealed class BannerLinkTests : IDisposable
 
         Assert.Equal([Link], opened);
         Assert.Equal(!browser, _game.IsShown("Panel_Notice"));
-        Assert.Equal(browser ? null : Link, _game.Backend().ClipboardText);
+        Assert.Equal(browser ? null : Link, _game.Backend.ClipboardText);
         if (!browser)
         {
             Assert.Equal("No browser opened; address copied:\n" + Link, _game.TextOf("Tx_Notice"));

@@ -117,7 +117,7 @@ public sealed class LobbySoundTests : IDisposable
                 break;
             default:
                 _game.OpenTimeMode(3);
-                Assert.True(_game.Host.RunUntil(() => TimeModeMgr.instance?._gameState == PlayMgr.GameState.Play, 600), "play never began");
+                Assert.True(_game.Host.RunUntil(() => PlayView.TimeMode.State == PlayMgr.GameState.Play, 600), "play never began");
                 ShowPromotion();
                 break;
         }

@@ -5,7 +5,6 @@ using Corvelle.Game.Art;
 using Corvelle.Game.Lobby;
 using Corvelle.Game.Play;
 using Corvelle.Game.SceneBuilders;
-using Corvelle.Game.Tests.MapData;
 using Corvelle.Game.Tests.Play;
 
 namespace Corvelle.Game.Tests.Lobby;
@@ -24,8 +23,8 @@ public sealed class LobbyStoryTests : IDisposable
         _game.OpenLobby();
 
         Assert.Equal(SceneNames.Lobby, Scenes.ActiveName);
-        Assert.Equal(1, ProgressStore.GetInt("Install"));
-        Assert.Equal(5, ProgressStore.GetInt("Hint"));
+        Assert.Equal(1, ProgressStore.GetInt(ProgressKeys.Install));
+        Assert.Equal(5, ProgressKeys.StoredHints);
 
         foreach (var (open, close, total) in new[] { ("Bn_ShowStageMode", "Bn_Close_StageMode", "Tx_StarCount"), ("Bn_ShowDarkMode", "Bn_Close_DarkMode", "Tx_StarCountDark") })
         {
@@ -59,19 +58,19 @@ public sealed class LobbyStoryTests : IDisposable
     {
         _game.AddStages(5);
         ProgressKeys.FirstInstall();
-        ProgressStore.SetInt("Maze_1", 3);
-        ProgressStore.SetInt("Maze_2", 1);
-        ProgressStore.SetInt("Maze_3", 0);
+        ProgressKeys.WriteStage(ProgressKeys.StageModeName, 1, 3);
+        ProgressKeys.WriteStage(ProgressKeys.StageModeName, 2, 1);
+        ProgressKeys.WriteStage(ProgressKeys.StageModeName, 3, 0);
         _game.OpenLobby();
         _game.Tap("Bn_ShowStageMode");
         Assert.Equal("4", _game.TextOf("Tx_StarCount"));
 
         _game.Tap("Bn_Maze_3");
         Assert.True(_game.Host.RunUntil(() => PlayMgr.instance is not null, 60), "the stage never opened");
-        Assert.Equal(3, ProgressStore.GetInt("SelectMaze"));
-        Assert.Equal(0, ProgressStore.GetInt("SelectMode"));
+        Assert.Equal(3, ProgressKeys.ReadSelectMaze());
+        Assert.Equal(0, ProgressKeys.ReadSelectMode());
         _game.RunUntilPlay();
-        Assert.Equal(3, _game.Manager._mazeId);
+        Assert.Equal(3, PlayView.Stage.Maze);
         _game.ClearStage();
 
         _game.Tap("Bn_Home");
@@ -158,12 +157,12 @@ public sealed class LobbyStoryTests : IDisposable
     {
         _game.AddStages(5);
         ProgressKeys.FirstInstall();
-        ProgressStore.SetInt("TimeModeMaze", 30);
+        ProgressKeys.WriteTimeModeMaze(30);
         _game.OpenLobby();
 
         using var log = new LogCapture();
         _game.Tap("Bn_TimeMode");
-        Assert.Equal(0, ProgressStore.GetInt("TimeModeMaze"));
+        Assert.Equal(0, ProgressKeys.StoredTimeModeMaze);
 
         // These stages ship no time mazes: time mode opens, finds no maze 0 and sends the player back.
         Assert.True(_game.Host.RunUntil(() => Scenes.ActiveName == SceneNames.TimeMode, 120), "time mode never opened");
@@ -185,7 +184,7 @@ public sealed class LobbyStoryTests : IDisposable
     {
         _game.AddStages(5);
         ProgressKeys.FirstInstall();
-        ProgressStore.SetFloat("TimeModeBest", stored);
+        ProgressKeys.WriteTimeModeBest(stored);
         using var log = new LogCapture();
         _game.OpenLobby();
 
@@ -202,7 +201,7 @@ public sealed class LobbyStoryTests : IDisposable
         _game.Tap("Bn_Option");
         Assert.Equal(before + 1, PlaySceneFixture.Sounds.PlayCount(GameAudio.Button!));
 
-        ProgressStore.SetString("Sfx", "False");
+        ProgressStore.SetString(ProgressKeys.Sfx, "False");
         _game.Tap("Bn_Close_Option");
         Assert.Equal(before + 1, PlaySceneFixture.Sounds.PlayCount(GameAudio.Button!));
     }
@@ -219,14 +218,14 @@ public sealed class LobbyStoryTests : IDisposable
             _game.Tap("Bn_TimeMode");
 
             // The window's close button: the run ends after the frame and the store is written.
-            _game.Backend().CloseRequested = true;
+            _game.Backend.CloseRequested = true;
             _game.Host.Host.Run();
             ProgressStore.UseMemory();
 
             using var reopened = new Engine.Storage.SqliteKeyValueStore(path);
             var stored = reopened.LoadAll();
-            Assert.Equal(1, stored["Install"].IntValue);
-            Assert.Equal(1, stored["TimeModeMaze"].IntValue);
+            Assert.Equal(1, stored[ProgressKeys.Install].IntValue);
+            Assert.Equal(1, stored[ProgressKeys.TimeModeMaze].IntValue);
         }
         finally
         {

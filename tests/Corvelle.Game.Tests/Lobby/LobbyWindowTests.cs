@@ -47,10 +47,10 @@ public sealed class LobbyWindowTests : IDisposable
         ProgressKeys.FirstInstall();
         for (var n = 1; n <= 12; n++)
         {
-            ProgressStore.SetInt("Maze_" + n, 1 + (n % 3));
+            ProgressKeys.WriteStage(ProgressKeys.StageModeName, n, 1 + (n % 3));
         }
 
-        ProgressStore.SetInt("Maze_13", 0);
+        ProgressKeys.WriteStage(ProgressKeys.StageModeName, 13, 0);
         var window = new ScriptedWindow();
         using var host = new GameHost(window, _engine);
         GameTime.TargetFrameRate = 0;
@@ -90,10 +90,10 @@ public sealed class LobbyWindowTests : IDisposable
         ProgressKeys.FirstInstall();
         for (var n = 1; n < 500; n++)
         {
-            ProgressStore.SetInt("Maze_" + n, 1 + (n % 3));
+            ProgressKeys.WriteStage(ProgressKeys.StageModeName, n, 1 + (n % 3));
         }
 
-        ProgressStore.SetInt("Maze_500", 0);
+        ProgressKeys.WriteStage(ProgressKeys.StageModeName, 500, 0);
         var window = new ScriptedWindow();
         using var host = new GameHost(window, _engine);
         GameTime.TargetFrameRate = 0;

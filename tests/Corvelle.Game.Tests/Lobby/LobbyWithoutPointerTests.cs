@@ -45,11 +45,11 @@ public sealed class LobbyWithoutPointerTests : IDisposable
 
         // A locked stage takes the press and stays; the open one enters.
         Key(Engine.Key.Space);
-        Assert.Equal(0, ProgressStore.GetInt("SelectMaze"));
+        Assert.Equal(0, ProgressKeys.ReadSelectMaze());
         Key(Engine.Key.Left);
         Key(Engine.Key.Enter);
         Assert.True(_game.Host.RunUntil(() => PlayMgr.instance is not null, 60), "the stage never opened");
-        Assert.Equal(1, ProgressStore.GetInt("SelectMaze"));
+        Assert.Equal(1, ProgressKeys.ReadSelectMaze());
     }
 
     [Fact]
@@ -60,9 +60,9 @@ public sealed class LobbyWithoutPointerTests : IDisposable
         Assert.Equal("Bn_ShowStageMode", Focused);
         Key(Engine.Key.Tab);
         Assert.Equal("Bn_ShowDarkMode", Focused);
-        _game.Backend().SetKey(Engine.Key.LeftShift, true);
+        _game.Backend.SetKey(Engine.Key.LeftShift, true);
         Key(Engine.Key.Tab);
-        _game.Backend().SetKey(Engine.Key.LeftShift, false);
+        _game.Backend.SetKey(Engine.Key.LeftShift, false);
         Assert.Equal("Bn_ShowStageMode", Focused);
 
         Key(Engine.Key.Enter);
@@ -81,7 +81,7 @@ public sealed class LobbyWithoutPointerTests : IDisposable
     public void AGamepadMovesTheFocusPressesWithAAndGoesBackWithB()
     {
         _game.OpenLobby();
-        var pad = _game.Backend().Gamepad;
+        var pad = _game.Backend.Gamepad;
         pad.Connected = true;
 
         // The stick pushes once per tilt.
@@ -118,13 +118,13 @@ public sealed class LobbyWithoutPointerTests : IDisposable
     {
         _game.AddStages(40);
         ProgressKeys.FirstInstall();
-        var mode = dark ? "Maze_Dark_" : "Maze_";
+        var mode = dark ? ProgressKeys.DarkModeName : ProgressKeys.StageModeName;
         for (var n = 1; n < current; n++)
         {
-            ProgressStore.SetInt(mode + n, 1 + (n % 3));
+            ProgressKeys.WriteStage(mode, n, 1 + (n % 3));
         }
 
-        ProgressStore.SetInt(mode + current, 0);
+        ProgressKeys.WriteStage(mode, current, 0);
         _game.OpenLobby();
         var opener = dark ? "Bn_ShowDarkMode" : "Bn_ShowStageMode";
         switch (opening)
@@ -135,7 +135,7 @@ public sealed class LobbyWithoutPointerTests : IDisposable
                 _game.Tap(opener);
                 break;
             case Opening.PadA:
-                _game.Backend().Gamepad.Connected = true;
+                _game.Backend.Gamepad.Connected = true;
                 Key(Engine.Key.Down);
                 if (dark)
                 {
@@ -170,8 +170,8 @@ public sealed class LobbyWithoutPointerTests : IDisposable
         Assert.True(_game.IsShown("FocusRing"));
         Key(Engine.Key.Enter);
         Assert.True(_game.Host.RunUntil(() => PlayMgr.instance is not null, 60), "the stage never opened");
-        Assert.Equal(current, ProgressStore.GetInt("SelectMaze"));
-        Assert.Equal(dark ? 1 : 0, ProgressStore.GetInt("SelectMode"));
+        Assert.Equal(current, ProgressKeys.ReadSelectMaze());
+        Assert.Equal(dark ? 1 : 0, ProgressKeys.ReadSelectMode());
     }
 
     [Fact]
@@ -218,7 +218,7 @@ public sealed class LobbyWithoutPointerTests : IDisposable
     {
         _game.OpenLobby();
         var pad = move is Move.PadLeft or Move.PadRight;
-        _game.Backend().Gamepad.Connected = pad;
+        _game.Backend.Gamepad.Connected = pad;
         if (pad)
         {
             Pad(GamepadButton.B);
@@ -275,7 +275,7 @@ public sealed class LobbyWithoutPointerTests : IDisposable
     public void TheOptionsSwitchesAreReachedAndFlippedWithoutThePointer(Press press)
     {
         _game.OpenLobby();
-        _game.Backend().Gamepad.Connected = press == Press.PadA;
+        _game.Backend.Gamepad.Connected = press == Press.PadA;
         OpenOptionsByKeys();
 
         // The switches come first, in reading order; a press flips one as a click would.
@@ -308,7 +308,7 @@ public sealed class LobbyWithoutPointerTests : IDisposable
 
         Key(Engine.Key.Enter);
         Assert.True(field.IsFocused);
-        _game.Backend().Type("K7Q2-9XZB");
+        _game.Backend.Type("K7Q2-9XZB");
         _game.Host.Step();
 
         // While the field is edited the arrows move its caret, not the ring.
@@ -353,9 +353,9 @@ public sealed class LobbyWithoutPointerTests : IDisposable
                 Pad(move == Move.PadLeft ? GamepadButton.DpadLeft : GamepadButton.DpadRight);
                 break;
             case Move.ShiftTab:
-                _game.Backend().SetKey(Engine.Key.LeftShift, true);
+                _game.Backend.SetKey(Engine.Key.LeftShift, true);
                 Key(Engine.Key.Tab);
-                _game.Backend().SetKey(Engine.Key.LeftShift, false);
+                _game.Backend.SetKey(Engine.Key.LeftShift, false);
                 break;
             default:
                 Key(move switch

@@ -7,7 +7,6 @@ using Corvelle.Engine.UI;
 using Corvelle.Game.Lobby;
 using Corvelle.Game.Platform.Desktop.Overlays;
 using Corvelle.Game.Services;
-using Corvelle.Game.Tests.MapData;
 using Corvelle.Game.Tests.Play;
 
 namespace Corvelle.Game.Tests.Lobby;
@@ -100,7 +99,7 @@ public sealed class StageListTests : IDisposable
         Assert.Equal(opener, Focused?.Name);
         if (pad)
         {
-            var gamepad = _game.Backend().Gamepad;
+            var gamepad = _game.Backend.Gamepad;
             gamepad.Connected = true;
             gamepad.Held[(int)GamepadButton.A] = true;
             _game.Host.Step();
@@ -116,8 +115,8 @@ public sealed class StageListTests : IDisposable
         Assert.Equal(StageController.SlotName(shown), Focused?.Name);
         AssertRingOn(Focused!);
         Key(Engine.Key.Enter);
-        Assert.Equal(shown, ProgressStore.GetInt("SelectMaze"));
-        Assert.Equal(dark ? 1 : 0, ProgressStore.GetInt("SelectMode"));
+        Assert.Equal(shown, ProgressKeys.ReadSelectMaze());
+        Assert.Equal(dark ? 1 : 0, ProgressKeys.ReadSelectMode());
         Assert.True(_game.IsShown("Panel_Loading"));
     }
 
@@ -182,8 +181,8 @@ public sealed class StageListTests : IDisposable
     public void TheDarkListCountsAndHighlightsTheDarkSet()
     {
         ProgressKeys.FirstInstall();
-        ProgressStore.SetInt("Maze_1", 3);
-        ProgressStore.SetInt("Maze_2", 0);
+        ProgressKeys.WriteStage(ProgressKeys.StageModeName, 1, 3);
+        ProgressKeys.WriteStage(ProgressKeys.StageModeName, 2, 0);
         _game.OpenLobby();
         _game.Tap("Bn_ShowDarkMode");
 
@@ -199,11 +198,11 @@ public sealed class StageListTests : IDisposable
         ProgressKeys.FirstInstall();
         for (var n = 1; n < 500; n++)
         {
-            ProgressStore.SetInt("Maze_" + n, 1 + (n % 3));
+            ProgressKeys.WriteStage(ProgressKeys.StageModeName, n, 1 + (n % 3));
         }
 
-        ProgressStore.SetInt("Maze_500", 0);
-        ProgressStore.SetInt("Maze_Fish_3", 1);
+        ProgressKeys.WriteStage(ProgressKeys.StageModeName, 500, 0);
+        ProgressKeys.WriteFish(ProgressKeys.StageModeName, 3, 1);
         _game.OpenLobby();
         _game.Tap("Bn_ShowStageMode");
         var scroll = _game.Lobby._srStageMode!;
@@ -234,17 +233,17 @@ public sealed class StageListTests : IDisposable
     public void AProgressValueOutsideItsRangeIsReadAsTheNearestSoundOne(int stored, int read)
     {
         ProgressKeys.FirstInstall();
-        ProgressStore.SetInt("Maze_1", 2);
-        ProgressStore.SetInt("Maze_2", stored);
-        ProgressStore.SetInt("Maze_3", 0);
+        ProgressKeys.WriteStage(ProgressKeys.StageModeName, 1, 2);
+        ProgressKeys.WriteStage(ProgressKeys.StageModeName, 2, stored);
+        ProgressKeys.WriteStage(ProgressKeys.StageModeName, 3, 0);
         using var log = new LogCapture();
         _game.OpenLobby();
         _game.Tap("Bn_ShowStageMode");
 
         Assert.Equal(read, _game.Slot(2)._starCount);
         Assert.Equal(read > 0 ? "5" : "2", _game.TextOf("Tx_StarCount"));
-        Assert.Contains(log.Errors, e => e.Contains("Maze_2", StringComparison.Ordinal));
-        Assert.Equal(stored, ProgressStore.GetInt("Maze_2"));
+        Assert.Contains(log.Errors, e => e.Contains(ProgressKeys.Stage(ProgressKeys.StageModeName, 2), StringComparison.Ordinal));
+        Assert.Equal(stored, ProgressKeys.StoredStage(ProgressKeys.StageModeName, 2));
     }
 
     private static Selectable? Focused => SceneObject.FindComponent<FocusNavigator>()?.Focused;
@@ -257,13 +256,13 @@ public sealed class StageListTests : IDisposable
         var stars = 0;
         for (var n = 1; n < current && n <= ProgressKeys.StageCount; n++)
         {
-            ProgressStore.SetInt(mode + n, 1 + (n % 3));
+            ProgressKeys.WriteStage(mode, n, 1 + (n % 3));
             stars += 1 + (n % 3);
         }
 
         if (current <= ProgressKeys.StageCount)
         {
-            ProgressStore.SetInt(mode + current, 0);
+            ProgressKeys.WriteStage(mode, current, 0);
         }
 
         return stars;
@@ -307,7 +306,7 @@ public sealed class StageListTests : IDisposable
 
                 Assert.Equal(data.ids[i], slot._id);
                 Assert.Equal(StageController.SlotName(slot._id), slot.Name);
-                Assert.Equal(ProgressStore.GetInt(mode + slot._id), slot._starCount);
+                Assert.Equal(ProgressKeys.StoredStage(mode, slot._id), slot._starCount);
                 Assert.Equal(slot._id == current, Highlighted(slot));
             }
         }
@@ -361,7 +360,7 @@ public sealed class StageListTests : IDisposable
     {
         foreach (var slot in SceneObject.FindComponents<BnMazeSlot>())
         {
-            var stored = ProgressStore.GetInt("Maze_" + slot._id);
+            var stored = ProgressKeys.StoredStage(ProgressKeys.StageModeName, slot._id);
             Assert.Equal(stored, slot._starCount);
             Assert.Equal(slot.Name, "Bn_Maze_" + slot._id);
             Assert.Equal(slot._id.ToString(System.Globalization.CultureInfo.InvariantCulture), slot._txNum!.Text);

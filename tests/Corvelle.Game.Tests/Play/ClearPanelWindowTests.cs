@@ -13,7 +13,6 @@ using Corvelle.Game.Play;
 using Corvelle.Game.Play.Tables;
 using Corvelle.Game.SceneBuilders;
 using Corvelle.Game.Tests.Authoring;
-using Corvelle.Game.Tests.ContentCheck;
 using Corvelle.Game.Tests.Services;
 using static Corvelle.Game.Tests.WindowShot;
 
@@ -121,7 +120,7 @@ public sealed class ClearPanelWindowTests : IDisposable
         Assert.True(RunUntil(host, () => state() == PlayMgr.GameState.Play, 10), "Enter on Continue did not resume");
 
         window.PressKey(host, Engine.Key.Up);
-        Assert.True(RunUntil(host, () => Corvelle.Game.Player.PlayerMoving.instance is { _onMove: false, _gameState: Corvelle.Game.Player.PlayerMoving.GameState.Wait }, 600), "the fish never came to rest");
+        Assert.True(RunUntil(host, () => PlayView.FishWaiting, 600), "the fish never came to rest");
         window.PressKey(host, Engine.Key.Right);
         Assert.True(RunUntil(host, () => state() == PlayMgr.GameState.Clear, 600), "the goal was not reached");
         Assert.True(RunUntil(host, () => SceneObject.Find("Bn_Share") is not null, 600), "the way on never came on");
@@ -137,9 +136,9 @@ public sealed class ClearPanelWindowTests : IDisposable
         ProgressKeys.EnsureInstalled();
         ProgressStore.SetInt(ProgressKeys.SelectMaze, 2);
         ProgressStore.SetInt(ProgressKeys.SelectMode, 0);
-        ProgressStore.SetInt(ProgressKeys.TimeModeMaze, 4);
+        ProgressKeys.WriteTimeModeMaze(4);
         Scenes.LoadNow(timeMode ? SceneNames.TimeMode : SceneNames.Play);
-        Func<PlayMgr.GameState?> state = timeMode ? () => TimeModeMgr.instance?._gameState : () => PlayMgr.instance?._gameState;
+        Func<PlayMgr.GameState?> state = timeMode ? () => PlayView.TimeMode.State : () => PlayView.Stage.State;
         Assert.True(RunUntil(host, () => state() == PlayMgr.GameState.Play, 1200), "play never began");
         return state;
     }
@@ -147,8 +146,7 @@ public sealed class ClearPanelWindowTests : IDisposable
     /// <summary>A mouse drag from the middle of the window, a few frames long.</summary>
     private static void Swipe(ScriptedWindow window, GameHost host, Vector2 direction)
     {
-        Assert.True(RunUntil(host, () => Corvelle.Game.Player.PlayerMoving.instance is { _onMove: false } fish
-                                          && fish._gameState == Corvelle.Game.Player.PlayerMoving.GameState.Wait, 600), "the fish never came to rest");
+        Assert.True(RunUntil(host, () => PlayView.FishWaiting, 600), "the fish never came to rest");
         var from = new Vector2(Screen.Width / 2f, Screen.Height / 2f);
         window.SetMouse(from, true);
         host.Frame();

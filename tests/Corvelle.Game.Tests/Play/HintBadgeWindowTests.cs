@@ -7,7 +7,6 @@ using Corvelle.Game.Lobby;
 using Corvelle.Game.Play;
 using Corvelle.Game.SceneBuilders;
 using Corvelle.Game.Tests.Authoring;
-using Corvelle.Game.Tests.ContentCheck;
 using Corvelle.Game.Tests.Services;
 
 namespace Corvelle.Game.Tests.Play;
@@ -35,12 +34,12 @@ public sealed class HintBadgeWindowTests
         {
             GameScenes.RegisterAll();
             ProgressKeys.EnsureInstalled();
-            ProgressStore.SetInt(ProgressKeys.Hint, hints);
+            ProgressKeys.WriteHints(hints);
             ProgressStore.SetInt(ProgressKeys.SelectMaze, 2);
             ProgressStore.SetInt(ProgressKeys.SelectMode, 0);
             Scenes.LoadNow(SceneNames.Play);
             GameTime.TargetFrameRate = 0;
-            for (var i = 0; i < 600 && PlayMgr.instance?._gameState != PlayMgr.GameState.Play; i++)
+            for (var i = 0; i < 600 && PlayView.Stage.State != PlayMgr.GameState.Play; i++)
             {
                 host.Frame();
             }

@@ -6,7 +6,7 @@ using Corvelle.Game.Maze;
 using Corvelle.Game.Platform;
 using Corvelle.Game.Platform.Desktop.Overlays;
 using Corvelle.Game.Play;
-using Corvelle.Game.Tests.ContentCheck;
+using Corvelle.Game.Tests.Authoring;
 
 namespace Corvelle.Game.Tests.Play;
 

@@ -46,9 +46,9 @@ public sealed class ModeWindowTests : IDisposable
     [Fact]
     public void TimeModeDrawsTheMazeTheFishAndTheRunningClock()
     {
-        ProgressStore.SetInt("TimeModeMaze", 12);
+        ProgressKeys.WriteTimeModeMaze(12);
         Scenes.LoadNow(SceneNames.TimeMode);
-        Frames(() => TimeModeMgr.instance is { _gameState: PlayMgr.GameState.Play, _playTime: > 1.2f });
+        Frames(() => PlayView.TimeMode is { State: PlayMgr.GameState.Play, Clock: > 1.2f });
         var shot = Shot("time-mode");
 
         Assert.Equal("0:01", TimeModeMgr.instance!._txPlayTime!.Text);
@@ -66,7 +66,7 @@ public sealed class ModeWindowTests : IDisposable
     {
         for (var n = 5; n <= 1000; n += 10)
         {
-            ProgressStore.SetInt("Maze_Fish_" + n, 1);
+            ProgressKeys.WriteFish(ProgressKeys.StageModeName, n, 1);
         }
 
         // A tenth of a second a frame until the school of a hundred (one fish every 0.2 s) is out: 200 frames.

@@ -24,12 +24,12 @@ public sealed class PlayBackKeyTests : IDisposable
         _play.Host.PressKey(Key.Escape);
         _play.Host.Step();
         Assert.True(_play.IsShown("Panel_Pause"));
-        Assert.Equal(PlayMgr.GameState.Pause, _play.Manager._gameState);
+        Assert.Equal(PlayMgr.GameState.Pause, PlayView.Stage.State);
 
         _play.Host.PressKey(Key.Escape);
         _play.Host.Step();
         Assert.False(_play.IsShown("Panel_Pause"));
-        Assert.Equal(PlayMgr.GameState.Play, _play.Manager._gameState);
+        Assert.Equal(PlayMgr.GameState.Play, PlayView.Stage.State);
     }
 
     [Fact]
@@ -58,10 +58,10 @@ public sealed class PlayBackKeyTests : IDisposable
         _play.RunUntilPlay();
         _play.Host.SetFocus(false);
         _play.Host.Step();
-        Assert.Equal(PlayMgr.GameState.Play, _play.Manager._gameState);
+        Assert.Equal(PlayMgr.GameState.Play, PlayView.Stage.State);
 
         _play.Host.SetFocus(true);
         _play.Host.Step();
-        Assert.Equal(PlayMgr.GameState.Pause, _play.Manager._gameState);
+        Assert.Equal(PlayMgr.GameState.Pause, PlayView.Stage.State);
     }
 }

@@ -3,7 +3,6 @@ using Corvelle.Engine.Storage;
 using Corvelle.Game.Art;
 using Corvelle.Game.Lobby;
 using Corvelle.Game.Play;
-using Corvelle.Game.Tests.MapData;
 
 namespace Corvelle.Game.Tests.Play;
 
@@ -26,20 +25,20 @@ public sealed class PlayClearTests : IDisposable
         _play.AddStages(2);
         _play.Open(1, dark: true);
         _play.RunUntilPlay();
-        var started = _play.Manager._playTime;
+        var started = PlayView.Stage.Clock;
         _play.SwimToJunction();
-        _play.Host.Wait(secondsTaken - (started - _play.Manager._playTime));
+        _play.Host.Wait(secondsTaken - (started - PlayView.Stage.Clock));
         _play.SwimToGoal();
 
-        Assert.Equal(stars, ProgressStore.GetInt("Maze_Dark_1"));
-        Assert.Equal(0, ProgressStore.GetInt("Maze_1", 99));
+        Assert.Equal(stars, ProgressKeys.StoredStage(ProgressKeys.DarkModeName, 1));
+        Assert.Equal(0, ProgressStore.GetInt(ProgressKeys.Stage(ProgressKeys.StageModeName, 1), 99));
 
         // The stars come out one by one, then the way on.
         _play.RunUntilShown("Controls");
-        var shown = _play.Manager._iconStar.Count(s => s!.ActiveSelf);
+        var shown = PlayView.Stage.StarsShown;
         Assert.Equal(stars, shown);
         Assert.Equal(stars, PlaySceneFixture.Sounds.PlayCount(GameAudio.Star!));
-        var elapsed = 80 - _play.Manager._playTime;
+        var elapsed = 80 - PlayView.Stage.Clock;
         Assert.Equal("Clear Time    " + TimeText.Format(elapsed), _play.Manager._txResultPlayTime!.Text);
         Assert.InRange(elapsed, secondsTaken, secondsTaken + 1);
     }
@@ -82,9 +81,9 @@ public sealed class PlayClearTests : IDisposable
         _play.RunUntilPlay();
         _play.ClearStage();
 
-        Assert.Equal(0, ProgressStore.GetInt("Maze_3", 99));
-        Assert.Equal(1, ProgressStore.GetInt("Maze_Fish_2"));
-        Assert.False(ProgressStore.HasKey("Maze_Dark_Fish_2"));
+        Assert.Equal(0, ProgressStore.GetInt(ProgressKeys.Stage(ProgressKeys.StageModeName, 3), 99));
+        Assert.Equal(1, ProgressKeys.ReadFish(ProgressKeys.StageModeName, 2));
+        Assert.False(ProgressStore.HasKey(ProgressKeys.Fish(ProgressKeys.DarkModeName, 2)));
         Assert.True(_play.Manager._fishStamp!.ActiveSelf);
         Assert.Equal(1, PlaySceneFixture.Sounds.PlayCount(GameAudio.FishStamp!));
 
@@ -95,7 +94,7 @@ public sealed class PlayClearTests : IDisposable
         _play.RunUntilPlay();
         _play.ClearStage();
         Assert.False(_play.Manager._fishStamp!.ActiveSelf);
-        Assert.Equal(1, ProgressStore.GetInt("Maze_Fish_2"));
+        Assert.Equal(1, ProgressKeys.ReadFish(ProgressKeys.StageModeName, 2));
         Assert.Equal(1, PlaySceneFixture.Sounds.PlayCount(GameAudio.FishStamp!));
     }
 
@@ -103,19 +102,19 @@ public sealed class PlayClearTests : IDisposable
     public void ALowerGradeNeverReplacesABetterOneAndAnOpenNextStageKeepsItsValue()
     {
         _play.AddStages(3);
-        ProgressStore.SetInt("Install", 1);
-        ProgressStore.SetInt("Maze_2", 3);
-        ProgressStore.SetInt("Maze_3", 2);
+        ProgressStore.SetInt(ProgressKeys.Install, 1);
+        ProgressKeys.WriteStage(ProgressKeys.StageModeName, 2, 3);
+        ProgressKeys.WriteStage(ProgressKeys.StageModeName, 3, 2);
         _play.Open(2);
         _play.RunUntilPlay();
         _play.SwimToJunction();
         _play.Host.Wait(45);
         _play.SwimToGoal();
 
-        Assert.Equal(3, ProgressStore.GetInt("Maze_2"));
-        Assert.Equal(2, ProgressStore.GetInt("Maze_3"));
+        Assert.Equal(3, ProgressKeys.StoredStage(ProgressKeys.StageModeName, 2));
+        Assert.Equal(2, ProgressKeys.StoredStage(ProgressKeys.StageModeName, 3));
         _play.RunUntilShown("Controls");
-        Assert.Single(_play.Manager._iconStar, s => s!.ActiveSelf);
+        Assert.Equal(1, PlayView.Stage.StarsShown);
     }
 
     [Fact]
@@ -130,8 +129,8 @@ public sealed class PlayClearTests : IDisposable
         _play.ClearStage();
 
         Assert.False(_play.Manager._BnNext!.ActiveSelf);
-        Assert.False(ProgressStore.HasKey("Maze_1001"));
-        Assert.Equal(3, ProgressStore.GetInt("Maze_1000"));
+        Assert.False(ProgressStore.HasKey(ProgressKeys.Stage(ProgressKeys.StageModeName, 1001)));
+        Assert.Equal(3, ProgressKeys.StoredStage(ProgressKeys.StageModeName, 1000));
     }
 
     [Fact]
@@ -144,8 +143,8 @@ public sealed class PlayClearTests : IDisposable
         _play.Open(1001);
         _play.RunUntilPlay();
 
-        Assert.Equal(1000, _play.Manager._mazeId);
-        Assert.Equal(1000, ProgressStore.GetInt("SelectMaze"));
+        Assert.Equal(1000, PlayView.Stage.Maze);
+        Assert.Equal(1000, ProgressKeys.ReadSelectMaze());
         Assert.Equal("No.1000", _play.Manager._txMazeNum!.Text);
     }
 
@@ -160,9 +159,9 @@ public sealed class PlayClearTests : IDisposable
         _play.RunUntilPlay();
         _play.ClearStage();
 
-        Assert.False(ProgressStore.HasKey("Maze_Fish_7"));
+        Assert.False(ProgressStore.HasKey(ProgressKeys.Fish(ProgressKeys.StageModeName, 7)));
         Assert.False(_play.Manager._fishStamp!.ActiveSelf);
-        Assert.Equal(3, ProgressStore.GetInt("Maze_7"));
+        Assert.Equal(3, ProgressKeys.StoredStage(ProgressKeys.StageModeName, 7));
     }
 
     [Fact]
@@ -171,7 +170,7 @@ public sealed class PlayClearTests : IDisposable
         _play.AddStages(2, reward: _ => true);
 
         // A byte flip in the shipped table that once made the reader throw while the scene was built.
-        var damaged = ContentCheck.ShippedContent.ReadTable();
+        var damaged = Authoring.ShippedContent.ReadTable();
         damaged[721] = 44;
         File.WriteAllBytes(Path.Combine(Engine.Resources.Content.Root, "GameTable"), damaged);
         using var log = new LogCapture();
@@ -180,8 +179,8 @@ public sealed class PlayClearTests : IDisposable
         _play.ClearStage();
 
         Assert.Contains(log.Errors, e => e.Contains("is not a readable table", StringComparison.Ordinal));
-        Assert.False(ProgressStore.HasKey("Maze_Fish_2"));
-        Assert.Equal(3, ProgressStore.GetInt("Maze_2"));
+        Assert.False(ProgressStore.HasKey(ProgressKeys.Fish(ProgressKeys.StageModeName, 2)));
+        Assert.Equal(3, ProgressKeys.StoredStage(ProgressKeys.StageModeName, 2));
     }
 
     [Fact]
@@ -200,7 +199,7 @@ public sealed class PlayClearTests : IDisposable
         Assert.Equal("StageId", clear.Parameters[0].Name);
         Assert.Equal("12", clear.Parameters[0].Value);
         Assert.Equal("ClearTime", clear.Parameters[1].Name);
-        Assert.Equal((80 - _play.Manager._playTime).ToString(System.Globalization.CultureInfo.InvariantCulture), clear.Parameters[1].Value);
+        Assert.Equal((80 - PlayView.Stage.Clock).ToString(System.Globalization.CultureInfo.InvariantCulture), clear.Parameters[1].Value);
 
         // Stage 12 passes the first achievement's threshold of 10 clears.
         Assert.Single(_play.Platform.GameServices.Progress);
@@ -213,15 +212,15 @@ public sealed class PlayClearTests : IDisposable
         _play.AddStages(9);
         ProgressKeys.FirstInstall();
         file.Damage(
-            ("Maze_1", "0, 2"),
-            ("Maze_2", "0, 99"),
-            ("Maze_3", "0, '1'"),
-            ("Maze_4", "0, -5"),
-            ("Maze_5", "0, -2147483648"),
-            ("Maze_6", "0, NULL"),
-            ("Maze_7", "0, 0"),
-            ("Maze_8", "0, -2"),
-            ("Maze_9", "0, 4"));
+            (ProgressKeys.Stage(ProgressKeys.StageModeName, 1), "0, 2"),
+            (ProgressKeys.Stage(ProgressKeys.StageModeName, 2), "0, 99"),
+            (ProgressKeys.Stage(ProgressKeys.StageModeName, 3), "0, '1'"),
+            (ProgressKeys.Stage(ProgressKeys.StageModeName, 4), "0, -5"),
+            (ProgressKeys.Stage(ProgressKeys.StageModeName, 5), "0, -2147483648"),
+            (ProgressKeys.Stage(ProgressKeys.StageModeName, 6), "0, NULL"),
+            (ProgressKeys.Stage(ProgressKeys.StageModeName, 7), "0, 0"),
+            (ProgressKeys.Stage(ProgressKeys.StageModeName, 8), "0, -2"),
+            (ProgressKeys.Stage(ProgressKeys.StageModeName, 9), "0, 4"));
         _play.OpenLobby();
         _play.Tap("Bn_ShowStageMode");
 
@@ -236,10 +235,10 @@ public sealed class PlayClearTests : IDisposable
         _play.ClearStage();
 
         // What the player changed is written sound; what the player did not change stays as it was.
-        Assert.Equal("0:3", file.Row("Maze_3"));
-        Assert.Equal("0:0", file.Row("Maze_4"));
-        Assert.Equal("0:99", file.Row("Maze_2"));
-        Assert.Equal("0:-2147483648", file.Row("Maze_5"));
+        Assert.Equal("0:3", file.Row(ProgressKeys.Stage(ProgressKeys.StageModeName, 3)));
+        Assert.Equal("0:0", file.Row(ProgressKeys.Stage(ProgressKeys.StageModeName, 4)));
+        Assert.Equal("0:99", file.Row(ProgressKeys.Stage(ProgressKeys.StageModeName, 2)));
+        Assert.Equal("0:-2147483648", file.Row(ProgressKeys.Stage(ProgressKeys.StageModeName, 5)));
 
         _play.Tap("Bn_Home");
         _play.RunUntilLobby();
@@ -262,15 +261,15 @@ public sealed class PlayClearTests : IDisposable
         using var file = new DamagedProgress();
         _play.AddStages(3);
         ProgressKeys.FirstInstall();
-        file.Damage(("Maze_2", stage), ("Maze_3", next));
+        file.Damage((ProgressKeys.Stage(ProgressKeys.StageModeName, 2), stage), (ProgressKeys.Stage(ProgressKeys.StageModeName, 3), next));
         _play.Open(2);
         _play.RunUntilPlay();
         _play.SwimToJunction();
         _play.Manager._playTime = 30;
         _play.SwimToGoal();
 
-        Assert.Equal(stageAfter, file.Row("Maze_2"));
-        Assert.Equal(nextAfter, file.Row("Maze_3"));
+        Assert.Equal(stageAfter, file.Row(ProgressKeys.Stage(ProgressKeys.StageModeName, 2)));
+        Assert.Equal(nextAfter, file.Row(ProgressKeys.Stage(ProgressKeys.StageModeName, 3)));
     }
 
     /// <summary>The shown slots of stages 1, 2, … : locked (-1) or open with their stars.</summary>

@@ -1,6 +1,7 @@
 using Corvelle.Engine;
 using Corvelle.Engine.Storage;
 using Corvelle.Game.Art;
+using Corvelle.Game.Lobby;
 using Corvelle.Game.Platform;
 using Corvelle.Game.Play;
 
@@ -25,22 +26,22 @@ public sealed class PlayClockTests : IDisposable
         var before = Snapshot();
 
         _play.Host.Wait(10.5f);
-        Assert.Equal(((int)M._playTime).ToString(System.Globalization.CultureInfo.InvariantCulture), M._txPlayTime!.Text);
-        Assert.Equal(M._playTime, M._playtimeGauge!.Value, 3);
-        _play.Host.RunUntil(() => M._playTime < 50, 60 * 60);
+        Assert.Equal(((int)PlayView.Stage.Clock).ToString(System.Globalization.CultureInfo.InvariantCulture), M._txPlayTime!.Text);
+        Assert.Equal(PlayView.Stage.Clock, M._playtimeGauge!.Value, 3);
+        _play.Host.RunUntil(() => PlayView.Stage.Clock < 50, 60 * 60);
         Assert.False(M._iconTimeWarning!.ActiveSelf);
         Assert.Equal(M._stepLostColor, M._iconTimeGaugeStep[0]!.Color);
         Assert.Equal(Color.White, M._iconTimeGaugeStep[1]!.Color);
 
-        _play.Host.RunUntil(() => M._playTime < 15.2f, 60 * 60);
+        _play.Host.RunUntil(() => PlayView.Stage.Clock < 15.2f, 60 * 60);
         Assert.False(M._iconTimeWarning.ActiveSelf);
         _play.Host.Wait(0.3f);
         Assert.True(M._iconTimeWarning.ActiveSelf);
         Assert.Equal(M._stepLostColor, M._iconTimeGaugeStep[1]!.Color);
         Assert.Equal(Color.White, M._iconTimeGaugeStep[2]!.Color);
 
-        Assert.True(_play.Host.RunUntil(() => M._gameState == PlayMgr.GameState.Fail, 20 * 60));
-        Assert.Equal(0f, M._playTime);
+        Assert.True(_play.Host.RunUntil(() => PlayView.Stage.State == PlayMgr.GameState.Fail, 20 * 60));
+        Assert.Equal(0f, PlayView.Stage.Clock);
         Assert.Equal("0", M._txPlayTime.Text);
         Assert.Equal(0f, M._playtimeGauge.Value);
         Assert.True(_play.IsShown("Panel_Fail"));
@@ -55,7 +56,7 @@ public sealed class PlayClockTests : IDisposable
         _play.Press(1);
         _play.Host.Step(20);
         Assert.True(_play.FishOn('j'));
-        Assert.Equal(PlayMgr.GameState.Fail, M._gameState);
+        Assert.Equal(PlayMgr.GameState.Fail, PlayView.Stage.State);
     }
 
     [Fact]
@@ -68,24 +69,24 @@ public sealed class PlayClockTests : IDisposable
         _play.Host.Wait(3);
 
         _play.Tap("Bn_ShowExit");
-        Assert.Equal(PlayMgr.GameState.Pause, M._gameState);
+        Assert.Equal(PlayMgr.GameState.Pause, PlayView.Stage.State);
         Assert.True(_play.IsShown("Panel_Pause"));
         Assert.Equal(0f, GameTime.Scale);
-        var frozen = M._playTime;
+        var frozen = PlayView.Stage.Clock;
 
         // Time passes, swipes come: nothing moves.
         _play.Host.Wait(10);
         _play.Press(0);
         _play.Host.Step(30);
-        Assert.Equal(frozen, M._playTime);
+        Assert.Equal(frozen, PlayView.Stage.Clock);
         Assert.True(_play.FishOn('s'));
 
         _play.Tap("Bn_Continue");
-        Assert.Equal(PlayMgr.GameState.Play, M._gameState);
+        Assert.Equal(PlayMgr.GameState.Play, PlayView.Stage.State);
         Assert.False(_play.IsShown("Panel_Pause"));
         Assert.Equal(1f, GameTime.Scale);
         _play.Host.Wait(1);
-        Assert.InRange(M._playTime, frozen - 1.1f, frozen - 0.9f);
+        Assert.InRange(PlayView.Stage.Clock, frozen - 1.1f, frozen - 0.9f);
         Assert.True(_play.FishOn('s')); // the swipe made in the pause was not kept for the resume
         _play.Press(0);
         _play.RunUntilWaiting();
@@ -115,7 +116,7 @@ public sealed class PlayClockTests : IDisposable
         _play.RunUntilShown("Ready");
 
         M.GamePause();
-        Assert.Equal(PlayMgr.GameState.Ready, M._gameState);
+        Assert.Equal(PlayMgr.GameState.Ready, PlayView.Stage.State);
         Assert.Equal(1f, GameTime.Scale);
         Assert.False(_play.IsShown("Panel_Pause"));
         _play.RunUntilPlay();
@@ -123,7 +124,7 @@ public sealed class PlayClockTests : IDisposable
 
     private static Dictionary<string, string> Snapshot()
     {
-        var keys = new[] { "Maze_2", "Maze_3", "Maze_Fish_2", "Hint", "SelectMaze", "SelectMode" };
+        var keys = new[] { ProgressKeys.Stage(ProgressKeys.StageModeName, 2), ProgressKeys.Stage(ProgressKeys.StageModeName, 3), ProgressKeys.Fish(ProgressKeys.StageModeName, 2), ProgressKeys.Hint, ProgressKeys.SelectMaze, ProgressKeys.SelectMode };
         return keys.ToDictionary(k => k, k => ProgressStore.HasKey(k)
             ? $"{ProgressStore.GetInt(k, int.MinValue)}|{ProgressStore.GetString(k)}"
             : "absent");

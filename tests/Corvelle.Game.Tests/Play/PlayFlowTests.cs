@@ -5,7 +5,6 @@ using Corvelle.Engine.UI;
 using Corvelle.Game.Lobby;
 using Corvelle.Game.Play;
 using Corvelle.Game.SceneBuilders;
-using Corvelle.Game.Tests.MapData;
 
 namespace Corvelle.Game.Tests.Play;
 
@@ -47,7 +46,7 @@ public sealed class PlayFlowTests : IDisposable
         var first = _play.Manager;
 
         _play.Tap("Bn_Next");
-        Assert.Equal(3, ProgressStore.GetInt("SelectMaze"));
+        Assert.Equal(3, ProgressKeys.ReadSelectMaze());
         var cover = SceneObject.Find("Panel_Loading")!.GetComponent<CanvasGroup>()!;
         _play.Host.Wait(0.3f);
         Assert.Same(first, PlayMgr.instance);
@@ -55,8 +54,8 @@ public sealed class PlayFlowTests : IDisposable
 
         Assert.True(_play.Host.RunUntil(() => PlayMgr.instance is { } m && m != first, 60));
         _play.RunUntilPlay();
-        Assert.Equal(3, _play.Manager._mazeId);
-        Assert.Equal(0, ProgressStore.GetInt("Maze_3"));
+        Assert.Equal(3, PlayView.Stage.Maze);
+        Assert.Equal(0, ProgressKeys.StoredStage(ProgressKeys.StageModeName, 3));
     }
 
     [Fact]
@@ -73,9 +72,9 @@ public sealed class PlayFlowTests : IDisposable
         Assert.Equal(1f, GameTime.Scale);
         Assert.True(_play.Host.RunUntil(() => PlayMgr.instance is { } m && m != first, 60));
         _play.RunUntilPlay();
-        Assert.Equal(2, _play.Manager._mazeId);
-        Assert.Equal(2, ProgressStore.GetInt("SelectMaze"));
-        Assert.Equal(-1, ProgressStore.GetInt("Maze_2"));
+        Assert.Equal(2, PlayView.Stage.Maze);
+        Assert.Equal(2, ProgressKeys.ReadSelectMaze());
+        Assert.Equal(-1, ProgressKeys.StoredStage(ProgressKeys.StageModeName, 2));
     }
 
     [Fact]
@@ -95,7 +94,7 @@ public sealed class PlayFlowTests : IDisposable
 
         // Round 1 next to stage 2, round 2 retried it, rounds 3 and 4 went on to 3 and retried it.
         _play.RunUntilPlay();
-        Assert.Equal(3, _play.Manager._mazeId);
+        Assert.Equal(3, PlayView.Stage.Maze);
         _play.Tap("Bn_ShowExit");
         _play.Tap("Bn_Home");
         Assert.Equal(2, Shown);
@@ -157,7 +156,7 @@ public sealed class PlayFlowTests : IDisposable
         Assert.True(_play.IsShown("Panel_Notice"));
         Assert.Contains("2", _play.TextOf("Tx_Notice"), StringComparison.Ordinal);
         Assert.NotEmpty(log.Errors);
-        Assert.Equal(-1, ProgressStore.GetInt("Maze_2"));
+        Assert.Equal(-1, ProgressKeys.StoredStage(ProgressKeys.StageModeName, 2));
 
         // Told once: the back key answers it, and the lobby's next start shows nothing.
         _play.Host.PressKey(Key.Escape);
@@ -176,11 +175,11 @@ public sealed class PlayFlowTests : IDisposable
     {
         _play.AddStages(2);
         ProgressKeys.FirstInstall();
-        ProgressStore.SetInt("SelectMaze", stored);
+        ProgressStore.SetInt(ProgressKeys.SelectMaze, stored);
         _play.Host.Load(SceneNames.Play);
         _play.Host.Step();
 
-        Assert.Equal(played, _play.Manager._mazeId);
-        Assert.Equal(played, ProgressStore.GetInt("SelectMaze"));
+        Assert.Equal(played, PlayView.Stage.Maze);
+        Assert.Equal(played, ProgressKeys.ReadSelectMaze());
     }
 }

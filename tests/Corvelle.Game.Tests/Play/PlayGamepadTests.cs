@@ -18,7 +18,7 @@ public sealed class PlayGamepadTests : IDisposable
         _play.Open(2);
         _play.RunUntilPlay();
         _play.RunUntilWaiting();
-        var pad = _play.Backend().Gamepad;
+        var pad = _play.Backend.Gamepad;
         pad.Connected = true;
 
         pad.LeftStick = new Vector2(0.1f, 0.9f);
@@ -34,6 +34,6 @@ public sealed class PlayGamepadTests : IDisposable
         _play.Host.Step();
 
         pad.Held[(int)GamepadButton.DpadRight] = true;
-        Assert.True(_play.Host.RunUntil(() => _play.Manager._gameState == PlayMgr.GameState.Clear, 120), "the goal was not reached");
+        Assert.True(_play.Host.RunUntil(() => PlayView.Stage.State == PlayMgr.GameState.Clear, 120), "the goal was not reached");
     }
 }

@@ -3,7 +3,6 @@ using Corvelle.Engine;
 using Corvelle.Engine.Storage;
 using Corvelle.Game.Lobby;
 using Corvelle.Game.Play;
-using Corvelle.Game.Tests.MapData;
 
 namespace Corvelle.Game.Tests.Play;
 
@@ -29,16 +28,16 @@ public sealed class PlayHintTests : IDisposable
 
         _play.Tap("Bn_Hint");
         Assert.True(line.ActiveSelf);
-        Assert.Equal(4, ProgressStore.GetInt("Hint"));
-        Assert.Equal("4", M._txUserHintCount!.Text);
+        Assert.Equal(4, ProgressKeys.StoredHints);
+        Assert.Equal("4", PlayView.Stage.HintBadge);
         Assert.Equal(1, HintEvents);
 
         // The clock keeps running while the line shows, and a second hint is refused without a trace.
-        var clock = M._playTime;
+        var clock = PlayView.Stage.Clock;
         _play.Host.Wait(2);
-        Assert.True(M._playTime < clock - 1.9f);
+        Assert.True(PlayView.Stage.Clock < clock - 1.9f);
         _play.Tap("Bn_Hint");
-        Assert.Equal(4, ProgressStore.GetInt("Hint"));
+        Assert.Equal(4, ProgressKeys.StoredHints);
         Assert.Equal(1, HintEvents);
 
         // Solid for 5 s, then blinking until 11 s, then gone.
@@ -52,7 +51,7 @@ public sealed class PlayHintTests : IDisposable
 
         _play.Tap("Bn_Hint");
         Assert.True(line.ActiveSelf);
-        Assert.Equal(3, ProgressStore.GetInt("Hint"));
+        Assert.Equal(3, ProgressKeys.StoredHints);
         Assert.Equal(2, HintEvents);
     }
 
@@ -62,12 +61,12 @@ public sealed class PlayHintTests : IDisposable
         _play.AddStages(3);
         _play.Open(2);
         _play.RunUntilPlay();
-        var pad = _play.Backend().Gamepad;
+        var pad = _play.Backend.Gamepad;
 
         // Paused, the panel lies over the hint button: neither press reaches it.
         _play.Host.PressKey(Key.Escape);
         _play.Host.Step();
-        Assert.Equal(PlayMgr.GameState.Pause, M._gameState);
+        Assert.Equal(PlayMgr.GameState.Pause, PlayView.Stage.State);
         _play.Host.PressKey(Key.H);
         _play.Host.Step();
         pad.Connected = true;
@@ -75,23 +74,23 @@ public sealed class PlayHintTests : IDisposable
         _play.Host.Step();
         pad.Held[(int)GamepadButton.Y] = false;
         _play.Host.Step();
-        Assert.Equal(5, ProgressStore.GetInt("Hint"));
+        Assert.Equal(5, ProgressKeys.StoredHints);
         Assert.Equal(0, HintEvents);
 
         _play.Host.PressKey(Key.Escape);
         _play.Host.Step(5);
-        Assert.Equal(PlayMgr.GameState.Play, M._gameState);
+        Assert.Equal(PlayMgr.GameState.Play, PlayView.Stage.State);
         _play.Host.PressKey(Key.H);
         _play.Host.Step();
         Assert.True(M._hintLine!.Object.ActiveSelf);
-        Assert.Equal(4, ProgressStore.GetInt("Hint"));
+        Assert.Equal(4, ProgressKeys.StoredHints);
 
         // Once the line is gone, the pad's Y asks for the next one.
         _play.Host.Wait(11);
         pad.Held[(int)GamepadButton.Y] = true;
         _play.Host.Step();
         pad.Held[(int)GamepadButton.Y] = false;
-        Assert.Equal(3, ProgressStore.GetInt("Hint"));
+        Assert.Equal(3, ProgressKeys.StoredHints);
         Assert.Equal(2, HintEvents);
     }
 
@@ -99,16 +98,16 @@ public sealed class PlayHintTests : IDisposable
     public void WithNoHintsLeftTheButtonDoesNothing()
     {
         _play.AddStages(3);
-        ProgressStore.SetInt("Install", 1);
-        ProgressStore.SetInt("Hint", 0);
+        ProgressStore.SetInt(ProgressKeys.Install, 1);
+        ProgressKeys.WriteHints(0);
         _play.Open(2);
         _play.RunUntilPlay();
 
         _play.Tap("Bn_Hint");
         Assert.False(M._hintLine!.Object.ActiveSelf);
-        Assert.Equal(0, ProgressStore.GetInt("Hint"));
+        Assert.Equal(0, ProgressKeys.StoredHints);
         Assert.Equal(0, HintEvents);
-        Assert.Equal(PlayMgr.GameState.Play, M._gameState);
+        Assert.Equal(PlayMgr.GameState.Play, PlayView.Stage.State);
     }
 
     [Fact]
@@ -120,7 +119,7 @@ public sealed class PlayHintTests : IDisposable
 
         M.ShowHint();
         Assert.Equal(1, HintEvents);
-        Assert.Equal(5, ProgressStore.GetInt("Hint"));
+        Assert.Equal(5, ProgressKeys.StoredHints);
         Assert.False(M._onHint);
     }
 
@@ -138,10 +137,10 @@ public sealed class PlayHintTests : IDisposable
         _play.Tap("Bn_Hint");
 
         Assert.Equal(new Vector3(3), mask.Transform.LocalScale);
-        Assert.Equal(3, ProgressStore.GetInt("Hint"));
+        Assert.Equal(3, ProgressKeys.StoredHints);
         Assert.Equal(2, _play.Platform.Analytics.Events.Count(e => e.Name == "Maze_Dark_UseHint"));
         Assert.False(M._hintLine!.Object.ActiveSelf);
-        Assert.Equal(PlayMgr.GameState.Play, M._gameState);
+        Assert.Equal(PlayMgr.GameState.Play, PlayView.Stage.State);
 
         // The window stays over the fish as it swims; the light above fades away a second after play begins.
         _play.SwimToJunction();
@@ -182,17 +181,17 @@ public sealed class PlayHintTests : IDisposable
         using var file = new DamagedProgress();
         _play.AddStages(3);
         ProgressKeys.FirstInstall();
-        file.Damage(("Hint", row));
+        file.Damage((ProgressKeys.Hint, row));
         using var log = new LogCapture();
         _play.Open(2);
         _play.RunUntilPlay();
 
-        Assert.Equal(badge, M._txUserHintCount!.Text);
-        Assert.Equal(kept, file.Row("Hint"));
+        Assert.Equal(badge, PlayView.Stage.HintBadge);
+        Assert.Equal(kept, file.Row(ProgressKeys.Hint));
         Assert.Equal(reported, log.Errors.Any(e => e.Contains("\"Hint\"", StringComparison.Ordinal)));
 
         _play.Tap("Bn_Hint");
-        Assert.Equal(badgeAfter, M._txUserHintCount!.Text);
-        Assert.Equal(spent, file.Row("Hint"));
+        Assert.Equal(badgeAfter, PlayView.Stage.HintBadge);
+        Assert.Equal(spent, file.Row(ProgressKeys.Hint));
     }
 }

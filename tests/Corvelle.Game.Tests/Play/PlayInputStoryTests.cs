@@ -1,6 +1,6 @@
 using Corvelle.Engine.Storage;
+using Corvelle.Game.Lobby;
 using Corvelle.Game.Play;
-using Corvelle.Game.Tests.MapData;
 using Corvelle.Rules.Tests.Maps;
 
 namespace Corvelle.Game.Tests.Play;
@@ -27,23 +27,23 @@ public sealed class PlayInputStoryTests : IDisposable
         _play.AddStages(2);
         _play.Open(2);
         _play.RunUntilWaiting();
-        Assert.True(_play.IsShown("Ready") || _play.Manager._gameState == PlayMgr.GameState.Ready);
+        Assert.True(_play.IsShown("Ready") || PlayView.Stage.State == PlayMgr.GameState.Ready);
 
         _play.Press(0);
         _play.RunUntilWaiting();
         _play.Press(1);
         Assert.True(_play.Host.RunUntil(() => _play.FishOn('g'), 60), "the fish never reached the goal");
-        Assert.Equal(PlayMgr.GameState.Ready, _play.Manager._gameState);
+        Assert.Equal(PlayMgr.GameState.Ready, PlayView.Stage.State);
 
         // On the goal the fish takes no more swipes (down is open), though the clear is still to come.
         _play.Press(2);
         _play.Host.Step(8);
         Assert.True(_play.FishOn('g'));
 
-        Assert.True(_play.Host.RunUntil(() => _play.Manager._gameState == PlayMgr.GameState.Clear, 180), "the clear never came");
+        Assert.True(_play.Host.RunUntil(() => PlayView.Stage.State == PlayMgr.GameState.Clear, 180), "the clear never came");
         Assert.True(_play.FishOn('g'));
-        Assert.Equal(3, ProgressStore.GetInt("Maze_2"));
-        Assert.Equal(0, ProgressStore.GetInt("Maze_3", 99));
+        Assert.Equal(3, ProgressKeys.StoredStage(ProgressKeys.StageModeName, 2));
+        Assert.Equal(0, ProgressStore.GetInt(ProgressKeys.Stage(ProgressKeys.StageModeName, 3), 99));
     }
 
     [Fact]
@@ -56,18 +56,18 @@ public sealed class PlayInputStoryTests : IDisposable
 
         _play.Press(1);
         _play.Tap("Bn_ShowExit");
-        Assert.Equal(PlayMgr.GameState.Pause, _play.Manager._gameState);
-        Assert.True(_play.Player._onMove);
+        Assert.Equal(PlayMgr.GameState.Pause, PlayView.Stage.State);
+        Assert.True(PlayView.FishSliding);
         var held = _play.Player.Transform.Position;
 
         _play.Host.Step(120);
         Assert.Equal(held, _play.Player.Transform.Position);
-        Assert.Equal(PlayMgr.GameState.Pause, _play.Manager._gameState);
+        Assert.Equal(PlayMgr.GameState.Pause, PlayView.Stage.State);
 
         _play.Tap("Bn_Continue");
-        Assert.True(_play.Host.RunUntil(() => _play.Manager._gameState == PlayMgr.GameState.Clear, 120), "the clear never came");
+        Assert.True(_play.Host.RunUntil(() => PlayView.Stage.State == PlayMgr.GameState.Clear, 120), "the clear never came");
         Assert.Equal(LongRun.Centres[LongRun['g']].X, _play.Player.Transform.Position.X);
-        Assert.Equal(3, ProgressStore.GetInt("Maze_2"));
+        Assert.Equal(3, ProgressKeys.StoredStage(ProgressKeys.StageModeName, 2));
     }
 
     [Theory]
@@ -88,7 +88,7 @@ public sealed class PlayInputStoryTests : IDisposable
         _play.Host.Drag(from, from + new System.Numerics.Vector2(0, 90));
         _play.Host.Step(40);
 
-        Assert.Equal(PlayMgr.GameState.Play, _play.Manager._gameState);
+        Assert.Equal(PlayMgr.GameState.Play, PlayView.Stage.State);
         Assert.Equal(!steers, _play.FishOn('s'));
     }
 }

@@ -41,7 +41,7 @@ public sealed class PlayPanelsByKeysTests : IDisposable
         Start(timeMode);
         if (pad)
         {
-            _play.Backend().Gamepad.Connected = true;
+            _play.Backend.Gamepad.Connected = true;
             Pad(GamepadButton.B);
         }
         else
@@ -78,7 +78,7 @@ public sealed class PlayPanelsByKeysTests : IDisposable
 
         Assert.Equal(downs switch { 0 => "Bn_Continue", 1 => "Bn_Retry", _ => "Bn_Home" }, Focused);
         var before = Manager(timeMode);
-        var maze = ProgressStore.GetInt("TimeModeMaze");
+        var maze = ProgressKeys.StoredTimeModeMaze;
         if (pad)
         {
             Pad(GamepadButton.A);
@@ -117,7 +117,7 @@ public sealed class PlayPanelsByKeysTests : IDisposable
         Assert.True(_play.IsShown("FocusRing"));
 
         var before = Manager(timeMode);
-        var maze = ProgressStore.GetInt("TimeModeMaze");
+        var maze = ProgressKeys.StoredTimeModeMaze;
         foreach (var key in keys)
         {
             Key(key);
@@ -175,7 +175,7 @@ public sealed class PlayPanelsByKeysTests : IDisposable
         Assert.Equal(PlayMgr.GameState.Play, State(timeMode));
         if (!timeMode)
         {
-            Assert.Equal(5, ProgressStore.GetInt("Hint"));
+            Assert.Equal(5, ProgressKeys.StoredHints);
         }
     }
 
@@ -199,7 +199,7 @@ public sealed class PlayPanelsByKeysTests : IDisposable
         {
             _play.AddTimeMazes(31);
             _play.OpenTimeMode(stage);
-            Assert.True(_play.Host.RunUntil(() => TimeModeMgr.instance?._gameState == PlayMgr.GameState.Play, 600), "the clock never started");
+            Assert.True(_play.Host.RunUntil(() => PlayView.TimeMode.State == PlayMgr.GameState.Play, 600), "the clock never started");
             return;
         }
 
@@ -208,7 +208,7 @@ public sealed class PlayPanelsByKeysTests : IDisposable
         _play.RunUntilPlay();
     }
 
-    private static PlayMgr.GameState? State(bool timeMode) => timeMode ? TimeModeMgr.instance?._gameState : PlayMgr.instance?._gameState;
+    private static PlayMgr.GameState? State(bool timeMode) => timeMode ? PlayView.TimeMode.State : PlayView.Stage.State;
 
     private static Component? Manager(bool timeMode) => timeMode ? TimeModeMgr.instance : PlayMgr.instance;
 
@@ -229,11 +229,11 @@ public sealed class PlayPanelsByKeysTests : IDisposable
                 Assert.Null(LobbyMgr.instance);
                 if (timeMode)
                 {
-                    Assert.Equal(maze + 1, ProgressStore.GetInt("TimeModeMaze"));
+                    Assert.Equal(maze + 1, ProgressKeys.StoredTimeModeMaze);
                 }
                 else
                 {
-                    Assert.Equal(outcome == Outcome.NextStage ? 3 : 2, ProgressStore.GetInt("SelectMaze"));
+                    Assert.Equal(outcome == Outcome.NextStage ? 3 : 2, ProgressKeys.ReadSelectMaze());
                 }
 
                 break;

@@ -14,18 +14,17 @@ using Corvelle.Game.Platform.Desktop.Overlays;
 using Corvelle.Game.Play;
 using Corvelle.Game.Play.Tables;
 using Corvelle.Game.SceneBuilders;
-using Corvelle.Game.Tests.MapData;
 using Corvelle.Game.Tests.Services;
 using Corvelle.Rules.Tests.Maps;
 
 namespace Corvelle.Game.Tests.Play;
 
 /// <summary>
-/// The real "2_Play" scene, headless, over a content folder of its own: small drawn mazes as stages, a stage
-/// table, fake outside clients. Tests play it through the input layer: key presses, drags and taps on the
-/// on-screen controls.
+/// The game's real scenes, headless, over a content folder of its own (small drawn mazes as stages, a stage
+/// table) or the shipped one, with fake outside clients. Tests play them through the input layer: key presses,
+/// drags and taps on the on-screen controls; what they read of play comes through <see cref="PlayView"/>.
 /// </summary>
-internal sealed class PlaySceneFixture : IDisposable
+internal sealed class PlaySceneFixture : PlayDriver
 {
     /// <summary>
     /// Swiping up from s rounds the corner a, runs along the top, turns down at b and stops at the junction j;
@@ -38,9 +37,6 @@ internal sealed class PlaySceneFixture : IDisposable
         "#s#c j e#",
         "#########");
 
-    private readonly string _root;
-    private readonly bool _ownsRoot;
-
     /// <param name="shippedContent">Play the game's own content folder instead of drawn mazes.</param>
     /// <param name="width">Window width in pixels.</param>
     /// <param name="height">Window height in pixels.</param>
@@ -49,34 +45,18 @@ internal sealed class PlaySceneFixture : IDisposable
     /// <param name="gameServices">A game-services client of the test's own (the desktop's, with its screens) instead of the fake.</param>
     public PlaySceneFixture(bool shippedContent = false, int width = 1080, int height = 1920, bool promotions = false, bool registerScenes = true,
         IGameServicesClient? gameServices = null)
+        : base(width, height, shippedContent
+            ? ContentLocator.Find() ?? throw new InvalidOperationException("The game's content folder was not found.")
+            : null)
     {
-        Host = new HeadlessHost(width, height);
-        UiLook.Apply();
         Platform = new PlatformScope(gameServices: gameServices, advertising: promotions ? new PromoAdvertising(new PromoPanels()) : null);
-        if (shippedContent)
-        {
-            _root = ContentLocator.Find() ?? throw new InvalidOperationException("The game's content folder was not found.");
-            _ownsRoot = false;
-        }
-        else
-        {
-            _root = Path.Combine(Path.GetTempPath(), "corvelle-play-" + Guid.NewGuid().ToString("N"));
-            Directory.CreateDirectory(Path.Combine(_root, "MazeData"));
-            _ownsRoot = true;
-        }
-
-        Content.Root = _root;
         if (registerScenes)
         {
             GameScenes.RegisterAll();
         }
     }
 
-    public HeadlessHost Host { get; }
-
     public PlatformScope Platform { get; }
-
-    public HeadlessBackend Backend() => Host.Backend;
 
     public PlayMgr Manager => PlayMgr.instance ?? throw new InvalidOperationException("No play manager.");
 
@@ -87,11 +67,10 @@ internal sealed class PlaySceneFixture : IDisposable
     {
         for (var n = 1; n <= count; n++)
         {
-            File.WriteAllText(Path.Combine(_root, "MazeData", $"Maze_{n}.txt"), map?.Invoke(n) ?? MapOf(TwoSwipes, "sabjeg"));
+            WriteContent(Path.Combine("MazeData", $"Maze_{n}.txt"), map?.Invoke(n) ?? MapOf(TwoSwipes, "sabjeg"));
         }
 
-        var rows = Enumerable.Range(1, count).Select(n => new StageRow(n, n, 1f, reward?.Invoke(n) ?? false)).ToList();
-        File.WriteAllBytes(Path.Combine(_root, "GameTable"), StageTableWriter.Write(rows, rows));
+        WriteTable(Enumerable.Range(1, count).Select(n => new StageRow(n, n, 1f, reward?.Invoke(n) ?? false)).ToList());
     }
 
     /// <summary>Time-mode maps 0 … count − 1 (the two-swipe maze unless given); the others are missing.</summary>
@@ -99,7 +78,7 @@ internal sealed class PlaySceneFixture : IDisposable
     {
         for (var n = 0; n < count; n++)
         {
-            File.WriteAllText(Path.Combine(_root, "MazeData", $"MazeTimeMode_{n}.txt"), map?.Invoke(n) ?? MapOf(TwoSwipes, "sabjeg"));
+            WriteContent(Path.Combine("MazeData", $"MazeTimeMode_{n}.txt"), map?.Invoke(n) ?? MapOf(TwoSwipes, "sabjeg"));
         }
     }
 
@@ -111,12 +90,12 @@ internal sealed class PlaySceneFixture : IDisposable
     {
         LobbyStandIn();
         ProgressKeys.EnsureInstalled();
-        ProgressStore.SetInt("TimeModeMaze", maze);
+        ProgressKeys.WriteTimeModeMaze(maze);
         Host.Load(SceneNames.TimeMode);
     }
 
     /// <summary>Stage rows as given, the same for both sets, as the stage table resource.</summary>
-    public void WriteTable(IReadOnlyList<StageRow> rows) => File.WriteAllBytes(Path.Combine(_root, "GameTable"), StageTableWriter.Write(rows, rows));
+    public void WriteTable(IReadOnlyList<StageRow> rows) => WriteContent("GameTable", StageTableWriter.Write(rows, rows));
 
     /// <summary>Opens the aquarium, with a bare stand-in lobby to return to when the game has none registered.</summary>
     public void OpenAquarium()
@@ -131,8 +110,7 @@ internal sealed class PlaySceneFixture : IDisposable
     public void Open(int stage, bool dark = false)
     {
         ProgressKeys.EnsureInstalled();
-        ProgressStore.SetInt("SelectMaze", stage);
-        ProgressStore.SetInt("SelectMode", dark ? 1 : 0);
+        ProgressKeys.WriteSelection(stage, dark ? ProgressKeys.DarkMode : ProgressKeys.StageMode);
         Host.Load(SceneNames.Play);
     }
 
@@ -146,11 +124,11 @@ internal sealed class PlaySceneFixture : IDisposable
     /// <summary>Steps until the lobby is up and its loading cover gone.</summary>
     public void RunUntilLobby()
     {
-        Assert.True(Host.RunUntil(() => LobbyMgr.instance is not null, 600), "the lobby never came up");
+        Until(() => LobbyMgr.instance is not null, "the lobby never came up");
 
         // The cover comes on as the lobby starts, in its first frame, and fades out over a second.
         Host.Step();
-        Assert.True(Host.RunUntil(() => SceneObject.Find("Panel_Loading") is null, 600), "the lobby's cover never lifted");
+        Until(() => SceneObject.Find("Panel_Loading") is null, "the lobby's cover never lifted");
     }
 
     public LobbyMgr Lobby => LobbyMgr.instance ?? throw new InvalidOperationException("No lobby.");
@@ -159,62 +137,12 @@ internal sealed class PlaySceneFixture : IDisposable
     public BnMazeSlot Slot(int stage) =>
         SceneObject.Find("Bn_Maze_" + stage)?.GetComponent<BnMazeSlot>() ?? throw new InvalidOperationException($"Stage {stage} is not shown.");
 
-    public string TextOf(string name) =>
-        SceneObject.Find(name)?.GetComponent<Label>()?.Text ?? throw new InvalidOperationException($"No shown label '{name}'.");
-
     /// <summary>Steps until the clock runs; the presentation takes a few seconds.</summary>
-    public void RunUntilPlay()
-    {
-        Assert.True(Host.RunUntil(() => PlayMgr.instance?._gameState == PlayMgr.GameState.Play, 600), "play never began");
-    }
-
-    /// <summary>Steps until the fish stands still and takes a swipe.</summary>
-    public void RunUntilWaiting()
-    {
-        Assert.True(Host.RunUntil(() => Player._gameState == Corvelle.Game.Player.PlayerMoving.GameState.Wait && !Player._onMove, 600),
-            "the fish never came to rest");
-    }
-
-    public Corvelle.Game.Player.PlayerMoving Player =>
-        Corvelle.Game.Player.PlayerMoving.instance ?? throw new InvalidOperationException("No fish.");
+    public void RunUntilPlay() => Until(() => PlayView.Stage.InPlay, "play never began");
 
     /// <summary>The cell the fish stands on, by its label in the drawn maze.</summary>
-    public bool FishOn(char label) => Player.Transform.Position.X == TwoSwipes.Centres[TwoSwipes[label]].X
-                                      && Player.Transform.Position.Z == TwoSwipes.Centres[TwoSwipes[label]].Z;
-
-    /// <summary>An arrow key, as the player presses it (0 up, 1 right, 2 down, 3 left).</summary>
-    public void Press(int direction) => Host.PressKey(direction switch
-    {
-        0 => Key.Up,
-        1 => Key.Right,
-        2 => Key.Down,
-        _ => Key.Left,
-    });
-
-    /// <summary>A gamepad button held for a frame and let go.</summary>
-    public void Pad(GamepadButton button)
-    {
-        var pad = Backend().Gamepad;
-        pad.Held[(int)button] = true;
-        Host.Step();
-        pad.Held[(int)button] = false;
-        Host.Step(2);
-    }
-
-    /// <summary>Taps the middle of the active on-screen control with this name.</summary>
-    public void Tap(string name) => Host.Tap(ScreenCentre(name));
-
-    /// <summary>The middle of the active on-screen control with this name, in window pixels.</summary>
-    public static Vector2 ScreenCentre(string name)
-    {
-        var target = SceneObject.Find(name) ?? throw new InvalidOperationException($"No active object '{name}'.");
-        var rect = target.GetComponent<RectTransform>() ?? throw new InvalidOperationException($"'{name}' is not on the interface.");
-        var canvas = rect.Canvas ?? throw new InvalidOperationException($"'{name}' is on no canvas.");
-        var world = rect.WorldRect;
-        return canvas.CanvasToScreen(world.Min + (world.Size / 2));
-    }
-
-    public bool IsShown(string name) => SceneObject.Find(name) is not null;
+    public bool FishOn(char label) => PlayView.FishPosition.X == TwoSwipes.Centres[TwoSwipes[label]].X
+                                      && PlayView.FishPosition.Z == TwoSwipes.Centres[TwoSwipes[label]].Z;
 
     /// <summary>What the silent sound output has played.</summary>
     public static SilentAudioOutput Sounds => (SilentAudioOutput)AudioSystem.Output;
@@ -232,7 +160,7 @@ internal sealed class PlaySceneFixture : IDisposable
     public void SwimToGoal()
     {
         Press(1);
-        Assert.True(Host.RunUntil(() => Manager._gameState == PlayMgr.GameState.Clear, 120), "the goal was not reached");
+        Until(() => PlayView.Stage.Cleared, "the goal was not reached", 120);
     }
 
     /// <summary>Plays the stage to its goal and waits for the result controls.</summary>
@@ -243,31 +171,11 @@ internal sealed class PlaySceneFixture : IDisposable
         RunUntilShown("Controls");
     }
 
-    public void RunUntilShown(string name, int frames = 600) =>
-        Assert.True(Host.RunUntil(() => IsShown(name), frames), $"'{name}' never came on");
-
     private static void LobbyStandIn()
     {
         if (!Scenes.IsRegistered(SceneNames.Lobby))
         {
             Scenes.Register(SceneNames.Lobby, () => _ = new SceneObject("LobbyStandIn"));
-        }
-    }
-
-    public void Dispose()
-    {
-        Host.Dispose();
-        if (!_ownsRoot)
-        {
-            return;
-        }
-
-        try
-        {
-            Directory.Delete(_root, recursive: true);
-        }
-        catch (IOException)
-        {
         }
     }
 }

@@ -1,5 +1,6 @@
 using Corvelle.Engine;
 using Corvelle.Engine.Storage;
+using Corvelle.Game.Lobby;
 using Corvelle.Game.Play;
 
 namespace Corvelle.Game.Tests.Play;
@@ -17,7 +18,7 @@ public sealed class PlaySceneTests : IDisposable
         _play.Open(2);
         _play.RunUntilPlay();
 
-        Assert.Equal(2, _play.Manager._mazeId);
+        Assert.Equal(2, PlayView.Stage.Maze);
         Assert.Equal("No.2", _play.Manager._txMazeNum!.Text);
         _play.RunUntilWaiting();
         Assert.True(_play.FishOn('s'));
@@ -27,9 +28,9 @@ public sealed class PlaySceneTests : IDisposable
         Assert.True(_play.FishOn('j'));
 
         _play.Press(1);
-        Assert.True(_play.Host.RunUntil(() => _play.Manager._gameState == PlayMgr.GameState.Clear, 120));
+        Assert.True(_play.Host.RunUntil(() => PlayView.Stage.State == PlayMgr.GameState.Clear, 120));
         Assert.True(_play.FishOn('g'));
-        Assert.Equal(3, ProgressStore.GetInt("Maze_2"));
-        Assert.Equal(0, ProgressStore.GetInt("Maze_3", 99));
+        Assert.Equal(3, ProgressKeys.StoredStage(ProgressKeys.StageModeName, 2));
+        Assert.Equal(0, ProgressStore.GetInt(ProgressKeys.Stage(ProgressKeys.StageModeName, 3), 99));
     }
 }

@@ -42,22 +42,22 @@ public sealed class PlayStepTests
     {
         using var play = new PlaySceneFixture();
         play.AddStages(2);
-        play.Backend().FrameSeconds = 1f / framesPerSecond;
+        play.Backend.FrameSeconds = 1f / framesPerSecond;
         play.Open(2);
         play.Player.Replay(TwoSwipeRun(RunMode.Stage, 2));
         if (stall)
         {
             Assert.True(play.Host.RunUntil(() => play.Player.RunStep >= 205, 900));
-            play.Backend().FrameSeconds = 0.5f;
+            play.Backend.FrameSeconds = 0.5f;
             play.Host.Step();
-            play.Backend().FrameSeconds = 1f / framesPerSecond;
+            play.Backend.FrameSeconds = 1f / framesPerSecond;
         }
 
-        Assert.True(play.Host.RunUntil(() => play.Manager._gameState == PlayMgr.GameState.Clear, 3000), "the goal was not reached");
+        Assert.True(play.Host.RunUntil(() => PlayView.Stage.State == PlayMgr.GameState.Clear, 3000), "the goal was not reached");
 
         // Four cells at four steps a cell from step 200 reach j at step 215; two more from step 240 reach g at 247.
         Assert.Equal(247, play.Player.Run.GoalStep);
-        Assert.Equal(247 * PlayerMoving.StepSeconds - StageReady, PlayMgr.StageSeconds - play.Manager._playTime, 3);
+        Assert.Equal(247 * PlayerMoving.StepSeconds - StageReady, PlayMgr.StageSeconds - PlayView.Stage.Clock, 3);
         Assert.True(play.FishOn('g'));
     }
 
@@ -96,7 +96,7 @@ public sealed class PlayStepTests
 
         Assert.True(RunLog.TryParse(text, out var log));
         using var again = new PlaySceneFixture();
-        again.Backend().FrameSeconds = 1f / 24;
+        again.Backend.FrameSeconds = 1f / 24;
         OpenMaze(again, timeMode);
         again.Player.Replay(log);
         Assert.True(again.Host.RunUntil(() => Cleared(timeMode), 900), "the replay did not reach the goal");
@@ -117,15 +117,15 @@ public sealed class PlayStepTests
 
         // At 60 frames a second the steps fall on the frames; two frames of 5 ms then run none, the next one does.
         var step = play.Player.RunStep;
-        play.Backend().FrameSeconds = 0.005f;
+        play.Backend.FrameSeconds = 0.005f;
         play.Host.TapKey(Key.Up);
         play.Host.Step();
         Assert.Equal(step, play.Player.RunStep);
-        Assert.Equal(State.Wait, play.Player._gameState);
+        Assert.Equal(State.Wait, PlayView.FishState);
 
-        play.Backend().FrameSeconds = 0.008f;
+        play.Backend.FrameSeconds = 0.008f;
         play.Host.Step();
-        Assert.Equal(State.Move, play.Player._gameState);
+        Assert.Equal(State.Move, PlayView.FishState);
         Assert.Equal(1, play.Player.Run.Count);
         Assert.Equal(step + 1, play.Player.Run.StepAt(0));
     }
@@ -141,15 +141,15 @@ public sealed class PlayStepTests
 
         // Left into the dead end c is one cell (four steps); right comes back to the junction j. Both are pressed
         // in one frame, and the frames are a tenth of a second (six steps), so the fish takes the second as it stops.
-        play.Backend().FrameSeconds = 0.1f;
-        play.Backend().QueueKeyPress(Key.Left);
-        play.Backend().QueueKeyPress(Key.Right);
+        play.Backend.FrameSeconds = 0.1f;
+        play.Backend.QueueKeyPress(Key.Left);
+        play.Backend.QueueKeyPress(Key.Right);
         play.Host.Step(2);
 
         var run = play.Player.Run;
         Assert.Equal([Up, Left, Right], Enumerable.Range(0, run.Count).Select(run.DirectionAt));
         Assert.Equal(run.StepAt(1) + 4, run.StepAt(2));
-        play.Backend().FrameSeconds = 1f / 60;
+        play.Backend.FrameSeconds = 1f / 60;
         play.RunUntilWaiting();
         Assert.True(play.FishOn('j'));
     }
@@ -178,11 +178,11 @@ public sealed class PlayStepTests
 
         var step = play.Player.RunStep;
         var at = play.Player.Transform.Position;
-        var clock = play.Manager._playTime;
+        var clock = PlayView.Stage.Clock;
         play.Host.Wait(2);
         Assert.Equal(step, play.Player.RunStep);
         Assert.Equal(at, play.Player.Transform.Position);
-        Assert.Equal(clock, play.Manager._playTime);
+        Assert.Equal(clock, PlayView.Stage.Clock);
 
         // Back from the cover the game has its focus again, which pauses it: both ways end on Continue.
         GameTime.Suspended = false;
@@ -192,7 +192,7 @@ public sealed class PlayStepTests
         play.Host.Step(2);
         Assert.True(play.Player.RunStep > step);
         Assert.NotEqual(at, play.Player.Transform.Position);
-        Assert.True(play.Manager._playTime < clock);
+        Assert.True(PlayView.Stage.Clock < clock);
     }
 
     private static void OpenMaze(PlaySceneFixture play, bool timeMode)
@@ -210,12 +210,12 @@ public sealed class PlayStepTests
     }
 
     private static bool Playing(bool timeMode) => timeMode
-        ? TimeModeMgr.instance?._gameState == PlayMgr.GameState.Play
-        : PlayMgr.instance?._gameState == PlayMgr.GameState.Play;
+        ? PlayView.TimeMode.State == PlayMgr.GameState.Play
+        : PlayView.Stage.State == PlayMgr.GameState.Play;
 
     private static bool Cleared(bool timeMode) => timeMode
-        ? TimeModeMgr.instance?._gameState == PlayMgr.GameState.Clear
-        : PlayMgr.instance?._gameState == PlayMgr.GameState.Clear;
+        ? PlayView.TimeMode.State == PlayMgr.GameState.Clear
+        : PlayView.Stage.State == PlayMgr.GameState.Clear;
 
-    private static float Clock(bool timeMode) => (timeMode ? TimeModeMgr.instance?._playTime : PlayMgr.instance?._playTime) ?? -1;
+    private static float Clock(bool timeMode) => (timeMode ? PlayView.TimeMode : PlayView.Stage) is { IsOpen: true } play ? play.Clock : -1;
 }

@@ -1,4 +1,5 @@
 using Corvelle.Engine.Storage;
+using Corvelle.Game.Lobby;
 using Corvelle.Game.Play;
 
 namespace Corvelle.Game.Tests.Play;
@@ -51,9 +52,9 @@ public sealed class PlayTutorialTests : IDisposable
         Assert.True(_play.FishOn('j'));
 
         _play.Press(1);
-        Assert.True(_play.Host.RunUntil(() => _play.Manager._gameState == PlayMgr.GameState.Clear, 120));
+        Assert.True(_play.Host.RunUntil(() => PlayView.Stage.State == PlayMgr.GameState.Clear, 120));
         Assert.True(_play.FishOn('g'));
-        Assert.Equal(3, ProgressStore.GetInt("Maze_1"));
+        Assert.Equal(3, ProgressKeys.StoredStage(ProgressKeys.StageModeName, 1));
 
         // No hand comes after the last step, and the overlay stays for the rest of the scene.
         _play.Host.Step(2);

@@ -18,7 +18,7 @@ public sealed class PromoBannerTests
 
         play.Tap("Bn_ShowExit");
         play.Tap("Bn_Retry");
-        Assert.True(play.Host.RunUntil(() => PlayMgr.instance is { } m && m._gameState == PlayMgr.GameState.Ready && !play.IsShown("Panel_Pause"), 300));
+        Assert.True(play.Host.RunUntil(() => PlayView.Stage.State == PlayMgr.GameState.Ready && !play.IsShown("Panel_Pause"), 300));
         play.RunUntilPlay();
         Assert.True(play.IsShown(PromoPanels.BottomBannerName));
     }
@@ -29,16 +29,16 @@ public sealed class PromoBannerTests
         using var play = new PlaySceneFixture(promotions: true);
         play.AddTimeMazes(31);
         play.OpenTimeMode(3);
-        Assert.True(play.Host.RunUntil(() => TimeModeMgr.instance?._gameState == PlayMgr.GameState.Play, 600), "play never began");
+        Assert.True(play.Host.RunUntil(() => PlayView.TimeMode.State == PlayMgr.GameState.Play, 600), "play never began");
 
         // Retry shows an advert as the next maze loads; ten seconds behind it change nothing there.
         play.Tap("Bn_ShowExit");
         play.Tap("Bn_Retry");
         Assert.True(play.Host.RunUntil(() => play.IsShown(PromoPanels.InterstitialName), 60), "no advert came up");
         play.Host.Wait(10);
-        Assert.Equal(4, TimeModeMgr.instance!._mazeId);
-        Assert.Equal(0f, TimeModeMgr.instance._playTime);
-        Assert.NotEqual(PlayMgr.GameState.Play, TimeModeMgr.instance._gameState);
+        Assert.Equal(4, PlayView.TimeMode.Maze);
+        Assert.Equal(0f, PlayView.TimeMode.Clock);
+        Assert.NotEqual(PlayMgr.GameState.Play, PlayView.TimeMode.State);
 
         // The back key is the advert's: it closes it (after its two seconds), and the game behind does not pause.
         // Then the maze comes in and the clock runs from nothing.
@@ -46,7 +46,7 @@ public sealed class PromoBannerTests
         play.Host.Step();
         Assert.False(play.IsShown("Panel_Pause"));
         Assert.False(play.IsShown(PromoPanels.InterstitialName));
-        Assert.True(play.Host.RunUntil(() => TimeModeMgr.instance._gameState == PlayMgr.GameState.Play, 600), "play never began");
-        Assert.InRange(TimeModeMgr.instance._playTime, 0f, 0.1f);
+        Assert.True(play.Host.RunUntil(() => PlayView.TimeMode.State == PlayMgr.GameState.Play, 600), "play never began");
+        Assert.InRange(PlayView.TimeMode.Clock, 0f, 0.1f);
     }
 }

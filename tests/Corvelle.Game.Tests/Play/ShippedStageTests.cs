@@ -1,4 +1,5 @@
 using Corvelle.Engine.Storage;
+using Corvelle.Game.Lobby;
 using Corvelle.Game.Play;
 using Corvelle.Game.Player;
 
@@ -50,14 +51,14 @@ public sealed class ShippedStageTests : IDisposable
             Assert.True(_play.Host.RunUntil(() => !tutorial.IsAniPlay, 180), $"hand {step} never went away");
             _play.Host.Swipe(tutorial._tutStep[step]);
             Assert.True(_play.Host.RunUntil(
-                () => _play.Manager._gameState == PlayMgr.GameState.Clear
-                      || (_play.Player._gameState == PlayerMoving.GameState.Wait && !_play.Player._onMove && tutorial._num > step),
+                () => PlayView.Stage.State == PlayMgr.GameState.Clear
+                      || (PlayView.FishState == PlayerMoving.GameState.Wait && !PlayView.FishSliding && tutorial._num > step),
                 600), $"step {step} did not end in a stop");
         }
 
-        Assert.Equal(PlayMgr.GameState.Clear, _play.Manager._gameState);
-        Assert.Equal(3, ProgressStore.GetInt("Maze_1"));
-        Assert.Equal(0, ProgressStore.GetInt("Maze_2", 99));
+        Assert.Equal(PlayMgr.GameState.Clear, PlayView.Stage.State);
+        Assert.Equal(3, ProgressKeys.StoredStage(ProgressKeys.StageModeName, 1));
+        Assert.Equal(0, ProgressStore.GetInt(ProgressKeys.Stage(ProgressKeys.StageModeName, 2), 99));
     }
 
     [Theory]
@@ -69,7 +70,7 @@ public sealed class ShippedStageTests : IDisposable
         _play.Open(stage, dark);
         _play.RunUntilPlay();
 
-        Assert.Equal(stage, _play.Manager._mazeId);
-        Assert.True(_play.Player._gameState == PlayerMoving.GameState.Wait);
+        Assert.Equal(stage, PlayView.Stage.Maze);
+        Assert.True(PlayView.FishState == PlayerMoving.GameState.Wait);
     }
 }

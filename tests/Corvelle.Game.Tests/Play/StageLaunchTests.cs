@@ -1,5 +1,6 @@
 using Corvelle.Engine.Hosting;
 using Corvelle.Engine.Storage;
+using Corvelle.Game.Lobby;
 
 namespace Corvelle.Game.Tests.Play;
 
@@ -47,16 +48,16 @@ public sealed class StageLaunchTests : IDisposable
     {
         new StageLaunch(12, Dark: true).Apply();
 
-        Assert.Equal(1, ProgressStore.GetInt("Install"));
-        Assert.Equal(-1, ProgressStore.GetInt("Maze_Dark_12"));
-        Assert.Equal(12, ProgressStore.GetInt("SelectMaze"));
-        Assert.Equal(1, ProgressStore.GetInt("SelectMode"));
+        Assert.Equal(1, ProgressStore.GetInt(ProgressKeys.Install));
+        Assert.Equal(-1, ProgressKeys.StoredStage(ProgressKeys.DarkModeName, 12));
+        Assert.Equal(12, ProgressKeys.ReadSelectMaze());
+        Assert.Equal(1, ProgressKeys.ReadSelectMode());
 
         // A player's progress is never reset by a later launch.
-        ProgressStore.SetInt("Maze_2", 3);
+        ProgressKeys.WriteStage(ProgressKeys.StageModeName, 2, 3);
         new StageLaunch(2, Dark: false).Apply();
-        Assert.Equal(3, ProgressStore.GetInt("Maze_2"));
-        Assert.Equal(2, ProgressStore.GetInt("SelectMaze"));
-        Assert.Equal(0, ProgressStore.GetInt("SelectMode", 99));
+        Assert.Equal(3, ProgressKeys.StoredStage(ProgressKeys.StageModeName, 2));
+        Assert.Equal(2, ProgressKeys.ReadSelectMaze());
+        Assert.Equal(0, ProgressStore.GetInt(ProgressKeys.SelectMode, 99));
     }
 }

@@ -4,7 +4,6 @@ using Corvelle.Game.Lobby;
 using Corvelle.Game.Maze;
 using Corvelle.Game.Play;
 using Corvelle.Game.SceneBuilders;
-using Corvelle.Game.Tests.MapData;
 
 namespace Corvelle.Game.Tests.Play;
 
@@ -24,7 +23,7 @@ public sealed class TimeModeTests : IDisposable
 
         // The ready prompt shows while the clock stands still.
         _play.RunUntilShown("Ready");
-        Assert.Equal(PlayMgr.GameState.Ready, _play.TimeMode._gameState);
+        Assert.Equal(PlayMgr.GameState.Ready, PlayView.TimeMode.State);
         Assert.Equal("0:00", _play.TimeMode._txBestTime!.Text);
         RunUntilPlay();
         Assert.False(_play.IsShown("Ready"));
@@ -34,9 +33,9 @@ public sealed class TimeModeTests : IDisposable
         Assert.Equal("0:02", _play.TimeMode._txPlayTime!.Text);
         SwimToGoal();
 
-        var time = _play.TimeMode._playTime;
+        var time = PlayView.TimeMode.Clock;
         Assert.InRange(time, 2.5f, 4f);
-        Assert.Equal(time, ProgressStore.GetFloat("TimeModeBest"));
+        Assert.Equal(time, ProgressKeys.ReadTimeModeBest());
         Assert.True(_play.IsShown("Fx_Best"));
         Assert.True(_play.IsShown("Controls"));
         Assert.Equal("Clear Time    " + TimeText.Format(time), _play.TimeMode._txResultPlayTime!.Text);
@@ -48,7 +47,7 @@ public sealed class TimeModeTests : IDisposable
 
         // The clock stops with the clear.
         _play.Host.Wait(1);
-        Assert.Equal(time, _play.TimeMode._playTime);
+        Assert.Equal(time, PlayView.TimeMode.Clock);
     }
 
     [Theory]
@@ -59,7 +58,7 @@ public sealed class TimeModeTests : IDisposable
         _play.Platform.GameServices.IsAuthenticated = true;
         _play.AddTimeMazes(31);
         ProgressKeys.EnsureInstalled();
-        ProgressStore.SetFloat("TimeModeBest", storedBest);
+        ProgressKeys.WriteTimeModeBest(storedBest);
         _play.OpenTimeMode(4);
         RunUntilPlay();
         Assert.Equal(TimeText.Format(storedBest), _play.TimeMode._txBestTime!.Text);
@@ -67,7 +66,7 @@ public sealed class TimeModeTests : IDisposable
         SwimToGoal();
 
         Assert.Equal(newBest, _play.IsShown("Fx_Best"));
-        Assert.Equal(newBest ? _play.TimeMode._playTime : storedBest, ProgressStore.GetFloat("TimeModeBest"));
+        Assert.Equal(newBest ? PlayView.TimeMode.Clock : storedBest, ProgressKeys.ReadTimeModeBest());
         Assert.Equal(newBest ? 1 : 0, _play.Platform.GameServices.Scores.Count);
     }
 
@@ -79,19 +78,19 @@ public sealed class TimeModeTests : IDisposable
         RunUntilPlay();
         _play.Host.Wait(1);
         SwimToGoal();
-        var first = _play.TimeMode._playTime;
+        var first = PlayView.TimeMode.Clock;
         Assert.True(_play.IsShown("Fx_Best"));
 
         // The next maze is the same drawing, swum the same way: the same time to the frame.
         _play.Tap("Bn_Retry");
-        Assert.True(_play.Host.RunUntil(() => TimeModeMgr.instance is { _mazeId: 5 }, 30));
+        Assert.True(_play.Host.RunUntil(() => PlayView.TimeMode is { IsOpen: true, Maze: 5 }, 30));
         RunUntilPlay();
         _play.Host.Wait(1);
         SwimToGoal();
 
-        Assert.Equal(first, _play.TimeMode._playTime);
+        Assert.Equal(first, PlayView.TimeMode.Clock);
         Assert.False(_play.IsShown("Fx_Best"));
-        Assert.Equal(first, ProgressStore.GetFloat("TimeModeBest"));
+        Assert.Equal(first, ProgressKeys.ReadTimeModeBest());
     }
 
     [Fact]
@@ -101,15 +100,15 @@ public sealed class TimeModeTests : IDisposable
         _play.AddTimeMazes(31);
         _play.OpenTimeMode(3);
         _play.SwimToJunction();
-        Assert.Equal(PlayMgr.GameState.Ready, _play.TimeMode._gameState);
+        Assert.Equal(PlayMgr.GameState.Ready, PlayView.TimeMode.State);
         RunUntilPlay();
         SwimToGoal();
-        var time = _play.TimeMode._playTime;
+        var time = PlayView.TimeMode.Clock;
         Assert.True(time < 0.5f, $"cleared after {time} s");
 
         _play.Host.Wait(1);
-        Assert.Equal(PlayMgr.GameState.Clear, _play.TimeMode._gameState);
-        Assert.Equal(time, _play.TimeMode._playTime);
+        Assert.Equal(PlayMgr.GameState.Clear, PlayView.TimeMode.State);
+        Assert.Equal(time, PlayView.TimeMode.Clock);
     }
 
     [Theory]
@@ -120,16 +119,16 @@ public sealed class TimeModeTests : IDisposable
         _play.AddTimeMazes(31);
         _play.OpenTimeMode(maze);
         RunUntilPlay();
-        Assert.Equal(maze, _play.TimeMode._mazeId);
+        Assert.Equal(maze, PlayView.TimeMode.Maze);
         _play.SwimToJunction();
         SwimToGoal();
 
         _play.Tap("Bn_Retry");
         _play.Host.Step(3);
-        Assert.Equal(next, ProgressStore.GetInt("TimeModeMaze"));
+        Assert.Equal(next, ProgressKeys.StoredTimeModeMaze);
         Assert.Equal(SceneNames.TimeMode, Scenes.ActiveName);
-        Assert.Equal(next, _play.TimeMode._mazeId);
-        Assert.Equal(PlayMgr.GameState.Ready, _play.TimeMode._gameState);
+        Assert.Equal(next, PlayView.TimeMode.Maze);
+        Assert.Equal(PlayMgr.GameState.Ready, PlayView.TimeMode.State);
     }
 
     [Fact]
@@ -146,16 +145,16 @@ public sealed class TimeModeTests : IDisposable
         _play.Host.PressKey(Key.Escape);
         _play.Host.Step();
         Assert.True(_play.IsShown("Panel_Pause"));
-        Assert.Equal(PlayMgr.GameState.Pause, _play.TimeMode._gameState);
+        Assert.Equal(PlayMgr.GameState.Pause, PlayView.TimeMode.State);
         Assert.Equal(0, GameTime.Scale);
-        var paused = _play.TimeMode._playTime;
+        var paused = PlayView.TimeMode.Clock;
         _play.Host.Wait(2);
-        Assert.Equal(paused, _play.TimeMode._playTime);
+        Assert.Equal(paused, PlayView.TimeMode.Clock);
 
         _play.Host.PressKey(Key.Escape);
         _play.Host.Step();
         Assert.False(_play.IsShown("Panel_Pause"));
-        Assert.Equal(PlayMgr.GameState.Play, _play.TimeMode._gameState);
+        Assert.Equal(PlayMgr.GameState.Play, PlayView.TimeMode.State);
         Assert.Equal(1, GameTime.Scale);
 
         _play.SwimToJunction();
@@ -175,21 +174,21 @@ public sealed class TimeModeTests : IDisposable
         _play.Host.Step();
         _play.Host.SetFocus(true);
         _play.Host.Step();
-        Assert.Equal(PlayMgr.GameState.Ready, _play.TimeMode._gameState);
+        Assert.Equal(PlayMgr.GameState.Ready, PlayView.TimeMode.State);
 
         RunUntilPlay();
         _play.Host.SetFocus(false);
         _play.Host.Step();
-        Assert.Equal(PlayMgr.GameState.Play, _play.TimeMode._gameState);
+        Assert.Equal(PlayMgr.GameState.Play, PlayView.TimeMode.State);
         _play.Host.SetFocus(true);
         _play.Host.Step();
-        Assert.Equal(PlayMgr.GameState.Pause, _play.TimeMode._gameState);
+        Assert.Equal(PlayMgr.GameState.Pause, PlayView.TimeMode.State);
         Assert.True(_play.IsShown("Panel_Pause"));
 
         // Continue on the pause panel, then the lobby button of the pause panel leaves.
         _play.Tap("Bn_Continue");
         _play.Host.Step();
-        Assert.Equal(PlayMgr.GameState.Play, _play.TimeMode._gameState);
+        Assert.Equal(PlayMgr.GameState.Play, PlayView.TimeMode.State);
         _play.Host.PressKey(Key.Escape);
         _play.Host.Step();
         _play.Tap("Bn_Home");
@@ -218,13 +217,13 @@ public sealed class TimeModeTests : IDisposable
         _play.OpenTimeMode(stored);
         RunUntilPlay();
 
-        Assert.Equal(played, _play.TimeMode._mazeId);
+        Assert.Equal(played, PlayView.TimeMode.Maze);
         Assert.Contains(log.Errors, e => e.Contains("time-mode maze", StringComparison.Ordinal));
         _play.SwimToJunction();
         SwimToGoal();
         _play.Tap("Bn_Retry");
         _play.Host.Step(3);
-        Assert.Equal(ProgressKeys.NextTimeModeMaze(played), ProgressStore.GetInt("TimeModeMaze"));
+        Assert.Equal(ProgressKeys.NextTimeModeMaze(played), ProgressKeys.StoredTimeModeMaze);
     }
 
     // The stored row; the maze the lobby's button stores and plays, then the next one after a way back.
@@ -241,15 +240,15 @@ public sealed class TimeModeTests : IDisposable
         _play.AddStages(1);
         _play.AddTimeMazes(31);
         ProgressKeys.FirstInstall();
-        file.Damage(("TimeModeMaze", row));
+        file.Damage((ProgressKeys.TimeModeMaze, row));
 
         _play.OpenLobby();
         foreach (var maze in new[] { first, second })
         {
             _play.Tap("Bn_TimeMode");
             _play.RunUntilShown("Ready");
-            Assert.Equal(maze, _play.TimeMode._mazeId);
-            Assert.Equal("0:" + maze, file.Row("TimeModeMaze"));
+            Assert.Equal(maze, PlayView.TimeMode.Maze);
+            Assert.Equal("0:" + maze, file.Row(ProgressKeys.TimeModeMaze));
             _play.Host.Load(SceneNames.Lobby);
             _play.RunUntilLobby();
         }
@@ -263,7 +262,7 @@ public sealed class TimeModeTests : IDisposable
         using var log = new LogCapture();
         _play.AddTimeMazes(31);
         ProgressKeys.EnsureInstalled();
-        ProgressStore.SetFloat("TimeModeBest", stored);
+        ProgressKeys.WriteTimeModeBest(stored);
         _play.OpenTimeMode(1);
         RunUntilPlay();
 
@@ -272,7 +271,7 @@ public sealed class TimeModeTests : IDisposable
         _play.Host.Wait(1.2f);
         SwimToGoal();
         Assert.True(_play.IsShown("Fx_Best"));
-        Assert.Equal(_play.TimeMode._playTime, ProgressStore.GetFloat("TimeModeBest"));
+        Assert.Equal(PlayView.TimeMode.Clock, ProgressKeys.ReadTimeModeBest());
     }
 
     [Fact]
@@ -292,7 +291,7 @@ public sealed class TimeModeTests : IDisposable
     }
 
     private void RunUntilPlay() =>
-        Assert.True(_play.Host.RunUntil(() => TimeModeMgr.instance?._gameState == PlayMgr.GameState.Play, 600), "the clock never started");
+        Assert.True(_play.Host.RunUntil(() => PlayView.TimeMode.State == PlayMgr.GameState.Play, 600), "the clock never started");
 
     /// <summary>From wherever the fish stands on the two-swipe maze, swims on to the goal and waits for the result.</summary>
     private void SwimToGoal()
@@ -303,6 +302,6 @@ public sealed class TimeModeTests : IDisposable
         }
 
         _play.Press(1);
-        Assert.True(_play.Host.RunUntil(() => _play.TimeMode._gameState == PlayMgr.GameState.Clear, 120), "the goal was not reached");
+        Assert.True(_play.Host.RunUntil(() => PlayView.TimeMode.State == PlayMgr.GameState.Clear, 120), "the goal was not reached");
     }
 }

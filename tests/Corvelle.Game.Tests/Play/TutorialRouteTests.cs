@@ -1,6 +1,5 @@
 using Corvelle.Game.Maze;
 using Corvelle.Game.Play;
-using Corvelle.Game.Tests.MapData;
 using Corvelle.Rules.Maps;
 using Corvelle.Rules.Tests.Maps;
 

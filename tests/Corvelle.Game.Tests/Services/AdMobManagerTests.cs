@@ -1,9 +1,9 @@
 using Corvelle.Engine;
 using Corvelle.Engine.Hosting;
 using Corvelle.Engine.Storage;
+using Corvelle.Game.Lobby;
 using Corvelle.Game.Platform;
 using Corvelle.Game.Services;
-using Corvelle.Game.Tests.MapData;
 
 namespace Corvelle.Game.Tests.Services;
 
@@ -34,7 +34,7 @@ public sealed class AdMobManagerTests : IDisposable
     {
         var mgr = Start();
 
-        Assert.Equal("False", ProgressStore.GetString("NoAds"));
+        Assert.Equal("False", ProgressStore.GetString(ProgressKeys.NoAds));
         Assert.False(mgr.noAds);
         Assert.Equal(PlatformSettings.AdsAppIdAndroid, Ads.AppId);
 
@@ -53,11 +53,11 @@ public sealed class AdMobManagerTests : IDisposable
     [Fact]
     public void An_existing_flag_is_not_overwritten()
     {
-        ProgressStore.SetString("NoAds", "True");
+        ProgressStore.SetString(ProgressKeys.NoAds, "True");
 
         var mgr = Start();
 
-        Assert.Equal("True", ProgressStore.GetString("NoAds"));
+        Assert.Equal("True", ProgressStore.GetString(ProgressKeys.NoAds));
         Assert.True(mgr.noAds);
     }
 
@@ -97,7 +97,7 @@ public sealed class AdMobManagerTests : IDisposable
     [InlineData("true")]
     public void No_ads_keeps_both_banners_hidden_and_shows_no_interstitial(string flag)
     {
-        ProgressStore.SetString("NoAds", flag);
+        ProgressStore.SetString(ProgressKeys.NoAds, flag);
         var mgr = Start();
 
         mgr.ShowBannerAd();
@@ -119,7 +119,7 @@ public sealed class AdMobManagerTests : IDisposable
     [InlineData("yes")]
     public void A_flag_that_is_not_true_leaves_adverts_on(string flag)
     {
-        ProgressStore.SetString("NoAds", flag);
+        ProgressStore.SetString(ProgressKeys.NoAds, flag);
 
         var mgr = Start();
         mgr.ShowInterstitialAd(false);
@@ -134,7 +134,7 @@ public sealed class AdMobManagerTests : IDisposable
         var mgr = Start();
         mgr.ShowBannerAdB();
 
-        ProgressStore.SetString("NoAds", "True");
+        ProgressStore.SetString(ProgressKeys.NoAds, "True");
         mgr.CheckNoAds();
 
         Assert.False(Bottom.IsVisible);
@@ -212,7 +212,7 @@ public sealed class AdMobManagerTests : IDisposable
     [Fact]
     public void No_ads_still_counts_game_requests()
     {
-        ProgressStore.SetString("NoAds", "True");
+        ProgressStore.SetString(ProgressKeys.NoAds, "True");
         var mgr = Start();
 
         mgr.ShowInterstitialAd(true);

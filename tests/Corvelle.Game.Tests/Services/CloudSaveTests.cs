@@ -43,10 +43,10 @@ public sealed class CloudSaveTests : IDisposable
     public void A_save_writes_every_key_of_the_store_in_the_text_form()
     {
         ProgressKeys.FirstInstall();
-        ProgressStore.SetInt("Maze_Fish_2", 1);
-        ProgressStore.SetInt("Maze_Fish_4", 2);
-        ProgressStore.SetInt("Maze_Fish_5", 1);
-        ProgressStore.SetFloat("TimeModeBest", 12.75f);
+        ProgressKeys.WriteFish(ProgressKeys.StageModeName, 2, 1);
+        ProgressKeys.WriteFish(ProgressKeys.StageModeName, 4, 2);
+        ProgressKeys.WriteFish(ProgressKeys.StageModeName, 5, 1);
+        ProgressKeys.WriteTimeModeBest(12.75f);
 
         Save();
 
@@ -56,7 +56,7 @@ public sealed class CloudSaveTests : IDisposable
                         + "\"Maze_Fish_2\":\"1\", \"Maze_Fish_4\":\"0\", \"Maze_Dark_Fish_1\":\"0\"}", text);
         Assert.Contains(", \"Maze_1000\":\"-1\", \"Maze_Dark_1\":\"0\", ", text);
         Assert.Equal(1 + 2000 + 3 + 3, text.Split(", ").Length);
-        Assert.DoesNotContain("Maze_Fish_5", text);
+        Assert.DoesNotContain(ProgressKeys.Fish(ProgressKeys.StageModeName, 5), text);
         Assert.DoesNotContain('\n', text);
 
         var (name, update) = Services.Commits.Single();
@@ -71,29 +71,29 @@ public sealed class CloudSaveTests : IDisposable
     public void A_load_after_a_wipe_restores_what_was_saved_and_leaves_other_keys_alone()
     {
         ProgressKeys.FirstInstall();
-        ProgressStore.SetInt("Maze_3", 2);
-        ProgressStore.SetInt("Maze_Dark_999", 3);
-        ProgressStore.SetInt("Maze_Fish_2", 1);
-        ProgressStore.SetInt("Hint", 42);
-        ProgressStore.SetInt("TimeModeMaze", 17);
-        ProgressStore.SetFloat("TimeModeBest", 61.375f);
+        ProgressKeys.WriteStage(ProgressKeys.StageModeName, 3, 2);
+        ProgressKeys.WriteStage(ProgressKeys.DarkModeName, 999, 3);
+        ProgressKeys.WriteFish(ProgressKeys.StageModeName, 2, 1);
+        ProgressKeys.WriteHints(42);
+        ProgressKeys.WriteTimeModeMaze(17);
+        ProgressKeys.WriteTimeModeBest(61.375f);
         Save();
 
         ProgressStore.DeleteAll();
-        ProgressStore.SetString("CSName", "CS-kept");
-        ProgressStore.SetInt("Maze_Dark_Fish_1", 1);
+        ProgressStore.SetString(ProgressKeys.CSName, "CS-kept");
+        ProgressKeys.WriteFish(ProgressKeys.DarkModeName, 1, 1);
         Load();
 
         Assert.Equal("Load Complete", Notice);
-        Assert.Equal(2, ProgressStore.GetInt("Maze_3"));
-        Assert.Equal(3, ProgressStore.GetInt("Maze_Dark_999"));
-        Assert.Equal(-1, ProgressStore.GetInt("Maze_1000", 99));
-        Assert.Equal(1, ProgressStore.GetInt("Maze_Fish_2"));
-        Assert.Equal(0, ProgressStore.GetInt("Maze_Dark_Fish_1", 99));
-        Assert.Equal(42, ProgressStore.GetInt("Hint"));
-        Assert.Equal(17, ProgressStore.GetInt("TimeModeMaze"));
-        Assert.Equal(61.375f, ProgressStore.GetFloat("TimeModeBest"));
-        Assert.Equal("CS-kept", ProgressStore.GetString("CSName"));
+        Assert.Equal(2, ProgressKeys.StoredStage(ProgressKeys.StageModeName, 3));
+        Assert.Equal(3, ProgressKeys.StoredStage(ProgressKeys.DarkModeName, 999));
+        Assert.Equal(-1, ProgressStore.GetInt(ProgressKeys.Stage(ProgressKeys.StageModeName, 1000), 99));
+        Assert.Equal(1, ProgressKeys.ReadFish(ProgressKeys.StageModeName, 2));
+        Assert.Equal(0, ProgressStore.GetInt(ProgressKeys.Fish(ProgressKeys.DarkModeName, 1), 99));
+        Assert.Equal(42, ProgressKeys.StoredHints);
+        Assert.Equal(17, ProgressKeys.StoredTimeModeMaze);
+        Assert.Equal(61.375f, ProgressKeys.ReadTimeModeBest());
+        Assert.Equal("CS-kept", ProgressStore.GetString(ProgressKeys.CSName));
         Assert.False(Manager.isLoading);
     }
 
@@ -119,14 +119,14 @@ public sealed class CloudSaveTests : IDisposable
     {
         _ = fault;
         ProgressKeys.FirstInstall();
-        ProgressStore.SetInt("Maze_7", 3);
+        ProgressKeys.WriteStage(ProgressKeys.StageModeName, 7, 3);
         Save();
         var good = Encoding.UTF8.GetString(Services.Saves[SaveName]);
         Services.Saves[SaveName] = Encoding.UTF8.GetBytes(Edit(good, edit));
 
-        ProgressStore.SetInt("Maze_1", 2);
-        ProgressStore.SetInt("Maze_7", 1);
-        ProgressStore.SetInt("Hint", 9);
+        ProgressKeys.WriteStage(ProgressKeys.StageModeName, 1, 2);
+        ProgressKeys.WriteStage(ProgressKeys.StageModeName, 7, 1);
+        ProgressKeys.WriteHints(9);
         var before = Snapshot();
         Load();
 
@@ -141,13 +141,13 @@ public sealed class CloudSaveTests : IDisposable
         using var file = new Play.DamagedProgress();
         ProgressKeys.FirstInstall();
         file.Damage(
-            ("Maze_2", "0, -5"),
-            ("Maze_3", "0, 99"),
-            ("Maze_4", "0, 'abc'"),
-            ("Maze_5", "2, '2'"),
-            ("Maze_Dark_2", "0, NULL"),
-            ("Hint", "0, 'abc'"),
-            ("TimeModeMaze", "0, -7"));
+            (ProgressKeys.Stage(ProgressKeys.StageModeName, 2), "0, -5"),
+            (ProgressKeys.Stage(ProgressKeys.StageModeName, 3), "0, 99"),
+            (ProgressKeys.Stage(ProgressKeys.StageModeName, 4), "0, 'abc'"),
+            (ProgressKeys.Stage(ProgressKeys.StageModeName, 5), "2, '2'"),
+            (ProgressKeys.Stage(ProgressKeys.DarkModeName, 2), "0, NULL"),
+            (ProgressKeys.Hint, "0, 'abc'"),
+            (ProgressKeys.TimeModeMaze, "0, -7"));
 
         Save();
 
@@ -155,8 +155,8 @@ public sealed class CloudSaveTests : IDisposable
         Assert.Contains("\"Maze_2\":\"-1\", \"Maze_3\":\"3\", \"Maze_4\":\"-1\", \"Maze_5\":\"2\", ", text);
         Assert.Contains("\"Maze_Dark_1\":\"0\", \"Maze_Dark_2\":\"-1\", ", text);
         Assert.Contains("\"Hint\":\"5\", \"TimeModeMaze\":\"0\", ", text);
-        Assert.Equal("0:-5", file.Row("Maze_2"));
-        Assert.Equal("0:'abc'", file.Row("Hint"));
+        Assert.Equal("0:-5", file.Row(ProgressKeys.Stage(ProgressKeys.StageModeName, 2)));
+        Assert.Equal("0:'abc'", file.Row(ProgressKeys.Hint));
 
         // A document from an older version, with values outside their ranges.
         var older = text;
@@ -169,13 +169,13 @@ public sealed class CloudSaveTests : IDisposable
         Load();
 
         Assert.Equal("Load Complete", Notice);
-        Assert.Equal("0:-1", file.Row("Maze_2"));
-        Assert.Equal("0:3", file.Row("Maze_3"));
-        Assert.Equal("0:-1", file.Row("Maze_7"));
-        Assert.Equal("0:3", file.Row("Maze_8"));
-        Assert.Equal("0:-1", file.Row("Maze_Dark_9"));
-        Assert.Equal("0:0", file.Row("Hint"));
-        Assert.Equal("0:30", file.Row("TimeModeMaze"));
+        Assert.Equal("0:-1", file.Row(ProgressKeys.Stage(ProgressKeys.StageModeName, 2)));
+        Assert.Equal("0:3", file.Row(ProgressKeys.Stage(ProgressKeys.StageModeName, 3)));
+        Assert.Equal("0:-1", file.Row(ProgressKeys.Stage(ProgressKeys.StageModeName, 7)));
+        Assert.Equal("0:3", file.Row(ProgressKeys.Stage(ProgressKeys.StageModeName, 8)));
+        Assert.Equal("0:-1", file.Row(ProgressKeys.Stage(ProgressKeys.DarkModeName, 9)));
+        Assert.Equal("0:0", file.Row(ProgressKeys.Hint));
+        Assert.Equal("0:30", file.Row(ProgressKeys.TimeModeMaze));
     }
 
     [Fact]
@@ -188,7 +188,7 @@ public sealed class CloudSaveTests : IDisposable
         Assert.True(Manager.IsSaveCheck);
         Assert.True(_online.Options.LoadingCircle!.ActiveSelf);
 
-        ProgressStore.SetInt("Maze_3", 2);
+        ProgressKeys.WriteStage(ProgressKeys.StageModeName, 3, 2);
         Services.FinishSignIn(true);
         Assert.True(_online.Settle(() => !Manager.IsSaveCheck));
 
@@ -213,10 +213,10 @@ public sealed class CloudSaveTests : IDisposable
         Assert.Equal(openFails || writeFails ? "Save Fail" : "Save Complete", Notice);
         Assert.False(Manager.IsSaveCheck);
 
-        ProgressStore.SetInt("Maze_1", 3);
+        ProgressKeys.WriteStage(ProgressKeys.StageModeName, 1, 3);
         Load();
         Assert.Equal("Load Fail", Notice);
-        Assert.Equal(3, ProgressStore.GetInt("Maze_1"));
+        Assert.Equal(3, ProgressKeys.StoredStage(ProgressKeys.StageModeName, 1));
         Assert.False(Manager.isLoading);
     }
 
@@ -239,20 +239,20 @@ public sealed class CloudSaveTests : IDisposable
     private static Dictionary<string, string> Snapshot()
     {
         var values = new Dictionary<string, string>();
-        foreach (var mode in new[] { "Maze_", "Maze_Dark_" })
+        foreach (var mode in new[] { ProgressKeys.StageModeName, ProgressKeys.DarkModeName })
         {
             for (var n = 1; n <= 1000; n++)
             {
-                values[mode + n] = ProgressStore.GetInt(mode + n, 99).ToString(System.Globalization.CultureInfo.InvariantCulture);
+                values[ProgressKeys.Stage(mode, n)] = ProgressStore.GetInt(ProgressKeys.Stage(mode, n), 99).ToString(System.Globalization.CultureInfo.InvariantCulture);
             }
         }
 
-        foreach (var key in new[] { "Hint", "TimeModeMaze", "Maze_Fish_2", "Maze_Fish_4", "Maze_Dark_Fish_1" })
+        foreach (var key in new[] { ProgressKeys.Hint, ProgressKeys.TimeModeMaze, ProgressKeys.Fish(ProgressKeys.StageModeName, 2), ProgressKeys.Fish(ProgressKeys.StageModeName, 4), ProgressKeys.Fish(ProgressKeys.DarkModeName, 1) })
         {
             values[key] = ProgressStore.GetInt(key, 99).ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
 
-        values["TimeModeBest"] = ProgressStore.GetFloat("TimeModeBest", 99).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        values[ProgressKeys.TimeModeBest] = ProgressStore.GetFloat(ProgressKeys.TimeModeBest, 99).ToString(System.Globalization.CultureInfo.InvariantCulture);
         return values;
     }
 

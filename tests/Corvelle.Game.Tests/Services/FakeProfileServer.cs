@@ -24,6 +24,9 @@ internal sealed class FakeProfileServer : IDisposable
 
     public bool Down { get; set; }
 
+    /// <summary>Put after every new profile's id in the answer, as a faulty server might.</summary>
+    public string IdSuffix { get; set; } = "";
+
     /// <summary>Saved games by "playerId/name": the JSON the server keeps.</summary>
     public ConcurrentDictionary<string, Dictionary<string, JsonElement>> Saves { get; } = new();
 
@@ -56,7 +59,7 @@ internal sealed class FakeProfileServer : IDisposable
             case ("POST", ["profile"]):
                 var id = "P" + Interlocked.Increment(ref _next);
                 _secrets[id] = "secret-" + Guid.NewGuid().ToString("N");
-                return Json(200, new { playerId = id, secret = _secrets[id] });
+                return Json(200, new { playerId = id + IdSuffix, secret = _secrets[id] });
             case ("POST", ["transfer", "redeem"]):
                 var code = JsonDocument.Parse(request.Body).RootElement.GetProperty("code").GetString()!.Replace("-", "", StringComparison.Ordinal).ToUpperInvariant();
                 if (!_codes.TryRemove(code, out var owner))

@@ -1,9 +1,9 @@
 using System.Globalization;
 using Corvelle.Engine;
 using Corvelle.Engine.Storage;
+using Corvelle.Game.Lobby;
 using Corvelle.Game.Platform;
 using Corvelle.Game.Services;
-using Corvelle.Game.Tests.MapData;
 
 namespace Corvelle.Game.Tests.Services;
 
@@ -84,11 +84,11 @@ public sealed class GameManagerTests : IDisposable
         _online.AwaitAnswer();
 
         Assert.False(SceneObject.FindComponent<LoadingCircle>(includeInactive: true)!.activeSelf);
-        Assert.Equal(7, ProgressStore.GetInt("bannerUID"));
-        Assert.Equal("Reef", ProgressStore.GetString("bannerName"));
-        Assert.Equal("https://example.org/reef", ProgressStore.GetString("androidUrl"));
-        Assert.Equal(image, ProgressStore.GetString("bannerImage"));
-        Assert.True(long.TryParse(ProgressStore.GetString("ConfigTime"), NumberStyles.None, CultureInfo.InvariantCulture, out _));
+        Assert.Equal(7, ProgressStore.GetInt(ProgressKeys.BannerUid));
+        Assert.Equal("Reef", ProgressStore.GetString(ProgressKeys.BannerName));
+        Assert.Equal("https://example.org/reef", ProgressStore.GetString(ProgressKeys.AndroidUrl));
+        Assert.Equal(image, ProgressStore.GetString(ProgressKeys.BannerImage));
+        Assert.True(long.TryParse(ProgressStore.GetString(ProgressKeys.ConfigTime), NumberStyles.None, CultureInfo.InvariantCulture, out _));
         Assert.Equal("https://example.org/reef", Client.AndroidURL);
         Assert.StartsWith("task : Config\nresult : 0  => 성공\npercent : 30\nbannerUID : 7\nbannerName : Reef\n"
                           + "androidUrl : https://example.org/reef\niosUrl : https://example.org/ios\nbannerImage Length : " + image.Length + "\nresponseTime : ",
@@ -139,7 +139,7 @@ public sealed class GameManagerTests : IDisposable
         _online.Host.Step(30);
 
         Assert.Single(Server.To("/request/config"));
-        Assert.Equal(0, ProgressStore.GetInt("bannerUID"));
+        Assert.Equal(0, ProgressStore.GetInt(ProgressKeys.BannerUid));
         Assert.Equal("https://example.org/x", Client.AndroidURL);
         Assert.Null(Client.BannerSprite);
     }
@@ -147,15 +147,15 @@ public sealed class GameManagerTests : IDisposable
     [Fact]
     public void Rewards_are_granted_in_order_and_complete_once()
     {
-        ProgressStore.SetString("CSName", "CS-9");
-        ProgressStore.SetInt("Hint", 5);
+        ProgressStore.SetString(ProgressKeys.CSName, "CS-9");
+        ProgressKeys.WriteHints(5);
         Server.Answer("POST /request/csReward", 200,
             "{\"result\":0,\"rewards\":[{\"type\":\"hint\",\"value\":3},{\"type\":\"Gems\",\"value\":9},{\"type\":\"hint\",\"value\":2}]}");
 
         _online.Options.OnClickCSBtn();
         _online.AwaitAnswer();
 
-        Assert.Equal(10, ProgressStore.GetInt("Hint"));
+        Assert.Equal(10, ProgressKeys.StoredHints);
         Assert.Equal("CS : Complete", _online.Options._labelCSMessage!.Text);
         Assert.Contains("type : Gems, value : 9\n", Client.ResultString);
         _online.Host.Wait(0.2f);
@@ -171,27 +171,27 @@ public sealed class GameManagerTests : IDisposable
     public void A_hint_reward_adds_to_the_count_as_the_game_reads_it(string row, int after)
     {
         using var file = new Play.DamagedProgress();
-        ProgressStore.SetString("CSName", "CS-9");
-        file.Damage(("Hint", row));
+        ProgressStore.SetString(ProgressKeys.CSName, "CS-9");
+        file.Damage((ProgressKeys.Hint, row));
         Server.Answer("POST /request/csReward", 200, "{\"result\":0,\"rewards\":[{\"type\":\"hint\",\"value\":5}]}");
 
         Client.SendRequestCSReward();
         _online.AwaitAnswer();
 
-        Assert.Equal("0:" + after.ToString(CultureInfo.InvariantCulture), file.Row("Hint"));
+        Assert.Equal("0:" + after.ToString(CultureInfo.InvariantCulture), file.Row(ProgressKeys.Hint));
     }
 
     [Fact]
     public void Nothing_to_grant_says_so_and_grants_nothing()
     {
-        ProgressStore.SetString("CSName", "CS-9");
-        ProgressStore.SetInt("Hint", 5);
+        ProgressStore.SetString(ProgressKeys.CSName, "CS-9");
+        ProgressKeys.WriteHints(5);
         Server.Answer("POST /request/csReward", 200, "{\"result\":2402,\"rewards\":[{\"type\":\"hint\",\"value\":3}]}");
 
         Client.SendRequestCSReward();
         _online.AwaitAnswer();
 
-        Assert.Equal(5, ProgressStore.GetInt("Hint"));
+        Assert.Equal(5, ProgressKeys.StoredHints);
         Assert.Equal("CS : No Reward", _online.Options._labelCSMessage!.Text);
         Assert.Contains("result : 2402  => [CS] 지급할 아이템이 없습니다\n", Client.ResultString);
     }
@@ -199,7 +199,7 @@ public sealed class GameManagerTests : IDisposable
     [Fact]
     public void An_advert_removal_reward_hides_the_banners_at_once()
     {
-        ProgressStore.SetString("CSName", "CS-9");
+        ProgressStore.SetString(ProgressKeys.CSName, "CS-9");
         var adverts = AdMobManager._adMobManager!;
         Assert.True(adverts.bannerView!.IsVisible);
         Server.Answer("POST /request/csReward", 200, "{\"result\":0,\"rewards\":[{\"type\":\"NoAds\",\"value\":0}]}");
@@ -207,7 +207,7 @@ public sealed class GameManagerTests : IDisposable
         Client.SendRequestCSReward();
         _online.AwaitAnswer();
 
-        Assert.Equal("True", ProgressStore.GetString("NoAds"));
+        Assert.Equal("True", ProgressStore.GetString(ProgressKeys.NoAds));
         Assert.True(adverts.noAds);
         Assert.False(adverts.bannerView.IsVisible);
     }
@@ -223,7 +223,7 @@ public sealed class GameManagerTests : IDisposable
         _online.AwaitAnswer();
 
         Assert.Single(Server.Requests);
-        Assert.Equal("CS-1", ProgressStore.GetString("CSName"));
+        Assert.Equal("CS-1", ProgressStore.GetString(ProgressKeys.CSName));
         Assert.Equal("CHECK CS", _online.Options._labelCSTitle!.Text);
         Assert.Equal("USERID : CS-1", _online.Options._labelUserId!.Text);
         Assert.Equal("CS : Create ID Complete", _online.Options._labelCSMessage!.Text);
@@ -278,7 +278,7 @@ public sealed class GameManagerTests : IDisposable
         _online.AwaitAnswer();
         held?.SetResult();
 
-        Assert.False(ProgressStore.HasKey("CSName"));
+        Assert.False(ProgressStore.HasKey(ProgressKeys.CSName));
         Assert.Contains(log.Lines, l => l.Message.Contains(logged, StringComparison.Ordinal));
         Assert.Contains("responseTime : ", Client.ResultString);
         var exchangeFailed = kind is not "ok" || status != 200;
@@ -306,9 +306,9 @@ public sealed class GameManagerTests : IDisposable
         Assert.True(_online.Settle(() => log.Lines.Any(l => l.Message.Contains("no banner shown", StringComparison.Ordinal))), "the refusal was never logged");
 
         Assert.Null(Client.BannerSprite);
-        Assert.Equal(5, ProgressStore.GetInt("bannerUID"));
+        Assert.Equal(5, ProgressStore.GetInt(ProgressKeys.BannerUid));
         Assert.Equal("https://example.org/b", Client.AndroidURL);
-        Assert.NotEqual("", ProgressStore.GetString("ConfigTime"));
+        Assert.NotEqual("", ProgressStore.GetString(ProgressKeys.ConfigTime));
     }
 
     [Theory]
@@ -329,7 +329,7 @@ public sealed class GameManagerTests : IDisposable
         {
             Client.SendRequestConfig();
             _online.AwaitAnswer();
-            AppInfo.OpenUrl(ProgressStore.GetString("androidUrl"));
+            AppInfo.OpenUrl(ProgressStore.GetString(ProgressKeys.AndroidUrl));
         }
         finally
         {
@@ -345,19 +345,19 @@ public sealed class GameManagerTests : IDisposable
     [InlineData("{\"result\":0,\"rewards\":[{\"type\":\"hint\",\"value\":50}]}", true)]
     public void A_reward_answer_for_another_id_grants_nothing(string answer, bool idChangesMeanwhile)
     {
-        ProgressStore.SetString("CSName", "CS-mine");
-        ProgressStore.SetInt("Hint", 1);
+        ProgressStore.SetString(ProgressKeys.CSName, "CS-mine");
+        ProgressKeys.WriteHints(1);
         Server.Routes["POST /request/csReward"] = _ => new FakeServer.Reply(200, answer, TimeSpan.FromMilliseconds(100));
 
         Client.SendRequestCSReward();
         if (idChangesMeanwhile)
         {
-            ProgressStore.SetString("CSName", "CS-new");
+            ProgressStore.SetString(ProgressKeys.CSName, "CS-new");
         }
 
         _online.AwaitAnswer();
 
-        Assert.Equal(1, ProgressStore.GetInt("Hint"));
+        Assert.Equal(1, ProgressKeys.StoredHints);
         Assert.Contains("\"csName\":\"CS-mine\"", Server.Requests.Single().Body);
     }
 }

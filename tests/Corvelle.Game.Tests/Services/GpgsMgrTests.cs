@@ -1,9 +1,9 @@
 using Corvelle.Engine;
 using Corvelle.Engine.Hosting;
 using Corvelle.Engine.Storage;
+using Corvelle.Game.Lobby;
 using Corvelle.Game.Platform;
 using Corvelle.Game.Services;
-using Corvelle.Game.Tests.MapData;
 using static Corvelle.Game.Services.GpgsMgr.GooglePlayeGameAchiveType;
 
 namespace Corvelle.Game.Tests.Services;
@@ -36,7 +36,7 @@ public sealed class GpgsMgrTests : IDisposable
     {
         if (autoLogin is { } value)
         {
-            ProgressStore.SetInt("IsAutoLogin", value);
+            ProgressStore.SetInt(ProgressKeys.IsAutoLogin, value);
         }
 
         _host.Load("Services A");
@@ -67,7 +67,7 @@ public sealed class GpgsMgrTests : IDisposable
     [InlineData(false)]
     public void A_screen_asked_for_while_signed_out_opens_after_the_sign_in(bool leaderboard)
     {
-        ProgressStore.SetInt("IsAutoLogin", 0);
+        ProgressStore.SetInt(ProgressKeys.IsAutoLogin, 0);
         _host.Load("Services A");
         var mgr = GpgsMgr.instance!;
 
@@ -83,7 +83,7 @@ public sealed class GpgsMgrTests : IDisposable
         Assert.Equal(leaderboard ? 1 : 0, Client.LeaderboardShown);
         Assert.Equal(leaderboard ? 0 : 1, Client.AchievementsShown);
         Assert.False(mgr.IsRankingClick || mgr.IsAchieveClick);
-        Assert.Equal(1, ProgressStore.GetInt("IsAutoLogin"));
+        Assert.Equal(1, ProgressStore.GetInt(ProgressKeys.IsAutoLogin));
         Assert.Contains(log.Lines, l => l.Message == "PlayGame or GameCenter Authenticate success!!!!");
         Assert.Equal(1, Client.SignInsStarted);
     }
@@ -91,7 +91,7 @@ public sealed class GpgsMgrTests : IDisposable
     [Fact]
     public void Both_screens_asked_for_during_one_sign_in_both_open_once()
     {
-        ProgressStore.SetInt("IsAutoLogin", 0);
+        ProgressStore.SetInt(ProgressKeys.IsAutoLogin, 0);
         _host.Load("Services A");
         var mgr = GpgsMgr.instance!;
 
@@ -118,7 +118,7 @@ public sealed class GpgsMgrTests : IDisposable
 
         Assert.Equal(0, Client.LeaderboardShown + Client.AchievementsShown);
         Assert.False(mgr.IsRankingClick || mgr.IsAchieveClick || mgr.IsSaveCheck || mgr.isLoading);
-        Assert.Equal(0, ProgressStore.GetInt("IsAutoLogin", 1));
+        Assert.Equal(0, ProgressStore.GetInt(ProgressKeys.IsAutoLogin, 1));
         Assert.False(_indicator[^1]);
         Assert.Contains(log.Lines, l => l.Message == "PlayGame or GameCenter Authenticate fail!!!");
 
@@ -190,7 +190,7 @@ public sealed class GpgsMgrTests : IDisposable
     [Fact]
     public void Nothing_is_reported_for_fish_or_while_signed_out_and_no_sign_in_starts()
     {
-        ProgressStore.SetInt("IsAutoLogin", 0);
+        ProgressStore.SetInt(ProgressKeys.IsAutoLogin, 0);
         _host.Load("Services A");
         var mgr = GpgsMgr.instance!;
 
@@ -260,7 +260,7 @@ public sealed class GpgsMgrTests : IDisposable
         Client.FinishSignIn(false);
 
         Assert.Null(GpgsMgr.instance);
-        Assert.False(ProgressStore.HasKey("IsAutoLogin"));
+        Assert.False(ProgressStore.HasKey(ProgressKeys.IsAutoLogin));
     }
 
     private static void Ask(GpgsMgr mgr, bool leaderboard)

@@ -1,5 +1,4 @@
 using Corvelle.Engine.Audio;
-using Corvelle.Engine.Hosting;
 using Corvelle.Engine.Imaging;
 using Corvelle.Engine.UI;
 using Corvelle.Game.Art;
@@ -13,22 +12,19 @@ namespace Corvelle.Game.Tests.Services;
 /// A headless run with the game server client, the services and the options panel on one canvas, talking to
 /// a fake server on loopback. The engine's settings point at that server.
 /// </summary>
-internal sealed class OnlineFixture : IDisposable
+internal sealed class OnlineFixture : SceneDriver
 {
     public const string SceneName = "Online";
 
     public OnlineFixture(Uri? server = null, IGameServicesClient? gameServices = null)
+        : base(look: UiLook.Apply)
     {
-        Host = new HeadlessHost();
-        UiLook.Apply();
         Sounds = AudioSystem.UseSilent();
         Platform = new PlatformScope(gameServices);
         Server = new FakeServer();
         GameSettings.Current = new GameSettings(server ?? Server.BaseAddress);
         Corvelle.Engine.Scenes.Register(SceneName, Build);
     }
-
-    public HeadlessHost Host { get; }
 
     public SilentAudioOutput Sounds { get; }
 
@@ -49,33 +45,13 @@ internal sealed class OnlineFixture : IDisposable
         Host.Step();
     }
 
-    /// <summary>Steps frames, in real time too, until the condition holds; the answer comes from another thread.</summary>
-    public static bool Settle(HeadlessHost host, Func<bool> condition, double seconds = 10)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(seconds);
-        while (!condition())
-        {
-            if (DateTime.UtcNow > deadline)
-            {
-                return false;
-            }
-
-            host.Step();
-            Thread.Sleep(2);
-        }
-
-        return true;
-    }
-
-    public bool Settle(Func<bool> condition, double seconds = 10) => Settle(Host, condition, seconds);
-
     /// <summary>Waits for the running request's answer to be handled.</summary>
     public void AwaitAnswer() => Assert.True(Settle(() => !Client.IsBusy, seconds: 30), "the request never ended");
 
-    public void Dispose()
+    public override void Dispose()
     {
         Server.Dispose();
-        Host.Dispose();
+        base.Dispose();
     }
 
     private void Build()

@@ -2,6 +2,7 @@ using Corvelle.Engine;
 using Corvelle.Engine.Audio;
 using Corvelle.Engine.Storage;
 using Corvelle.Engine.UI;
+using Corvelle.Game.Lobby;
 using Corvelle.Game.SceneBuilders;
 using Corvelle.Game.Services;
 
@@ -23,14 +24,14 @@ public sealed class OptionMgrTests : IDisposable
     {
         if (sfx is not null)
         {
-            ProgressStore.SetString("Sfx", sfx);
-            ProgressStore.SetString("Music", music!);
+            ProgressStore.SetString(ProgressKeys.Sfx, sfx);
+            ProgressStore.SetString(ProgressKeys.Music, music!);
         }
 
         _online.Start();
 
-        Assert.Equal(sfxOn ? "True" : "False", ProgressStore.GetString("Sfx"));
-        Assert.Equal(musicOn ? "True" : "False", ProgressStore.GetString("Music"));
+        Assert.Equal(sfxOn ? "True" : "False", ProgressStore.GetString(ProgressKeys.Sfx));
+        Assert.Equal(musicOn ? "True" : "False", ProgressStore.GetString(ProgressKeys.Music));
         Assert.Equal((sfxOn, musicOn), (Options._toggleSfx!.IsOn, Options._toggleMusic!.IsOn));
         Assert.Equal(sfxOn ? 1 : 0, Options._audioSfx!.Volume);
         Assert.Equal("Build Versions : " + AppInfo.Version, Options._labelBuildVersions!.Text);
@@ -45,7 +46,7 @@ public sealed class OptionMgrTests : IDisposable
 
         Options._toggleMusic!.IsOn = false;
 
-        Assert.Equal("False", ProgressStore.GetString("Music"));
+        Assert.Equal("False", ProgressStore.GetString(ProgressKeys.Music));
         Assert.Equal(0, music.Volume);
     }
 
@@ -56,7 +57,7 @@ public sealed class OptionMgrTests : IDisposable
     {
         if (id is not null)
         {
-            ProgressStore.SetString("CSName", id);
+            ProgressStore.SetString(ProgressKeys.CSName, id);
         }
 
         _online.Start();
@@ -69,7 +70,7 @@ public sealed class OptionMgrTests : IDisposable
     public void An_id_the_file_cannot_read_counts_as_none()
     {
         using var file = new Play.DamagedProgress();
-        file.Damage(("CSName", "2, NULL"));
+        file.Damage((ProgressKeys.CSName, "2, NULL"));
 
         _online.Start();
 
@@ -82,7 +83,7 @@ public sealed class OptionMgrTests : IDisposable
     [InlineData("False", 0)]
     public void A_notice_shows_for_one_point_six_seconds_with_its_sound_when_effects_are_on(string sfx, int sounds)
     {
-        ProgressStore.SetString("Sfx", sfx);
+        ProgressStore.SetString(ProgressKeys.Sfx, sfx);
         _online.Start();
 
         Options.OpenCSPopup("Save Complete");
@@ -211,7 +212,7 @@ public sealed class OptionMgrTests : IDisposable
         Assert.Equal("Canvas_Lobby", options.Object.Parent!.Name);
         Assert.True(options.Object.ActiveSelf);
         Assert.False(options.Panel!.ActiveSelf);
-        Assert.Equal("True", ProgressStore.GetString("Sfx"));
+        Assert.Equal("True", ProgressStore.GetString(ProgressKeys.Sfx));
     }
 
     private void Press(string button) =>

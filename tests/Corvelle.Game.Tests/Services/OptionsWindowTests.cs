@@ -6,6 +6,7 @@ using Corvelle.Engine.Resources;
 using Corvelle.Engine.Storage;
 using Corvelle.Engine.UI;
 using Corvelle.Game.Art;
+using Corvelle.Game.Lobby;
 using Corvelle.Game.Platform.Desktop;
 using Corvelle.Game.SceneBuilders;
 using Corvelle.Game.Services;
@@ -33,9 +34,9 @@ public sealed class OptionsWindowTests : IDisposable
             Content.Root = content;
         }
 
-        ProgressStore.SetString("CSName", "CS-20261224-0042");
-        ProgressStore.SetString("Music", "False");
-        ProgressStore.SetString("Sfx", "True");
+        ProgressStore.SetString(ProgressKeys.CSName, "CS-20261224-0042");
+        ProgressStore.SetString(ProgressKeys.Music, "False");
+        ProgressStore.SetString(ProgressKeys.Sfx, "True");
         _host = new GameHost(new WindowBackend(), engine);
         GameTime.TargetFrameRate = 60;
         Scenes.Register("Options Window", Build);

@@ -74,10 +74,10 @@ public sealed class ShareFromResultTests : IDisposable
         {
             _play.AddTimeMazes(31);
             _play.OpenTimeMode(4);
-            Assert.True(_play.Host.RunUntil(() => TimeModeMgr.instance?._gameState == PlayMgr.GameState.Play, 600), "the clock never started");
+            Assert.True(_play.Host.RunUntil(() => PlayView.TimeMode.State == PlayMgr.GameState.Play, 600), "the clock never started");
             _play.SwimToJunction();
             _play.Press(1);
-            Assert.True(_play.Host.RunUntil(() => _play.TimeMode._gameState == PlayMgr.GameState.Clear, 120), "the goal was not reached");
+            Assert.True(_play.Host.RunUntil(() => PlayView.TimeMode.State == PlayMgr.GameState.Clear, 120), "the goal was not reached");
             _play.RunUntilShown("Bn_Share");
         }
         else

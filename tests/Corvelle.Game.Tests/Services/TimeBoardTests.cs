@@ -6,7 +6,7 @@ using Corvelle.Game.Platform.Desktop;
 using Corvelle.Game.Platform.Desktop.Overlays;
 using Corvelle.Game.Play;
 using Corvelle.Game.Services;
-using Corvelle.Game.Tests.ContentCheck;
+using Corvelle.Game.Tests.Authoring;
 using Corvelle.Game.Tests.Play;
 using Corvelle.Rules;
 using Corvelle.Rules.Maps;

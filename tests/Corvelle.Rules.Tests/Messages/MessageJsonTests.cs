@@ -23,6 +23,14 @@ public sealed class MessageJsonTests
         { Json(new SaveUpload("", 1500, "AAE="), MessageJson.Default.SaveUpload), """{"description":"","playedTimeMs":1500,"data":"AAE="}""" },
         { Json(new TransferRedeem("ABCD-EFGH"), MessageJson.Default.TransferRedeem), """{"code":"ABCD-EFGH"}""" },
         { Json(new ProfileCreated("p1", "s1"), MessageJson.Default.ProfileCreated), """{"playerId":"p1","secret":"s1"}""" },
+        {
+            Json(new AchievementUnlocks([new AchievementUnlock(GameAchievements.Stage10, "2026-12-24T09:30:00.000Z")]), MessageJson.Default.AchievementUnlocks),
+            """{"unlocks":[{"id":"CgkIcorvelle.stage10","unlockedUtc":"2026-12-24T09:30:00.000Z"}]}"""
+        },
+        {
+            Json(new AchievementShares(8, [new AchievementShare(GameAchievements.Stage50, 1, 0.125)]), MessageJson.Default.AchievementShares),
+            """{"players":8,"achievements":[{"id":"CgkIcorvelle.stage50","holders":1,"share":0.125}]}"""
+        },
         { Json(new TimeRunPost(4, 48250, [[120, 1], [160, 0]]), MessageJson.Default.TimeRunPost), """{"maze":4,"timeMs":48250,"swipes":[[120,1],[160,0]]}""" },
         { Json(new TimeRunAccepted(true, 3), MessageJson.Default.TimeRunAccepted), """{"accepted":true,"rank":3}""" },
         {

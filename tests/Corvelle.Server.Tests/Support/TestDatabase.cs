@@ -71,6 +71,18 @@ public sealed class TestDatabase : IAsyncDisposable
         await command.ExecuteNonQueryAsync();
     }
 
+    /// <summary>Reads one value straight from the database.</summary>
+    public async Task<object?> ScalarAsync(string sql)
+    {
+        await using DbConnection connection = PostgresConnectionString is null
+            ? new SqliteConnection($"Data Source={SqlitePath}")
+            : new NpgsqlConnection(PostgresConnectionString);
+        await connection.OpenAsync();
+        await using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        return await command.ExecuteScalarAsync();
+    }
+
     public async ValueTask DisposeAsync()
     {
         if (_schema is not null)

@@ -46,7 +46,11 @@ public sealed class TestServer : IAsyncDisposable
     }
 
     /// <summary>A second instance on the same database, as behind a load balancer.</summary>
-    public Task<TestServer> StartSiblingAsync() => StartOnAsync(Database, ownsDatabase: false, settings => settings.Clock = Clock);
+    public Task<TestServer> StartSiblingAsync(Action<ServerSettings>? configure = null) => StartOnAsync(Database, ownsDatabase: false, settings =>
+    {
+        settings.Clock = Clock;
+        configure?.Invoke(settings);
+    });
 
     public static ServerSettings NewSettings(TestDatabase database)
     {
@@ -57,6 +61,7 @@ public sealed class TestServer : IAsyncDisposable
             RequestsPerWindow = 100_000,
             ProfileCreatesPerWindow = 100_000,
             RedeemsPerWindow = 100_000,
+            CsNameCreatesPerWindow = 100_000,
             ConfigCacheTime = TimeSpan.Zero,
             ConfigureLogging = _ => { },
         };

@@ -7,4 +7,7 @@ public sealed class AchievementRecord
 
     /// <summary>When it first reached 100.</summary>
     public DateTimeOffset? UnlockedAt { get; set; }
+
+    /// <summary>Unlocked here and not yet taken by the game server.</summary>
+    public bool Unsent { get; set; }
 }

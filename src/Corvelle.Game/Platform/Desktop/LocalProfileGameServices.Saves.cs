@@ -262,6 +262,7 @@ public sealed partial class LocalProfileGameServices
         _profile = profile;
         IsAuthenticated = true;
         Log.Info($"Game services: signed in as the transferred profile {LogSafe.Fingerprint(profile.PlayerId)}.");
+        SendUnlocks();
         return true;
     }
 
@@ -350,7 +351,7 @@ public sealed partial class LocalProfileGameServices
     }
 
     private static SavedGameMetadata Metadata(SavedGameCopy copy) =>
-        new(copy.Name, copy.Description, TimeSpan.FromMilliseconds(copy.PlayedTimeMs), copy.ModifiedUtc) { Handle = copy };
+        new(copy.Name, copy.Description, TimeSpan.FromMilliseconds(copy.PlayedTimeMs), copy.ModifiedUtc) { Handle = copy, Unsent = copy.Unsent };
 
     private static void Done(SavedGameRequestStatus status, SavedGameCopy copy, Action<SavedGameRequestStatus, SavedGameMetadata?> completion)
     {

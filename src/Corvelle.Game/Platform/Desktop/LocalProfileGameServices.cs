@@ -40,6 +40,10 @@ public sealed partial class LocalProfileGameServices : IGameServicesClient, IPro
         Catalogue = catalogue ?? LocalServiceCatalogue.Default;
         _screens = screens;
         _clock = clock ?? (() => DateTimeOffset.UtcNow);
+        if (server is not null)
+        {
+            server.Answered += OnServerAnswered;
+        }
     }
 
     public LocalServiceCatalogue Catalogue { get; }
@@ -91,8 +95,17 @@ public sealed partial class LocalProfileGameServices : IGameServicesClient, IPro
         MainThread.Post(() => Finish(ok, completion));
         if (ok)
         {
-            // Registers a profile made while the server was away, and sends the runs that waited for it.
-            SendWaitingRuns(static _ => { });
+            EnsureRegistered(registered =>
+            {
+                if (registered)
+                {
+                    SendUnsent();
+                    SendUnlocks();
+
+                    // The time-mode runs that waited for the server go too.
+                    SendWaitingRuns(static _ => { });
+                }
+            });
         }
     }
 
@@ -148,10 +161,15 @@ public sealed partial class LocalProfileGameServices : IGameServicesClient, IPro
         if (record.Percent >= 100 && record.UnlockedAt is null)
         {
             record.UnlockedAt = _clock();
+            record.Unsent = _server is not null;
             Debug($"achievement {LogSafe.Fingerprint(achievementId)} unlocked");
         }
 
         _file.Write(_profile);
+        if (record.Unsent)
+        {
+            SendUnlocks();
+        }
     }
 
     public void ReportScore(long score, string leaderboardId)
@@ -209,7 +227,8 @@ public sealed partial class LocalProfileGameServices : IGameServicesClient, IPro
             var info = Catalogue.Achievements[i];
             AchievementRecord? record = null;
             _profile?.Achievements.TryGetValue(info.Id, out record);
-            views[i] = new AchievementView(info.Title, info.Description, info.Badge, record?.Percent ?? 0, record?.UnlockedAt);
+            views[i] = new AchievementView(info.Title, info.Description, info.Badge, record?.Percent ?? 0, record?.UnlockedAt,
+                AchievementShare(info.Id));
         }
 
         return views;
@@ -240,6 +259,7 @@ public sealed partial class LocalProfileGameServices : IGameServicesClient, IPro
         if (IsAuthenticated)
         {
             _screens?.ShowAchievements(AchievementViews());
+            ReadShares();
         }
         else
         {
@@ -290,6 +310,8 @@ public sealed partial class LocalProfileGameServices : IGameServicesClient, IPro
             profile.PlayerName = PlayerNames.For(profile.PlayerId);
             _file.Write(profile);
         }
+
+        RepairPlayerId(profile);
 
         _profile = profile;
         IsAuthenticated = true;

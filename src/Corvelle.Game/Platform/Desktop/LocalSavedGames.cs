@@ -15,8 +15,6 @@ public sealed partial class LocalSavedGames
     /// <summary>The content a saved game may hold.</summary>
     public const int MaxDataBytes = 1024 * 1024;
 
-    private static readonly JsonSerializerOptions Options = new() { PropertyNamingPolicy = JsonNamingPolicy.CamelCase };
-
     public LocalSavedGames(string dataFolder)
     {
         Folder = Path.Combine(dataFolder, FolderName);
@@ -37,7 +35,7 @@ public sealed partial class LocalSavedGames
                 return null;
             }
 
-            var copy = JsonSerializer.Deserialize<SavedGameCopy>(File.ReadAllText(path), Options);
+            var copy = JsonSerializer.Deserialize(File.ReadAllText(path), DesktopJson.Default.SavedGameCopy);
             if (copy is not null && copy.Name == name && IsBase64(copy.Data))
             {
                 return copy;
@@ -74,7 +72,7 @@ public sealed partial class LocalSavedGames
         try
         {
             Directory.CreateDirectory(Folder);
-            File.WriteAllText(temp, JsonSerializer.Serialize(copy, Options));
+            File.WriteAllText(temp, JsonSerializer.Serialize(copy, DesktopJson.Default.SavedGameCopy));
             File.Move(temp, path, overwrite: true);
             return true;
         }
@@ -83,6 +81,31 @@ public sealed partial class LocalSavedGames
             Log.Error($"Saved game {path} could not be written: {e.Message}");
             return false;
         }
+    }
+
+    /// <summary>The copies written while the game server could not be reached.</summary>
+    public List<SavedGameCopy> ReadUnsent()
+    {
+        var unsent = new List<SavedGameCopy>();
+        try
+        {
+            if (Directory.Exists(Folder))
+            {
+                foreach (var file in Directory.GetFiles(Folder, "*.json"))
+                {
+                    if (Read(Path.GetFileNameWithoutExtension(file)) is { Unsent: true } copy)
+                    {
+                        unsent.Add(copy);
+                    }
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Saved games in {Folder} could not be listed: {e.Message}");
+        }
+
+        return unsent;
     }
 
     /// <summary>Renames the copies whose names begin with one prefix to begin with another (a player id that changed).</summary>
@@ -128,7 +151,8 @@ public sealed partial class LocalSavedGames
         return Convert.TryFromBase64String(text, bytes, out _);
     }
 
-    [GeneratedRegex("^[A-Za-z0-9_.-]{1,64}$")]
+    // \z, not $: "$" also matches before a final newline, and a name with one would pass here and fail as a path or an address.
+    [GeneratedRegex(@"\A[A-Za-z0-9_.-]{1,64}\z")]
     private static partial Regex NamePattern();
 
     private string PathOf(string name) => Path.Combine(Folder, name + ".json");

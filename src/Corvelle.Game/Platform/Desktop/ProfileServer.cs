@@ -26,6 +26,9 @@ public sealed partial class ProfileServer
 
     public Uri Address => _base;
 
+    /// <summary>Raised on the main thread when the server answered a call at all, before the call's own handler runs.</summary>
+    public event Action? Answered;
+
     public void Register(Action<ProfileReply, JsonElement> done) => Call("POST", "profile", "{}", null, done);
 
     public void GetSave(ProfileCredentials who, string name, Action<ProfileReply, JsonElement> done) =>
@@ -43,6 +46,14 @@ public sealed partial class ProfileServer
     public void Redeem(string code, Action<ProfileReply, JsonElement> done) =>
         Call("POST", "transfer/redeem", JsonSerializer.Serialize(new TransferRedeem(code), MessageJson.Default.TransferRedeem), null, done);
 
+    /// <summary>Sends the profile's unlocks; the answer holds every unlock the profile has on the server.</summary>
+    public void PostAchievements(ProfileCredentials who, AchievementUnlocks unlocks, Action<ProfileReply, JsonElement> done) =>
+        Call("POST", "profile/" + Uri.EscapeDataString(who.PlayerId) + "/achievements",
+            JsonSerializer.Serialize(unlocks, MessageJson.Default.AchievementUnlocks), who.Secret, done);
+
+    /// <summary>The share of players holding each achievement; no profile needed.</summary>
+    public void GetAchievementShares(Action<ProfileReply, JsonElement> done) => Call("GET", "achievements", null, null, done);
+
     /// <summary>A text member of an answer, or null.</summary>
     public static string? Text(JsonElement answer, string name) =>
         answer.ValueKind == JsonValueKind.Object && answer.TryGetProperty(name, out var value) && value.ValueKind == JsonValueKind.String
@@ -53,7 +64,16 @@ public sealed partial class ProfileServer
         "profile/" + Uri.EscapeDataString(who.PlayerId) + "/saves/" + Uri.EscapeDataString(name);
 
     private void Call(string method, string path, string? body, string? secret, Action<ProfileReply, JsonElement> done) =>
-        HttpPost.Exchange(method, new Uri(_base, path).AbsoluteUri, body, result => done(Classify(result, out var answer), answer),
+        HttpPost.Exchange(method, new Uri(_base, path).AbsoluteUri, body, result =>
+            {
+                var reply = Classify(result, out var answer);
+                if (reply != ProfileReply.Unreachable)
+                {
+                    Answered?.Invoke();
+                }
+
+                done(reply, answer);
+            },
             HttpPost.JsonContentType, secret, _timeout, MaxAnswerBytes);
 
     private static ProfileReply Classify(HttpResult result, out JsonElement answer)

@@ -27,12 +27,14 @@ internal static class AchievementsOverlay
         AddProgressBar(frame, achievements.Count == 0 ? 0 : unlocked / (float)achievements.Count);
 
         var content = frame.List.Content!;
+        var rows = new RowText[achievements.Count];
         for (var i = 0; i < achievements.Count; i++)
         {
-            AddRow(content, i, achievements[i]);
+            rows[i] = AddRow(content, i, achievements[i]);
         }
 
         OverlayParts.FitContent(frame.List, achievements.Count, RowHeight, RowGap);
+        frame.Canvas.Object.AddComponent<AchievementShareLabels>().Rows = rows;
         return frame.Canvas.Object;
     }
 
@@ -54,7 +56,33 @@ internal static class AchievementsOverlay
         fill.Object.SetActive(share > 0);
     }
 
-    private static void AddRow(RectTransform content, int index, AchievementView view)
+    /// <summary>
+    /// "12% of players"; a share above nothing but under one in a hundred is "&lt;1%", and only all of them
+    /// is 100%. Empty when the share is not known.
+    /// </summary>
+    public static string ShareText(double? share)
+    {
+        if (share is not { } value || double.IsNaN(value))
+        {
+            return string.Empty;
+        }
+
+        var percent = Math.Round(Math.Clamp(value, 0, 1) * 100, MidpointRounding.AwayFromZero);
+        return percent == 0 && value > 0 ? "<1% of players"
+            : string.Create(CultureInfo.InvariantCulture, $"{(percent == 100 && value < 1 ? 99 : percent):0}% of players");
+    }
+
+    /// <summary>Writes the row's share; without one, the title and description stand alone in the row's middle.</summary>
+    public static void ShowShare(RowText row, double? share)
+    {
+        row.Share.Text = ShareText(share);
+        var withShare = row.Share.Text.Length > 0;
+        row.Title.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(180, withShare ? 38 : 28), new Vector2(480, withShare ? 58 : 62));
+        row.Description.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(180, withShare ? -12 : -32), new Vector2(480, withShare ? 44 : 50));
+    }
+
+    /// <summary>Adds one row; answers its lines of text.</summary>
+    private static RowText AddRow(RectTransform content, int index, AchievementView view)
     {
         var row = OverlayParts.CreateRow(content, "Row_" + index.ToString(CultureInfo.InvariantCulture), index, RowHeight, RowGap,
             view.IsUnlocked ? Palette.RowHighlight : Palette.Row);
@@ -66,10 +94,11 @@ internal static class AchievementsOverlay
         badge.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(30, 0), new Vector2(120, 120));
 
         var title = OverlayParts.CreateText(rect, "Title", view.Title, UiStyle.BodySize, view.IsUnlocked ? Palette.Text : Palette.TextMuted, TextAlignment.Left);
-        title.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(180, 28), new Vector2(480, 62));
-
         var description = OverlayParts.CreateText(rect, "Description", view.Description, UiStyle.SmallSize, Palette.TextMuted, TextAlignment.Left);
-        description.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(180, -32), new Vector2(480, 50));
+        var share = OverlayParts.CreateText(rect, "Share", string.Empty, 30, view.IsUnlocked ? Palette.GaugeFill : Palette.TextMuted, TextAlignment.Left);
+        share.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(180, -52), new Vector2(480, 40));
+        var text = new RowText(title, description, share);
+        ShowShare(text, view.Share);
 
         var status = view.IsUnlocked ? "Unlocked" : view.Percent > 0 ? string.Create(CultureInfo.InvariantCulture, $"{view.Percent:0}%") : "Locked";
         var statusLabel = OverlayParts.CreateText(rect, "Status", status, UiStyle.SmallSize, view.IsUnlocked ? Palette.Gold : Palette.TextMuted, TextAlignment.Right);
@@ -80,5 +109,10 @@ internal static class AchievementsOverlay
             var date = OverlayParts.CreateText(rect, "Date", OverlayDates.Format(at), 30, Palette.TextMuted, TextAlignment.Right);
             date.RectTransform.Place(new Vector2(1, 0.5f), new Vector2(-34, -28), new Vector2(240, 44));
         }
+
+        return text;
     }
+
+    /// <summary>A row's lines that move when its share comes or goes.</summary>
+    internal sealed record RowText(Label Title, Label Description, Label Share);
 }

@@ -16,6 +16,9 @@ public sealed class ServiceOverlays : IServiceScreens, ITimeBoardScreens
         _open = AchievementsOverlay.Build(achievements);
     }
 
+    public void RefreshAchievements(IReadOnlyList<AchievementView> achievements) =>
+        Open?.GetComponent<AchievementShareLabels>()?.Show(achievements);
+
     public void ShowLeaderboard(LeaderboardView leaderboard)
     {
         Open?.Destroy();

@@ -1,0 +1,3 @@
+namespace Corvelle.Server.Data;
+
+internal sealed record AchievementRow(string AchievementId, DateTimeOffset UnlockedAt);
