@@ -3,7 +3,6 @@ using System.Net.Http.Json;
 using System.Text;
 using System.Text.Json;
 using Corvelle.Rules.Messages;
-using Corvelle.Rules.Runs;
 using Corvelle.Server.Runs;
 
 namespace Corvelle.Bench;
@@ -36,12 +35,10 @@ public static class BoardSeed
             var profile = created.Content.ReadFromJsonAsync(MessageJson.Default.ProfileCreated).GetAwaiter().GetResult()!;
             foreach (var maze in new[] { Maze, i % TimeModeMazesCount })
             {
-                var map = maps[maze]!;
-                var run = RouteRun.Fewest(map.Grid, map.Start, map.Goal, 100, i, RunMode.Time, maze)!;
-                var time = RunClock.Milliseconds(RunClock.TimeModeSteps(RunReplay.GoalStep(map.Grid, map.Start, map.Goal, run, new())));
+                var post = maps[maze]!.RoutePost(maze, 100, i);
                 using var request = new HttpRequestMessage(HttpMethod.Post, "/leaderboard/time")
                 {
-                    Content = new StringContent(JsonSerializer.Serialize(TimeRunPost.Of(maze, time, run), MessageJson.Default.TimeRunPost), Encoding.UTF8, "application/json"),
+                    Content = new StringContent(JsonSerializer.Serialize(post, MessageJson.Default.TimeRunPost), Encoding.UTF8, "application/json"),
                 };
                 request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", profile.Secret);
                 using var posted = client.SendAsync(request).GetAwaiter().GetResult();

@@ -7,7 +7,7 @@ namespace Corvelle.LoadRun;
 
 /// <summary>
 /// A load run against a deployment: players sign up, then make paced requests of the listed kinds for a
-/// while; at the end every accepted save is read back. Prints requests, errors and latency by the
+/// while; at the end every accepted save and best time is read back. Prints requests, errors and latency by the
 /// second's share of the run, and exits 1 when anything accepted is lost.
 /// Usage: Corvelle.LoadRun &lt;base url&gt; [players (100)] [seconds (60)] [requests per second per player (3)]
 /// </summary>
@@ -27,7 +27,7 @@ public static class Program
         var rate = args.Length > 3 ? double.Parse(args[3], CultureInfo.InvariantCulture) : 3;
 
         // Every kind of request the run makes; one that stores something also checks it at the end.
-        IRequestKind[] kinds = [new SaveKind(), new ConfigKind()];
+        IRequestKind[] kinds = [new SaveKind(), new ConfigKind(), new ScoreKind()];
 
         using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = playerCount, PooledConnectionLifetime = TimeSpan.FromMinutes(5) })
         {

@@ -25,11 +25,7 @@ public sealed class LeaderboardTests
     }
 
     /// <summary>The time the game's clock shows when the run reaches the goal.</summary>
-    private static long Shown(int maze, RunLog run)
-    {
-        var map = Maps[maze]!;
-        return RunClock.Milliseconds(RunClock.TimeModeSteps(RunReplay.GoalStep(map.Grid, map.Start, map.Goal, run, new())));
-    }
+    private static long Shown(int maze, RunLog run) => Maps[maze]!.ShownMs(run);
 
     private static Task<HttpResponseMessage> PostAsync(TestServer server, Profile who, int maze, long timeMs, RunLog run) =>
         server.SendAsync(HttpMethod.Post, Path, who.Secret, JsonSerializer.Serialize(TimeRunPost.Of(maze, timeMs, run), MessageJson.Default.TimeRunPost));
