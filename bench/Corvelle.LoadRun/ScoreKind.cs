@@ -11,9 +11,10 @@ namespace Corvelle.LoadRun;
 
 /// <summary>
 /// Time-mode runs on the boards: a player posts real runs of random mazes (the fewest-swipe route, begun a little
-/// late and often slowed by waits at the stops, so its times vary) and, once its posts for the minute are spent,
-/// reads a board instead. At the end, per player and maze, the best accepted time must be the player's own row on
-/// that maze's board; a post that got no answer may have landed, so its time is allowed there too when better.
+/// late and often slowed by waits at the stops, so its times vary), spread over the minute and within the
+/// server's post limit, and reads a board when it may not post. At the end, per player and maze, the best
+/// accepted time must be the player's own row on that maze's board; a post that got no clear answer may have
+/// landed, so its time is allowed there too when better.
 /// </summary>
 internal sealed class ScoreKind : IRequestKind
 {
@@ -21,6 +22,9 @@ internal sealed class ScoreKind : IRequestKind
     // sending, with the client's time-out on top, so a post that is slow to arrive still falls in a window counted.
     private const int PostsPerWindow = 10;
     private static readonly TimeSpan PostWindow = TimeSpan.FromMinutes(1) + TimeSpan.FromSeconds(10);
+
+    // Posts spread over the window, so that some are under way whenever an instance goes down.
+    private static readonly TimeSpan PostGap = PostWindow / PostsPerWindow;
 
     // An instance answers the boards from a copy up to 2 s old; the read-back waits until every copy is newer than the last post.
     private static readonly TimeSpan BoardCopyAge = TimeSpan.FromSeconds(3);
@@ -42,7 +46,7 @@ internal sealed class ScoreKind : IRequestKind
         }
 
         var maze = player.Random.Next(TimeModeMazes.Count);
-        if (scores.Posts.Count >= PostsPerWindow)
+        if (scores.Posts.Count >= PostsPerWindow || (scores.Posts.Count > 0 && Stopwatch.GetElapsedTime(scores.LastPost) < PostGap))
         {
             return await ReadBoardAsync(player, maze, ct).ConfigureAwait(false);
         }
@@ -52,7 +56,8 @@ internal sealed class ScoreKind : IRequestKind
         var post = _maps[maze]!.RoutePost(maze, firstStep, pause);
         using var request = player.Request(HttpMethod.Post, "/leaderboard/time",
             JsonSerializer.Serialize(post, MessageJson.Default.TimeRunPost), signedIn: true);
-        scores.Posts.Enqueue(Stopwatch.GetTimestamp());
+        scores.LastPost = Stopwatch.GetTimestamp();
+        scores.Posts.Enqueue(scores.LastPost);
         Interlocked.Increment(ref _posted);
         try
         {
@@ -146,6 +151,8 @@ internal sealed class ScoreKind : IRequestKind
     private sealed class Scores
     {
         public Queue<long> Posts { get; } = new();
+
+        public long LastPost { get; set; }
 
         public Dictionary<int, long> Best { get; } = [];
 
