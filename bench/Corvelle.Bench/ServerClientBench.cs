@@ -45,46 +45,39 @@ public static class ServerClientBench
         using var held = new TcpListener(IPAddress.Loopback, 0);
         held.Start();
         var port = ((IPEndPoint)held.LocalEndpoint).Port;
-        var previous = GameSettings.Current;
-        GameSettings.Current = new GameSettings(new Uri($"http://127.0.0.1:{port}/"));
-        try
+        using var host = Start();
+        var client = GameManager.instance!;
+        // The settings belong to the host's engine, which made the client with the defaults; point it at the holding server.
+        client.DefaultURL = new GameSettings(new Uri($"http://127.0.0.1:{port}/")).ServerUrl(GameManager.RequestPath);
+        client.RequestTimeoutSeconds = 60;
+        var ring = SceneObject.FindComponent<LoadingCircle>(includeInactive: true)!;
+
+        client.SendRequestCSName();
+        // Let the exchange reach the server and the first frames warm up.
+        using var accepted = held.AcceptTcpClient();
+        for (var i = 0; i < 60; i++)
         {
-            using var host = Start();
-            var client = GameManager.instance!;
-            client.RequestTimeoutSeconds = 60;
-            var ring = SceneObject.FindComponent<LoadingCircle>(includeInactive: true)!;
-
-            client.SendRequestCSName();
-            // Let the exchange reach the server and the first frames warm up.
-            using var accepted = held.AcceptTcpClient();
-            for (var i = 0; i < 60; i++)
-            {
-                host.Step();
-            }
-
-            var turnedFrom = ring.Transform.LocalRotation;
-            var quiet = 0;
-            var busiest = 0L;
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            for (var i = 0; i < frames; i++)
-            {
-                var at = GC.GetAllocatedBytesForCurrentThread();
-                host.Step();
-                var used = GC.GetAllocatedBytesForCurrentThread() - at;
-                quiet += used == 0 ? 1 : 0;
-                busiest = Math.Max(busiest, used);
-            }
-
-            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            var live = client.IsBusy && ring.activeSelf && ring.Transform.LocalRotation != turnedFrom;
-            Console.WriteLine($"request waiting: {bytes / (double)frames:F2} bytes per frame over {frames} frames ({bytes} bytes; {quiet} frames allocated nothing, the busiest {busiest})");
-            Console.WriteLine($"  liveness: request still running, busy ring shown and turning -> {(live ? "ok" : "FAILED")}");
-            return live;
+            host.Step();
         }
-        finally
+
+        var turnedFrom = ring.Transform.LocalRotation;
+        var quiet = 0;
+        var busiest = 0L;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < frames; i++)
         {
-            GameSettings.Current = previous;
+            var at = GC.GetAllocatedBytesForCurrentThread();
+            host.Step();
+            var used = GC.GetAllocatedBytesForCurrentThread() - at;
+            quiet += used == 0 ? 1 : 0;
+            busiest = Math.Max(busiest, used);
         }
+
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        var live = client.IsBusy && ring.activeSelf && ring.Transform.LocalRotation != turnedFrom;
+        Console.WriteLine($"request waiting: {bytes / (double)frames:F2} bytes per frame over {frames} frames ({bytes} bytes; {quiet} frames allocated nothing, the busiest {busiest})");
+        Console.WriteLine($"  liveness: request still running, busy ring shown and turning -> {(live ? "ok" : "FAILED")}");
+        return live;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
