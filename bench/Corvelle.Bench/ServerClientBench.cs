@@ -61,19 +61,7 @@ public static class ServerClientBench
         }
 
         var turnedFrom = ring.Transform.LocalRotation;
-        var quiet = 0;
-        var busiest = 0L;
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < frames; i++)
-        {
-            var at = GC.GetAllocatedBytesForCurrentThread();
-            host.Step();
-            var used = GC.GetAllocatedBytesForCurrentThread() - at;
-            quiet += used == 0 ? 1 : 0;
-            busiest = Math.Max(busiest, used);
-        }
-
-        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        var (bytes, quiet, busiest) = StepMeasured(host, frames);
         var live = client.IsBusy && ring.activeSelf && ring.Transform.LocalRotation != turnedFrom;
         Console.WriteLine($"request waiting: {bytes / (double)frames:F2} bytes per frame over {frames} frames ({bytes} bytes; {quiet} frames allocated nothing, the busiest {busiest})");
         Console.WriteLine($"  liveness: request still running, busy ring shown and turning -> {(live ? "ok" : "FAILED")}");
@@ -115,19 +103,7 @@ public static class ServerClientBench
                 host.Step();
             }
 
-            var quiet = 0;
-            var busiest = 0L;
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            for (var i = 0; i < frames; i++)
-            {
-                var at = GC.GetAllocatedBytesForCurrentThread();
-                host.Step();
-                var used = GC.GetAllocatedBytesForCurrentThread() - at;
-                quiet += used == 0 ? 1 : 0;
-                busiest = Math.Max(busiest, used);
-            }
-
-            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            var (bytes, quiet, busiest) = StepMeasured(host, frames);
             var live = services.IsAuthenticated && SceneObject.Find("PlayerCard")?.Transform.Find("State")?.Object.GetComponent<Label>()?.Text == "Loading…";
             Console.WriteLine($"board waiting: {bytes / (double)frames:F2} bytes per frame over {frames} frames ({bytes} bytes; {quiet} frames allocated nothing, the busiest {busiest})");
             Console.WriteLine($"  liveness: signed in, the Ranking screen open and still loading -> {(live ? "ok" : "FAILED")}");
@@ -185,6 +161,25 @@ public static class ServerClientBench
         }
 
         return new ImageData(width, height, rgba);
+    }
+
+    /// <summary>Steps the host and counts what the main thread allocated: in all, the frames that allocated nothing, the most in one.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static (long Bytes, int Quiet, long Busiest) StepMeasured(HeadlessHost host, int frames)
+    {
+        var quiet = 0;
+        var busiest = 0L;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < frames; i++)
+        {
+            var at = GC.GetAllocatedBytesForCurrentThread();
+            host.Step();
+            var used = GC.GetAllocatedBytesForCurrentThread() - at;
+            quiet += used == 0 ? 1 : 0;
+            busiest = Math.Max(busiest, used);
+        }
+
+        return (GC.GetAllocatedBytesForCurrentThread() - before, quiet, busiest);
     }
 
     private static HeadlessHost Start()
