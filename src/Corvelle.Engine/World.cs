@@ -471,9 +471,11 @@ internal sealed class World
             return o;
         }
 
-        foreach (var child in o.Transform.Children)
+        // By index: a foreach over the read-only list would box its enumerator on every call.
+        var children = o.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            var found = FindIn(child.Object, value, byTag);
+            var found = FindIn(children[i].Object, value, byTag);
             if (found is not null)
             {
                 return found;

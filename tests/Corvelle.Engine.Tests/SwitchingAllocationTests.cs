@@ -98,6 +98,48 @@ public sealed class SwitchingAllocationTests : IDisposable
     }
 
     [Fact]
+    public void LookingUpObjectsAndComponentsInATreeAllocatesNothing()
+    {
+        // A scene a few levels deep, as a canvas with panels and rows is: every lookup walks past children.
+        var root = new SceneObject("root");
+        var parents = new List<SceneObject> { root };
+        for (var depth = 0; depth < 3; depth++)
+        {
+            var next = new List<SceneObject>();
+            foreach (var parent in parents)
+            {
+                for (var k = 0; k < 3; k++)
+                {
+                    next.Add(new SceneObject($"n{depth}-{next.Count}", parent.Transform));
+                }
+            }
+
+            parents = next;
+        }
+
+        parents[^1].AddComponent<UpdateCounter>();
+        var deepest = parents[^1].Name;
+
+        var allocated = -1L;
+        for (var round = 0; round < 2; round++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 50; i++)
+            {
+                Assert.Null(SceneObject.Find("not there"));
+                Assert.NotNull(SceneObject.Find(deepest));
+                Assert.Null(SceneObject.FindComponent<Ticker>(includeInactive: true));
+                Assert.NotNull(root.GetComponentInChildren<UpdateCounter>());
+            }
+
+            // The first round pays for compiling the walk; the second is what a frame pays.
+            allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void AKeptWaitWaitsForEachNewDuration()
     {
         var ticker = new SceneObject("ticker").AddComponent<Ticker>(t => t.Gaps = [0.5f, 1f, 0.25f]);
