@@ -96,7 +96,7 @@ public static class ServerClientBench
                 host.Step();
             }
 
-            services.ShowTimeBoards(4);
+            services.ShowTimeBoards(4, null);
             using var accepted = held.AcceptTcpClient();
             for (var i = 0; i < 60; i++)
             {

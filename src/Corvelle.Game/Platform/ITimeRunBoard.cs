@@ -11,6 +11,9 @@ public interface ITimeRunBoard
     /// <summary>A time-mode clear, its time as the clock showed it and its run; the board keeps the profile's best per maze.</summary>
     void ReportTimeRun(int maze, long timeMs, RunLog run);
 
-    /// <summary>Shows the board of <paramref name="maze"/> and the board over every maze.</summary>
-    void ShowTimeBoards(int maze);
+    /// <summary>
+    /// Shows the board of <paramref name="maze"/> and the board over every maze. <paramref name="keptBestMs"/> is the
+    /// game's own best time, shown over every maze offline when the services keep none (a best made signed out).
+    /// </summary>
+    void ShowTimeBoards(int maze, long? keptBestMs);
 }

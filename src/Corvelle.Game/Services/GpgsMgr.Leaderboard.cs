@@ -35,7 +35,8 @@ public sealed partial class GpgsMgr
         var services = PlatformServices.GameServices;
         if (services is ITimeRunBoard board)
         {
-            board.ShowTimeBoards(ProgressKeys.ReadTimeModeMaze());
+            var best = ProgressKeys.ReadTimeModeBest();
+            board.ShowTimeBoards(ProgressKeys.ReadTimeModeMaze(), float.IsFinite(best) && best > 0 ? (long)Math.Round(best * 1000.0) : null);
         }
         else
         {

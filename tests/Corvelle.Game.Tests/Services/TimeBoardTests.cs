@@ -2,6 +2,7 @@ using System.Net;
 using System.Net.Sockets;
 using Corvelle.Engine;
 using Corvelle.Engine.UI;
+using Corvelle.Game.Lobby;
 using Corvelle.Game.Platform.Desktop;
 using Corvelle.Game.Platform.Desktop.Overlays;
 using Corvelle.Game.Play;
@@ -117,6 +118,24 @@ public sealed class TimeBoardTests : IDisposable
         Assert.Equal([$"1 {offline.PlayerName}  (you) {TimeBoardsOverlay.FormatTime(time)}"], Rows(Boards(play), "Board_Maze"));
     }
 
+    [Fact]
+    public void A_best_time_the_game_kept_before_the_boards_shows_offline_over_every_maze()
+    {
+        // A returning player: the lobby's best time was made signed out, so the services keep no time of it.
+        var offline = Services("kept", new Uri($"http://127.0.0.1:{FreePort()}/"));
+        using var play = new PlaySceneFixture(gameServices: offline);
+        play.AddTimeMazes(1);
+        play.OpenTimeMode(0);
+        SignIn(play, offline);
+        ProgressKeys.WriteTimeModeBest(31.4f);
+        ProgressStoreMaze(Maze);
+
+        GpgsMgr.instance!.ShowGoogleRanking();
+        Assert.True(OnlineFixture.Settle(play.Host, () => Text(Boards(play), "PlayerCard/State") == "Offline"), "the screen never said offline");
+        Assert.Equal(TimeBoardsOverlay.FormatTime(31_400), Text(Boards(play), "Local_All/Time"));
+        Assert.Equal("No time yet", Text(Boards(play), "Local_Maze/Time"));
+    }
+
     private static RunningServer Start(int port) => GameServer.StartAsync(new ServerSettings
     {
         Urls = $"http://127.0.0.1:{port}",
@@ -152,7 +171,7 @@ public sealed class TimeBoardTests : IDisposable
         play.Host.Step();
     }
 
-    private static void ProgressStoreMaze(int maze) => Corvelle.Engine.Storage.ProgressStore.SetInt("TimeModeMaze", maze);
+    private static void ProgressStoreMaze(int maze) => ProgressKeys.WriteTimeModeMaze(maze);
 
     private static (MazeGrid Grid, int Start, int Goal) ShippedMaze(int maze)
     {

@@ -52,7 +52,7 @@ public sealed partial class LocalProfileGameServices : ITimeRunBoard
         SendWaitingRuns(static _ => { });
     }
 
-    public void ShowTimeBoards(int maze)
+    public void ShowTimeBoards(int maze, long? keptBestMs)
     {
         if (!IsAuthenticated)
         {
@@ -67,12 +67,12 @@ public sealed partial class LocalProfileGameServices : ITimeRunBoard
             return;
         }
 
-        screens.ShowTimeBoards(BoardsView(TimeBoardsState.Loading, maze, null, null));
+        screens.ShowTimeBoards(BoardsView(TimeBoardsState.Loading, maze, null, null, keptBestMs));
         SendWaitingRuns(reached =>
         {
             if (!reached || _profile is null || Credentials(_profile) is not { } who)
             {
-                screens.UpdateTimeBoards(BoardsView(TimeBoardsState.Offline, maze, null, null));
+                screens.UpdateTimeBoards(BoardsView(TimeBoardsState.Offline, maze, null, null, keptBestMs));
                 return;
             }
 
@@ -82,7 +82,7 @@ public sealed partial class LocalProfileGameServices : ITimeRunBoard
                 var mazeBoard = Board(mazeReply, mazeAnswer);
                 if (mazeBoard is null)
                 {
-                    screens.UpdateTimeBoards(BoardsView(TimeBoardsState.Offline, maze, null, null));
+                    screens.UpdateTimeBoards(BoardsView(TimeBoardsState.Offline, maze, null, null, keptBestMs));
                     return;
                 }
 
@@ -91,8 +91,8 @@ public sealed partial class LocalProfileGameServices : ITimeRunBoard
                     Note(overallReply, "reading a time board");
                     var overall = Board(overallReply, overallAnswer);
                     screens.UpdateTimeBoards(overall is null
-                        ? BoardsView(TimeBoardsState.Offline, maze, null, null)
-                        : BoardsView(TimeBoardsState.Shown, maze, mazeBoard, overall));
+                        ? BoardsView(TimeBoardsState.Offline, maze, null, null, keptBestMs)
+                        : BoardsView(TimeBoardsState.Shown, maze, mazeBoard, overall, keptBestMs));
                 });
             });
         });
@@ -170,8 +170,8 @@ public sealed partial class LocalProfileGameServices : ITimeRunBoard
         }
     }
 
-    private TimeBoardsView BoardsView(TimeBoardsState state, int maze, TimeBoard? mazeBoard, TimeBoard? overall) =>
-        new(state, PlayerName, maze, mazeBoard, overall, TimeRuns.Best(maze), TimeRuns.Best(null) ?? BestScore(Catalogue.Leaderboard.Id));
+    private TimeBoardsView BoardsView(TimeBoardsState state, int maze, TimeBoard? mazeBoard, TimeBoard? overall, long? keptBestMs) =>
+        new(state, PlayerName, maze, mazeBoard, overall, TimeRuns.Best(maze), TimeRuns.Best(null) ?? BestScore(Catalogue.Leaderboard.Id) ?? keptBestMs);
 
     private static TimeBoard? Board(ProfileReply reply, JsonElement answer)
     {
