@@ -17,7 +17,8 @@ internal static class LeaderboardOverlay
     public static SceneObject Build(LeaderboardView view)
     {
         var frame = OverlayFrame.Create(ObjectName, view.Board.Title, "Leaderboard · your best times");
-        AddPlayerCard(frame, view);
+        var best = view.Scores.Count > 0 ? "Best  " + Format(view.Board, view.Scores[0].Score) : "No time yet";
+        frame.AddPlayerCard(view.PlayerName, "Best", best, Palette.Gold);
 
         var content = frame.List.Content!;
         if (view.Scores.Count == 0)
@@ -34,21 +35,6 @@ internal static class LeaderboardOverlay
 
         OverlayParts.FitContent(frame.List, view.Scores.Count, RowHeight, RowGap);
         return frame.Canvas.Object;
-    }
-
-    private static void AddPlayerCard(OverlayFrame frame, LeaderboardView view)
-    {
-        var card = UiFactory.CreateImage(frame.Panel.RectTransform, "PlayerCard", Palette.RowHighlight, Vector2.Zero, 28);
-        card.RaycastTarget = false;
-        card.RectTransform.StretchAcrossTop(84, UiStyle.Padding);
-        card.RectTransform.AnchoredPosition = new Vector2(0, -228);
-
-        var name = OverlayParts.CreateText(card.RectTransform, "Name", view.PlayerName, UiStyle.SmallSize, Palette.Text, TextAlignment.Left);
-        name.RectTransform.StretchToParent(36, 0, 360, 0);
-
-        var best = view.Scores.Count > 0 ? "Best  " + Format(view.Board, view.Scores[0].Score) : "No time yet";
-        var bestLabel = OverlayParts.CreateText(card.RectTransform, "Best", best, UiStyle.SmallSize, Palette.Gold, TextAlignment.Right);
-        bestLabel.RectTransform.StretchToParent(360, 0, 36, 0);
     }
 
     private static void AddRow(RectTransform content, int index, LeaderboardInfo board, ScoreRecord score)

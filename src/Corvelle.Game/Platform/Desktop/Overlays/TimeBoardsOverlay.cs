@@ -62,22 +62,13 @@ internal static class TimeBoardsOverlay
 
     private static void AddPlayerCard(OverlayFrame frame, TimeBoardsView view)
     {
-        var card = UiFactory.CreateImage(frame.Panel.RectTransform, "PlayerCard", Palette.RowHighlight, Vector2.Zero, 28);
-        card.RaycastTarget = false;
-        card.RectTransform.StretchAcrossTop(84, UiStyle.Padding);
-        card.RectTransform.AnchoredPosition = new Vector2(0, -228);
-
-        var name = OverlayParts.CreateText(card.RectTransform, "Name", view.PlayerName, UiStyle.SmallSize, Palette.Text, TextAlignment.Left);
-        name.RectTransform.StretchToParent(36, 0, 360, 0);
-
         var (text, color) = view.State switch
         {
             TimeBoardsState.Offline => ("Offline", Palette.Warning),
             TimeBoardsState.Loading => ("Loading…", Palette.TextMuted),
             _ => (view.MazeBoard?.Me is { } me ? "Maze rank " + me.Rank.ToString(CultureInfo.InvariantCulture) : "No time on this maze", Palette.Gold),
         };
-        var state = OverlayParts.CreateText(card.RectTransform, "State", text, UiStyle.SmallSize, color, TextAlignment.Right);
-        state.RectTransform.StretchToParent(300, 0, 36, 0);
+        frame.AddPlayerCard(view.PlayerName, "State", text, color);
     }
 
     private static float AddBoard(RectTransform content, string name, string title, TimeBoard board, float y)
