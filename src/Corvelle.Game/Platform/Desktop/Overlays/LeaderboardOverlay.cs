@@ -42,14 +42,7 @@ internal static class LeaderboardOverlay
         var row = OverlayParts.CreateRow(content, "Row_" + index.ToString(CultureInfo.InvariantCulture), index, RowHeight, RowGap, Palette.Row);
         var rect = row.RectTransform;
 
-        var (top, bottom, ink) = index switch
-        {
-            0 => (Palette.Gold, Palette.GoldDeep, Palette.InkBlue),
-            1 => (Palette.Silver, Palette.SilverDeep, Palette.InkBlue),
-            2 => (Palette.Bronze, Palette.BronzeDeep, Palette.InkBlue),
-            _ => (Palette.Slate, Palette.SlateDeep, Palette.Text),
-        };
-        var badge = OverlayParts.CreateBadge(rect, "Rank", (index + 1).ToString(CultureInfo.InvariantCulture), 104, top, bottom, ink);
+        var badge = OverlayParts.CreateRankBadge(rect, index + 1, 104);
         badge.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(30, 0), new Vector2(104, 104));
 
         var value = OverlayParts.CreateText(rect, "Score", Format(board, score.Score), 56, Palette.Text, TextAlignment.Left);

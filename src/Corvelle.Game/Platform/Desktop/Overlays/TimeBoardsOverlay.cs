@@ -113,14 +113,7 @@ internal static class TimeBoardsOverlay
         Place(row.RectTransform, y, RowHeight);
         var rect = row.RectTransform;
 
-        var (top, bottom, ink) = entry.Rank switch
-        {
-            1 => (Palette.Gold, Palette.GoldDeep, Palette.InkBlue),
-            2 => (Palette.Silver, Palette.SilverDeep, Palette.InkBlue),
-            3 => (Palette.Bronze, Palette.BronzeDeep, Palette.InkBlue),
-            _ => (Palette.Slate, Palette.SlateDeep, Palette.Text),
-        };
-        var badge = OverlayParts.CreateBadge(rect, "Rank", entry.Rank.ToString(CultureInfo.InvariantCulture), 72, top, bottom, ink);
+        var badge = OverlayParts.CreateRankBadge(rect, entry.Rank, 72);
         badge.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(24, 0), new Vector2(72, 72));
 
         var player = OverlayParts.CreateText(rect, "Name", mine ? entry.Name + "  (you)" : entry.Name, UiStyle.SmallSize,
