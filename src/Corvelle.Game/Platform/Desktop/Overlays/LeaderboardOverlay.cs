@@ -17,7 +17,8 @@ internal static class LeaderboardOverlay
     public static SceneObject Build(LeaderboardView view)
     {
         var frame = OverlayFrame.Create(ObjectName, view.Board.Title, "Leaderboard · your best times");
-        AddPlayerCard(frame, view);
+        var best = view.Scores.Count > 0 ? "Best  " + Format(view.Board, view.Scores[0].Score) : "No time yet";
+        frame.AddPlayerCard(view.PlayerName, "Best", best, Palette.Gold);
 
         var content = frame.List.Content!;
         if (view.Scores.Count == 0)
@@ -36,34 +37,12 @@ internal static class LeaderboardOverlay
         return frame.Canvas.Object;
     }
 
-    private static void AddPlayerCard(OverlayFrame frame, LeaderboardView view)
-    {
-        var card = UiFactory.CreateImage(frame.Panel.RectTransform, "PlayerCard", Palette.RowHighlight, Vector2.Zero, 28);
-        card.RaycastTarget = false;
-        card.RectTransform.StretchAcrossTop(84, UiStyle.Padding);
-        card.RectTransform.AnchoredPosition = new Vector2(0, -228);
-
-        var name = OverlayParts.CreateText(card.RectTransform, "Name", view.PlayerName, UiStyle.SmallSize, Palette.Text, TextAlignment.Left);
-        name.RectTransform.StretchToParent(36, 0, 360, 0);
-
-        var best = view.Scores.Count > 0 ? "Best  " + Format(view.Board, view.Scores[0].Score) : "No time yet";
-        var bestLabel = OverlayParts.CreateText(card.RectTransform, "Best", best, UiStyle.SmallSize, Palette.Gold, TextAlignment.Right);
-        bestLabel.RectTransform.StretchToParent(360, 0, 36, 0);
-    }
-
     private static void AddRow(RectTransform content, int index, LeaderboardInfo board, ScoreRecord score)
     {
         var row = OverlayParts.CreateRow(content, "Row_" + index.ToString(CultureInfo.InvariantCulture), index, RowHeight, RowGap, Palette.Row);
         var rect = row.RectTransform;
 
-        var (top, bottom, ink) = index switch
-        {
-            0 => (Palette.Gold, Palette.GoldDeep, Palette.InkBlue),
-            1 => (Palette.Silver, Palette.SilverDeep, Palette.InkBlue),
-            2 => (Palette.Bronze, Palette.BronzeDeep, Palette.InkBlue),
-            _ => (Palette.Slate, Palette.SlateDeep, Palette.Text),
-        };
-        var badge = OverlayParts.CreateBadge(rect, "Rank", (index + 1).ToString(CultureInfo.InvariantCulture), 104, top, bottom, ink);
+        var badge = OverlayParts.CreateRankBadge(rect, index + 1, 104);
         badge.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(30, 0), new Vector2(104, 104));
 
         var value = OverlayParts.CreateText(rect, "Score", Format(board, score.Score), 56, Palette.Text, TextAlignment.Left);

@@ -69,4 +69,19 @@ internal sealed class OverlayFrame
         canvas.Object.AddComponent<OverlayFade>();
         return frame;
     }
+
+    /// <summary>The player's card under the subtitle: their name on the left, one line of the screen's own on the right.</summary>
+    public void AddPlayerCard(string playerName, string labelName, string text, Color color)
+    {
+        var card = UiFactory.CreateImage(Panel.RectTransform, "PlayerCard", Palette.RowHighlight, Vector2.Zero, 28);
+        card.RaycastTarget = false;
+        card.RectTransform.StretchAcrossTop(84, UiStyle.Padding);
+        card.RectTransform.AnchoredPosition = new Vector2(0, -228);
+
+        var name = OverlayParts.CreateText(card.RectTransform, "Name", playerName, UiStyle.SmallSize, Palette.Text, TextAlignment.Left);
+        name.RectTransform.StretchToParent(36, 0, 360, 0);
+
+        var label = OverlayParts.CreateText(card.RectTransform, labelName, text, UiStyle.SmallSize, color, TextAlignment.Right);
+        label.RectTransform.StretchToParent(300, 0, 36, 0);
+    }
 }

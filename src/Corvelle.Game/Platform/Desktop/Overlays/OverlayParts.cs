@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Corvelle.Engine;
 using Corvelle.Engine.Rendering;
@@ -54,6 +55,19 @@ internal static class OverlayParts
         label.ShadowColor = Color.Clear;
         label.Style = FontStyle.Bold;
         return badge;
+    }
+
+    /// <summary>A place on a board as a badge named "Rank": gold, silver and bronze for the first three, slate below.</summary>
+    public static Image CreateRankBadge(RectTransform parent, int rank, float diameter)
+    {
+        var (face, rim, ink) = rank switch
+        {
+            1 => (Palette.Gold, Palette.GoldDeep, Palette.InkBlue),
+            2 => (Palette.Silver, Palette.SilverDeep, Palette.InkBlue),
+            3 => (Palette.Bronze, Palette.BronzeDeep, Palette.InkBlue),
+            _ => (Palette.Slate, Palette.SlateDeep, Palette.Text),
+        };
+        return CreateBadge(parent, "Rank", rank.ToString(CultureInfo.InvariantCulture), diameter, face, rim, ink);
     }
 
     /// <summary>

@@ -62,22 +62,13 @@ internal static class TimeBoardsOverlay
 
     private static void AddPlayerCard(OverlayFrame frame, TimeBoardsView view)
     {
-        var card = UiFactory.CreateImage(frame.Panel.RectTransform, "PlayerCard", Palette.RowHighlight, Vector2.Zero, 28);
-        card.RaycastTarget = false;
-        card.RectTransform.StretchAcrossTop(84, UiStyle.Padding);
-        card.RectTransform.AnchoredPosition = new Vector2(0, -228);
-
-        var name = OverlayParts.CreateText(card.RectTransform, "Name", view.PlayerName, UiStyle.SmallSize, Palette.Text, TextAlignment.Left);
-        name.RectTransform.StretchToParent(36, 0, 360, 0);
-
         var (text, color) = view.State switch
         {
             TimeBoardsState.Offline => ("Offline", Palette.Warning),
             TimeBoardsState.Loading => ("Loading…", Palette.TextMuted),
             _ => (view.MazeBoard?.Me is { } me ? "Maze rank " + me.Rank.ToString(CultureInfo.InvariantCulture) : "No time on this maze", Palette.Gold),
         };
-        var state = OverlayParts.CreateText(card.RectTransform, "State", text, UiStyle.SmallSize, color, TextAlignment.Right);
-        state.RectTransform.StretchToParent(300, 0, 36, 0);
+        frame.AddPlayerCard(view.PlayerName, "State", text, color);
     }
 
     private static float AddBoard(RectTransform content, string name, string title, TimeBoard board, float y)
@@ -122,14 +113,7 @@ internal static class TimeBoardsOverlay
         Place(row.RectTransform, y, RowHeight);
         var rect = row.RectTransform;
 
-        var (top, bottom, ink) = entry.Rank switch
-        {
-            1 => (Palette.Gold, Palette.GoldDeep, Palette.InkBlue),
-            2 => (Palette.Silver, Palette.SilverDeep, Palette.InkBlue),
-            3 => (Palette.Bronze, Palette.BronzeDeep, Palette.InkBlue),
-            _ => (Palette.Slate, Palette.SlateDeep, Palette.Text),
-        };
-        var badge = OverlayParts.CreateBadge(rect, "Rank", entry.Rank.ToString(CultureInfo.InvariantCulture), 72, top, bottom, ink);
+        var badge = OverlayParts.CreateRankBadge(rect, entry.Rank, 72);
         badge.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(24, 0), new Vector2(72, 72));
 
         var player = OverlayParts.CreateText(rect, "Name", mine ? entry.Name + "  (you)" : entry.Name, UiStyle.SmallSize,
