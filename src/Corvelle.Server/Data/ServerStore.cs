@@ -246,20 +246,6 @@ internal sealed partial class ServerStore : IAsyncDisposable
         return true;
     }
 
-    public async Task<IReadOnlyList<byte[]>> GetSecretHashesAsync(string playerId, CancellationToken ct = default)
-    {
-        await using var connection = await _source.OpenConnectionAsync(ct).ConfigureAwait(false);
-        await using var command = Command(connection, "SELECT secret_hash FROM profile_secret WHERE player_id = @player", ("player", playerId));
-        await using var reader = await command.ExecuteReaderAsync(ct).ConfigureAwait(false);
-        var hashes = new List<byte[]>();
-        while (await reader.ReadAsync(ct).ConfigureAwait(false))
-        {
-            hashes.Add((byte[])reader.GetValue(0));
-        }
-
-        return hashes;
-    }
-
     public async Task<SaveRow?> GetSaveAsync(string playerId, string name, CancellationToken ct = default)
     {
         await using var connection = await _source.OpenConnectionAsync(ct).ConfigureAwait(false);

@@ -179,8 +179,7 @@ internal sealed partial class ProfileEndpoints(ServerStore store, ServerSettings
         return playerId is null ? InvalidCode() : Results.Json(new ProfileCreated(playerId, secret), MessageJson.Default.ProfileCreated);
     }
 
-    private async Task<bool> AuthorisedAsync(HttpContext ctx, string playerId) =>
-        await SignedInAsync(ctx, playerId).ConfigureAwait(false) is not null;
+    private Task<bool> AuthorisedAsync(HttpContext ctx, string playerId) => ProfileAuth.IsAuthorisedAsync(store, ctx, playerId);
 
     private Task<SecretRow?> SignedInAsync(HttpContext ctx, string playerId) => ProfileAuth.SignedInAsync(store, ctx, playerId);
 

@@ -55,9 +55,6 @@ internal static class Tokens
 
     public static byte[] Hash(string value) => SHA256.HashData(Encoding.UTF8.GetBytes(value));
 
-    /// <summary>True when the secret's hash is one of the stored ones; each comparison takes the same time.</summary>
-    public static bool MatchesAny(string secret, IReadOnlyList<byte[]> storedHashes) => Match(secret, storedHashes) >= 0;
-
     /// <summary>Which stored hash is the secret's, or -1; every one is compared, each in the same time.</summary>
     public static int Match(string secret, IReadOnlyList<byte[]> storedHashes)
     {
