@@ -1,6 +1,5 @@
 using System.Numerics;
 using Corvelle.Engine;
-using Corvelle.Engine.Hosting;
 using Corvelle.Engine.Rendering;
 using static Corvelle.Game.Art.PixelCanvas;
 
@@ -97,10 +96,7 @@ public static class AquariumSprites
         var cache = Cache.Get();
         if (!cache.TryGetValue(name, out var texture))
         {
-            var began = StartTrace.Begin();
-            var picture = PaintedPictures.Shared.Get(AquariumPrefix + name, paint);
-            texture = new Texture(picture.Width, picture.Height, picture.Rgba);
-            StartTrace.Add("pictures painted or read", began);
+            texture = PaintedPictures.Shared.TextureOf(AquariumPrefix + name, paint);
             cache[name] = texture;
         }
 

@@ -24,11 +24,7 @@ public static class GameIcon
     /// <summary>The icon as a PNG file's bytes, its corners clear.</summary>
     public static byte[] PngBytes() => Png.EncodeWithAlpha(Image());
 
-    public static ImageData Image()
-    {
-        using var texture = Paint().ToTexture();
-        return new ImageData(texture.Width, texture.Height, texture.Pixels);
-    }
+    public static ImageData Image() => Paint().ToImage();
 
     internal static PixelCanvas Paint()
     {

@@ -1,7 +1,9 @@
 using System.Collections.Concurrent;
 using System.Reflection;
 using Corvelle.Engine;
+using Corvelle.Engine.Hosting;
 using Corvelle.Engine.Imaging;
+using Corvelle.Engine.Rendering;
 
 namespace Corvelle.Game.Art;
 
@@ -68,6 +70,16 @@ public sealed class PaintedPictures
     /// <summary>The picture of that name: from memory, else from the cache folder, else painted (and then kept).</summary>
     public ImageData Get(string name, Func<PixelCanvas> paint) =>
         _pictures.GetOrAdd(name, (n, p) => new Lazy<ImageData>(() => Load(n, p)), paint).Value;
+
+    /// <summary>A new texture over the picture of that name (see <see cref="Get"/>), its pixels shared with it.</summary>
+    public Texture TextureOf(string name, Func<PixelCanvas> paint)
+    {
+        var began = StartTrace.Begin();
+        var picture = Get(name, paint);
+        var texture = new Texture(picture.Width, picture.Height, picture.Rgba);
+        StartTrace.Add("pictures painted or read", began);
+        return texture;
+    }
 
     /// <summary>
     /// Reads every picture of the cache folder on worker threads, so those asked for later are already in memory;

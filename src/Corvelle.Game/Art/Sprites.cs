@@ -1,6 +1,5 @@
 using System.Numerics;
 using Corvelle.Engine;
-using Corvelle.Engine.Hosting;
 using Corvelle.Engine.Rendering;
 using static Corvelle.Game.Art.PixelCanvas;
 
@@ -106,10 +105,7 @@ public static partial class Sprites
         var cache = Cache.Get();
         if (!cache.TryGetValue(name, out var texture))
         {
-            var began = StartTrace.Begin();
-            var picture = PaintedPictures.Shared.Get(name, paint);
-            texture = new Texture(picture.Width, picture.Height, picture.Rgba);
-            StartTrace.Add("pictures painted or read", began);
+            texture = PaintedPictures.Shared.TextureOf(name, paint);
             cache[name] = texture;
         }
 
